@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// A component with rules. The engine calls its hooks in this order:
+/// <c>Awake</c> (once, when its object is first active in the scene), <c>OnEnable</c>,
+/// <c>Start</c> (once, before its first step or frame), then each frame <c>FixedUpdate</c> per physics step,
+/// <c>Update</c>, <c>LateUpdate</c>; <c>OnDisable</c> when disabled or deactivated; <c>OnDestroy</c> when
+/// removed; <c>OnApplicationQuit</c> once when the application quits (before the final destruction).
+/// Trigger callbacks arrive during the physics step.
+/// Hooks run in ascending <see cref="ExecutionOrderAttribute"/> order, then creation order.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool _enabled = true;
+    [NotCopied] internal bool _awoken, _started, _enableCalled, _pendingStart;
+    [NotCopied] internal List<Routine>? _routines;
+    [NotCopied] internal HookInfo _hooks = null!;
+
+    internal override bool IsBehaviour => true;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_owner is null || !_awoken || !_owner.activeInHierarchy) return;
+            if (value) _owner._scene?.EnableBehaviour(this);
+            else _owner._scene?.DisableBehaviour(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && !_destroyed && _owner is not null && _owner.activeInHierarchy && _awoken;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>Starts a routine owned by this behaviour; it runs at once up to its first wait.</summary>
+    public Routine StartCoroutine(IEnumerator routine)
+    {
+        var scene = _owner?._scene ?? throw new InvalidOperationException($"{this}: routines need an object in the scene");
+        return scene.routines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Routine? routine)
+    {
+        if (routine is null || routine.owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllCoroutines()
+    {
+        if (_routines is null) return;
+        for (int i = _routines.Count - 1; i >= 0; i--) _routines[i].Stop();
+        _routines.Clear();
+    }
+
+    internal void ResetLifecycle()
+    {
+        _awoken = _started = _enableCalled = _pendingStart = false;
+        _routines = null;
+    }
+}
+
+/// <summary>Which hooks a behaviour class overrides and its execution order, found once per class.</summary>
+internal sealed class HookInfo
+{
+    public int order;
+    public bool fixedUpdate, update, lateUpdate, trigger;
+
+    static readonly Dictionary<Type, HookInfo> Cache = new();
+
+    public static HookInfo For(Type t)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(t, out var info)) return info;
+            info = new HookInfo
+            {
+                order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: false)?.Order ?? InheritedOrder(t),
+                fixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
+                update = Overrides(t, nameof(Behaviour.Update)),
+                lateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
+                trigger = Overrides(t, nameof(Behaviour.OnTriggerEnter)) || Overrides(t, nameof(Behaviour.OnTriggerStay)) || Overrides(t, nameof(Behaviour.OnTriggerExit)),
+            };
+            Cache[t] = info;
+            return info;
+        }
+    }
+
+    static int InheritedOrder(Type t)
+    {
+        // The order belongs to the class that declares it; subclasses without their own take 0.
+        return 0;
+    }
+
+    static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, method.StartsWith("OnTrigger") ? [typeof(Collider)] : Type.EmptyTypes, null);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
+    }
+}

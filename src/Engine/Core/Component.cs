@@ -1,0 +1,37 @@
+namespace Engine;
+
+/// <summary>A piece of a scene object: data, or, as a <see cref="Behaviour"/>, rules with hooks.</summary>
+public abstract class Component
+{
+    [NotCopied] internal SceneObject _owner = null!;
+    [NotCopied] internal int _creationIndex;
+    [NotCopied] internal bool _destroyed;
+
+    public SceneObject sceneObject => _owner;
+    public Transform transform => _owner.transform;
+    public string name { get => _owner.name; set => _owner.name = value; }
+    public string tag { get => _owner.tag; set => _owner.tag = value; }
+    public bool IsDestroyed => _destroyed || _owner._destroyed;
+
+    public T? GetComponent<T>() where T : class => _owner.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => _owner.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => _owner.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => _owner.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => _owner.GetComponentInParent<T>(includeInactive);
+    public bool CompareTag(string t) => _owner.tag == t;
+
+    /// <summary>Called on a fresh copy made by <see cref="Scene.Instantiate{T}(T)"/>, after its fields were copied and remapped.</summary>
+    protected internal virtual void OnCopied(Component original) { }
+
+    /// <summary>Called when the owner becomes active in the scene for the first time and when it is attached to an active owner (engine components register here).</summary>
+    internal virtual void OnActivated() { }
+
+    /// <summary>Called when the owner leaves the active scene (deactivated or destroyed).</summary>
+    internal virtual void OnDeactivated() { }
+
+    internal virtual bool IsBehaviour => false;
+
+    internal Component CloneRaw() => (Component)MemberwiseClone();
+
+    public override string ToString() => $"{GetType().Name} on {(_owner is null ? "<none>" : _owner.name)}";
+}

@@ -1,0 +1,94 @@
+namespace Engine;
+
+/// <summary>
+/// All of the engine's state for one run: time, the scene, the random generator, input, resources,
+/// stored settings, the physics world, tweens, cameras, the interface and sound. The host creates one;
+/// static accessors (<see cref="Time"/>, <see cref="Physics"/>, <see cref="Input"/>, ...) read the current
+/// one, and a new context resets everything (tests make one each).
+/// </summary>
+public sealed class EngineContext
+{
+    [ThreadStatic] static EngineContext? _current;
+    static EngineContext? _global;
+    static int _creationCounter;
+
+    public static EngineContext Current => _current ?? _global ?? throw new InvalidOperationException("no engine context: create one with new EngineContext()");
+    public static EngineContext? CurrentOrNull => _current ?? _global;
+
+    public readonly TimeState time = new();
+    public readonly LogBook log = new();
+    public readonly RandomGenerator random;
+    public readonly Scene scene;
+    public readonly InputState input = new();
+    public readonly ResourceStore resources;
+    public readonly PlayerPrefsStore prefs;
+    public readonly PhysicsWorld physics;
+    public readonly TweenManager tweens;
+    public readonly CameraBrain cameras;
+    public readonly UiSystem ui;
+    public readonly AudioSystem audio;
+    public readonly PlatformServices platform;
+
+    /// <summary>Screen size in pixels, set by the backend each frame.</summary>
+    public int screenWidth = 1280, screenHeight = 720;
+
+    /// <summary>When true a hook's exception stops the frame instead of being logged (tests use it).</summary>
+    public bool rethrowHookExceptions;
+
+    /// <summary>Set by <see cref="Application.Quit"/>; the loop ends after the current frame.</summary>
+    public bool quitRequested;
+
+    /// <summary>Raised when a component is destroyed, so services can forget it (tweens on it are killed).</summary>
+    public event Action<Component>? ComponentDestroyed;
+
+    public EngineContext(int seed = 0, string? dataDirectory = null, bool makeCurrent = true)
+    {
+        random = new RandomGenerator(seed);
+        if (makeCurrent) MakeCurrent();
+        scene = new Scene(this);
+        resources = new ResourceStore(this);
+        prefs = new PlayerPrefsStore(dataDirectory);
+        physics = new PhysicsWorld(this);
+        tweens = new TweenManager(this);
+        cameras = new CameraBrain(this);
+        ui = new UiSystem(this);
+        audio = new AudioSystem(this);
+        platform = new PlatformServices();
+    }
+
+    /// <summary>Makes this the context that static accessors read, on every thread.</summary>
+    public void MakeCurrent() { _global = this; _current = this; }
+
+    internal static int NextCreationIndex() => Interlocked.Increment(ref _creationCounter);
+
+    internal void RaiseDestroyed(Component c) => ComponentDestroyed?.Invoke(c);
+}
+
+/// <summary>Application-level calls: quitting, and what the game knows of itself.</summary>
+public static class Application
+{
+    public static string productName = "Fuse Party";
+    public static string identifier = "com.fuseparty.game";
+    public static string version = "1.0.0";
+    public static bool isEditor => false;
+    public static bool isDevelopmentBuild;
+    public static void Quit() => EngineContext.Current.quitRequested = true;
+    public static bool isQuitting => EngineContext.Current.scene.IsQuitting;
+}
+
+/// <summary>Scene-wide calls in the form the game's code reads.</summary>
+public static class SceneObjects
+{
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : class => EngineContext.Current.scene.Instantiate(original, parent);
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class
+        => EngineContext.Current.scene.Instantiate(original, position, rotation, parent);
+    public static void Destroy(SceneObject? o) => EngineContext.Current.scene.Destroy(o);
+    public static void Destroy(SceneObject? o, float delay) => EngineContext.Current.scene.Destroy(o, delay);
+    public static void Destroy(Component? c) => EngineContext.Current.scene.Destroy(c);
+}
+
+public static class Screen
+{
+    public static int width => EngineContext.Current.screenWidth;
+    public static int height => EngineContext.Current.screenHeight;
+}

@@ -1,0 +1,120 @@
+namespace Engine;
+
+/// <summary>What the host plugs in: a window and its drawing, or nothing at all when headless.</summary>
+public interface IBackend
+{
+    /// <summary>Reads devices into the engine's input state and sets the screen size.</summary>
+    void PollInput(EngineContext ctx);
+    /// <summary>Draws the scene and the canvas.</summary>
+    void Draw(EngineContext ctx);
+    /// <summary>Shows the drawn frame (after the end-of-frame routines).</summary>
+    void Present(EngineContext ctx);
+    /// <summary>True once the window was closed.</summary>
+    bool CloseRequested { get; }
+}
+
+/// <summary>The backend of a run without a window: no drawing, input only from what tests set.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    public int width = 1280, height = 720;
+    public void PollInput(EngineContext ctx) { ctx.screenWidth = width; ctx.screenHeight = height; }
+    public void Draw(EngineContext ctx) { }
+    public void Present(EngineContext ctx) { }
+    public bool CloseRequested => false;
+}
+
+/// <summary>
+/// Runs frames: input, pending starts, physics steps of 0.02 s, per-frame hooks, routines and tweens,
+/// after-update hooks and the camera, drawing, end-of-frame routines and destruction.
+/// </summary>
+public sealed class EngineLoop
+{
+    /// <summary>At most this many physics steps run in one frame; the rest of the debt is dropped.</summary>
+    public const int MaxStepsPerFrame = 17;
+
+    public readonly EngineContext ctx;
+    public readonly IBackend backend;
+
+    public EngineLoop(EngineContext ctx, IBackend backend)
+    {
+        this.ctx = ctx;
+        this.backend = backend;
+    }
+
+    public bool ShouldStop => ctx.quitRequested || backend.CloseRequested;
+
+    public void Frame(float realDelta)
+    {
+        ctx.MakeCurrent();
+        var t = ctx.time;
+        var scene = ctx.scene;
+        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        float capped = MathF.Min(realDelta, TimeState.MaxFrameDelta);
+
+        // 1. Input.
+        backend.PollInput(ctx);
+        ctx.input.BeginFrame(capped);
+        ctx.ui.ProcessInput();
+
+        // 2. Objects created since the last frame get their before-first-frame hook.
+        scene.RunPendingStarts();
+
+        // Clocks advance.
+        t.unscaledDeltaTime = capped;
+        t.unscaledTime += capped;
+        t.deltaTime = capped * t.timeScale;
+        t.frameCount++;
+
+        // 3. Physics steps on game time.
+        if (t.timeScale > 0f)
+        {
+            t.fixedAccumulator += t.deltaTime;
+            int steps = 0;
+            double step = t.fixedDeltaTime;
+            while (t.fixedAccumulator >= step - 1e-7 && steps < MaxStepsPerFrame)
+            {
+                t.fixedAccumulator -= step;
+                t.fixedTime += step;
+                t.inFixedStep = true;
+                try
+                {
+                    scene.RunFixedUpdate();
+                    ctx.physics.Step(t.fixedDeltaTime);
+                }
+                finally { t.inFixedStep = false; }
+                scene.routines.RunFixed();
+                steps++;
+            }
+            if (steps == MaxStepsPerFrame && t.fixedAccumulator > step) t.fixedAccumulator = 0;
+        }
+        t.time += t.deltaTime;
+
+        // 4. Per-frame hooks, routines, tweens.
+        scene.RunUpdate();
+        scene.routines.RunFrame();
+        scene.RunDelayedDestroys();
+        ctx.tweens.Update(t.deltaTime, t.unscaledDeltaTime);
+        ctx.audio.Update();
+
+        // 5. After-update hooks, then the camera brain places the game camera.
+        scene.RunLateUpdate();
+        ctx.cameras.LateUpdate(t.deltaTime, t.unscaledDeltaTime);
+
+        // 6. Drawing.
+        backend.Draw(ctx);
+
+        // 7. End of frame.
+        scene.routines.RunEndOfFrame();
+        scene.FlushDestroyed();
+        backend.Present(ctx);
+        ctx.input.EndFrame();
+    }
+
+    /// <summary>The quit sequence: quit hooks, destruction of everything, settings saved.</summary>
+    public void Shutdown()
+    {
+        ctx.MakeCurrent();
+        ctx.scene.Quit();
+        ctx.prefs.Save();
+    }
+}

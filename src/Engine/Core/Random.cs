@@ -1,0 +1,75 @@
+namespace Engine;
+
+/// <summary>
+/// The global random generator. Every random choice of the game goes through it, so that a seed
+/// replays a run. Integer ranges exclude their upper end; float ranges include both ends.
+/// </summary>
+public static class Random
+{
+    public static void InitState(int seed) => Ctx.random.Reseed(seed);
+    public static int Range(int minInclusive, int maxExclusive) => Ctx.random.Range(minInclusive, maxExclusive);
+    public static float Range(float minInclusive, float maxInclusive) => Ctx.random.Range(minInclusive, maxInclusive);
+    public static float value => Ctx.random.NextFloat();
+    public static Vector2 insideUnitCircle
+    {
+        get
+        {
+            float a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(value);
+            return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+    }
+    public static Vector3 onUnitSphere
+    {
+        get
+        {
+            float z = Range(-1f, 1f), a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(1f - z * z);
+            return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+        }
+    }
+    public static Vector3 insideUnitSphere => onUnitSphere * MathF.Cbrt(value);
+
+    static EngineContext Ctx => EngineContext.Current;
+}
+
+/// <summary>A small, fast, seedable generator (xorshift128+), free of allocation.</summary>
+public sealed class RandomGenerator
+{
+    ulong _s0, _s1;
+
+    public RandomGenerator(int seed) => Reseed(seed);
+
+    public void Reseed(int seed)
+    {
+        ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+        _s0 = SplitMix(ref x);
+        _s1 = SplitMix(ref x);
+    }
+
+    static ulong SplitMix(ref ulong x)
+    {
+        ulong z = x += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    public ulong NextULong()
+    {
+        ulong s1 = _s0, s0 = _s1;
+        _s0 = s0;
+        s1 ^= s1 << 23;
+        _s1 = s1 ^ s0 ^ (s1 >> 17) ^ (s0 >> 26);
+        return _s1 + s0;
+    }
+
+    /// <summary>Uniform in [0, 1].</summary>
+    public float NextFloat() => (NextULong() >> 40) / (float)((1UL << 24) - 1);
+
+    public int Range(int min, int maxExclusive)
+    {
+        if (maxExclusive <= min) return min;
+        return min + (int)(NextULong() % (ulong)(maxExclusive - min));
+    }
+
+    public float Range(float min, float max) => min + (max - min) * NextFloat();
+}

@@ -1,0 +1,374 @@
+namespace Engine;
+
+/// <summary>
+/// The live scene: its root objects, the behaviours whose hooks run each frame, the routines, and the
+/// objects waiting for destruction. While <see cref="IsLoading"/> creation hooks wait until
+/// <see cref="EndLoad"/>, which runs them for the whole scene in execution order.
+/// </summary>
+public sealed partial class Scene
+{
+    readonly List<SceneObject> _roots = new();
+    readonly HookList _fixed = new(), _update = new(), _late = new();
+    readonly List<Behaviour> _pendingStart = new();
+    readonly List<Behaviour> _startBatch = new();
+    readonly List<Behaviour> _loadBatch = new();
+    readonly List<SceneObject> _destroyQueue = new();
+    readonly List<Component> _componentDestroyQueue = new();
+    readonly List<(SceneObject obj, double at)> _delayedDestroy = new();
+    internal readonly RoutineScheduler routines;
+    readonly EngineContext _ctx;
+
+    public bool IsLoading { get; private set; }
+    public bool IsQuitting { get; internal set; }
+
+    internal Scene(EngineContext ctx)
+    {
+        _ctx = ctx;
+        routines = new RoutineScheduler(ctx);
+    }
+
+    public int rootCount => _roots.Count;
+    public SceneObject GetRoot(int i) => _roots[i];
+    public void GetRootObjects(List<SceneObject> into) { into.Clear(); into.AddRange(_roots); }
+
+    // ---------------------------------------------------------------- loading
+
+    public void BeginLoad() => IsLoading = true;
+
+    /// <summary>Runs the creation and enable hooks of everything built since <see cref="BeginLoad"/>, in execution order.</summary>
+    public void EndLoad()
+    {
+        IsLoading = false;
+        var batch = new List<Behaviour>(_loadBatch);
+        _loadBatch.Clear();
+        batch.Sort(BehaviourOrder.Instance);
+        RunAwakeAndEnable(batch);
+    }
+
+    // ---------------------------------------------------------------- hierarchy
+
+    internal void AddRoot(SceneObject o)
+    {
+        _roots.Add(o);
+        if (o.activeSelf) Activate(o);
+    }
+
+    internal void AddRootOnly(SceneObject o) => _roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.OnActivated();
+        if (c is not Behaviour b) return;
+        if (IsLoading) { _loadBatch.Add(b); return; }
+        RunAwakeAndEnable(new List<Behaviour>(1) { b });
+    }
+
+    /// <summary>An object became active in the hierarchy: creation hooks for the new, enable hooks for all, in execution order.</summary>
+    internal void Activate(SceneObject o)
+    {
+        var batch = new List<Behaviour>();
+        CollectActivation(o, batch);
+        if (IsLoading) { _loadBatch.AddRange(batch); return; }
+        batch.Sort(BehaviourOrder.Instance);
+        RunAwakeAndEnable(batch);
+    }
+
+    void CollectActivation(SceneObject o, List<Behaviour> batch)
+    {
+        if (!o.activeSelf || o._destroyed) return;
+        o._activeInHierarchy = true;
+        o._everActivated = true;
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            comps[i].OnActivated();
+            if (comps[i] is Behaviour b) batch.Add(b);
+        }
+        var kids = o.transform._children;
+        for (int i = 0; i < kids.Count; i++) CollectActivation(kids[i].sceneObject, batch);
+    }
+
+    void RunAwakeAndEnable(List<Behaviour> batch)
+    {
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var b = batch[i];
+            if (b.IsDestroyed || !b._owner._activeInHierarchy || b._owner._scene != this) continue;
+            if (!b._awoken)
+            {
+                b._awoken = true;
+                Guard(b, static x => x.Awake());
+                if (b.IsDestroyed || !b._owner._activeInHierarchy) continue;
+            }
+            if (b.enabled && !b._enableCalled) EnableBehaviour(b);
+        }
+    }
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        if (b._enableCalled) return;
+        b._enableCalled = true;
+        Guard(b, static x => x.OnEnable());
+        if (!b._started && !b._pendingStart && b._enableCalled) { b._pendingStart = true; _pendingStart.Add(b); }
+    }
+
+    internal void DisableBehaviour(Behaviour b)
+    {
+        if (!b._enableCalled) return;
+        b._enableCalled = false;
+        Guard(b, static x => x.OnDisable());
+    }
+
+    /// <summary>An object left the active hierarchy: disable hooks, and every routine of its behaviours stops.</summary>
+    internal void Deactivate(SceneObject o, bool leaving = false)
+    {
+        if (!o._activeInHierarchy) return;
+        o._activeInHierarchy = false;
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            c.OnDeactivated();
+            if (c is Behaviour b)
+            {
+                if (b._enableCalled) DisableBehaviour(b);
+                b.StopAllCoroutines();
+            }
+        }
+        var kids = o.transform._children;
+        for (int i = 0; i < kids.Count; i++) Deactivate(kids[i].sceneObject, leaving);
+    }
+
+    // ---------------------------------------------------------------- frame phases
+
+    internal void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        // Starts may create objects whose own Start must also run before their first frame.
+        for (int guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
+        {
+            _startBatch.Clear();
+            for (int i = 0; i < _pendingStart.Count; i++) _startBatch.Add(_pendingStart[i]);
+            _pendingStart.Clear();
+            _startBatch.Sort(BehaviourOrder.Instance);
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                var b = _startBatch[i];
+                if (b.IsDestroyed) continue;
+                if (!b.isActiveAndEnabled) { b._pendingStart = false; continue; }
+                b._pendingStart = false;
+                b._started = true;
+                Guard(b, static x => x.Start());
+                if (b._hooks.fixedUpdate) _fixed.Add(b);
+                if (b._hooks.update) _update.Add(b);
+                if (b._hooks.lateUpdate) _late.Add(b);
+            }
+        }
+    }
+
+    internal void RunFixedUpdate() { RunPendingStarts(); _fixed.Run(HookKind.Fixed); }
+    internal void RunUpdate() { RunPendingStarts(); _update.Run(HookKind.Update); }
+    internal void RunLateUpdate() { RunPendingStarts(); _late.Run(HookKind.Late); }
+
+    /// <summary>Re-queues Start for a behaviour enabled again before it ever started.</summary>
+    internal void EnsureStartQueued(Behaviour b)
+    {
+        if (!b._started && !b._pendingStart) { b._pendingStart = true; _pendingStart.Add(b); }
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    public void Destroy(SceneObject? o)
+    {
+        if (o is null || o._markedForDestroy || o._destroyed) return;
+        if (o.IsTemplate && o._scene is null && !o._everActivated) { o._markedForDestroy = true; o._destroyed = true; return; }
+        o._markedForDestroy = true;
+        _destroyQueue.Add(o);
+    }
+
+    public void Destroy(SceneObject? o, float delaySeconds)
+    {
+        if (o is null) return;
+        if (delaySeconds <= 0f) { Destroy(o); return; }
+        _delayedDestroy.Add((o, _ctx.time.time + delaySeconds));
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c is null || c._destroyed || c is Transform) return;
+        _componentDestroyQueue.Add(c);
+    }
+
+    internal void RunDelayedDestroys()
+    {
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroy[i].at <= _ctx.time.time)
+            {
+                var o = _delayedDestroy[i].obj;
+                _delayedDestroy.RemoveAt(i);
+                Destroy(o);
+            }
+        }
+    }
+
+    /// <summary>Removes everything marked for destruction (end of frame).</summary>
+    internal void FlushDestroyed()
+    {
+        for (int guard = 0; guard < 8 && (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0); guard++)
+        {
+            for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+            _componentDestroyQueue.Clear();
+            // Handlers may destroy more objects; those are taken in the next pass.
+            int n = _destroyQueue.Count;
+            for (int i = 0; i < n; i++) DestroyNow(_destroyQueue[i]);
+            _destroyQueue.RemoveRange(0, n);
+        }
+        _fixed.Compact(); _update.Compact(); _late.Compact();
+        if (_pendingStart.Count > 0) _pendingStart.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c._destroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b._enableCalled) DisableBehaviour(b);
+            b.StopAllCoroutines();
+            if (b._awoken) Guard(b, static x => x.OnDestroy());
+        }
+        c.OnDeactivated();
+        c._destroyed = true;
+        c._owner._components.Remove(c);
+        _ctx.RaiseDestroyed(c);
+    }
+
+    /// <summary>Destroys at once (used at the end of the frame and when the application quits).</summary>
+    internal void DestroyNow(SceneObject o)
+    {
+        if (o._destroyed) return;
+        if (o._activeInHierarchy) Deactivate(o);
+        CallOnDestroy(o);
+        var t = o.transform;
+        if (t._parent is not null) t._parent._children.Remove(t);
+        else _roots.Remove(o);
+        t._parent = null;
+    }
+
+    void CallOnDestroy(SceneObject o)
+    {
+        o._destroyed = true;
+        o._markedForDestroy = true;
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Behaviour b && b._awoken) Guard(b, static x => x.OnDestroy());
+            c._destroyed = true;
+            _ctx.RaiseDestroyed(c);
+        }
+        var kids = o.transform._children;
+        for (int i = 0; i < kids.Count; i++) CallOnDestroy(kids[i].sceneObject);
+    }
+
+    /// <summary>The quit sequence: every quit hook, then every object destroyed.</summary>
+    internal void Quit()
+    {
+        IsQuitting = true;
+        var all = new List<Behaviour>();
+        for (int i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(all, includeInactive: true);
+        all.Sort(BehaviourOrder.Instance);
+        foreach (var b in all) if (b._awoken && !b.IsDestroyed) Guard(b, static x => x.OnApplicationQuit());
+        for (int i = _roots.Count - 1; i >= 0; i--) if (i < _roots.Count) DestroyNow(_roots[i]);
+        _roots.Clear();
+    }
+
+    // ---------------------------------------------------------------- errors
+
+    /// <summary>
+    /// Runs a hook; an exception is logged with its behaviour and does not stop the frame, as in the
+    /// game's original engine. Tests can make errors fatal.
+    /// </summary>
+    internal void Guard(Behaviour b, Action<Behaviour> hook)
+    {
+        try { hook(b); }
+        catch (Exception e) when (!_ctx.rethrowHookExceptions)
+        {
+            Debug.LogError($"{b.GetType().Name} on '{b._owner?.name}': {e}");
+        }
+    }
+
+    internal enum HookKind { Fixed, Update, Late }
+
+    /// <summary>A sorted list of behaviours for one hook; additions during a run wait for the next run.</summary>
+    sealed class HookList
+    {
+        readonly List<Behaviour> _items = new();
+        readonly List<Behaviour> _adds = new();
+        bool _running, _dirty;
+
+        public void Add(Behaviour b)
+        {
+            if (_running) { _adds.Add(b); return; }
+            Insert(b);
+        }
+
+        void Insert(Behaviour b)
+        {
+            int lo = 0, hi = _items.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (BehaviourOrder.Instance.Compare(_items[mid], b) <= 0) lo = mid + 1; else hi = mid;
+            }
+            _items.Insert(lo, b);
+        }
+
+        public void Run(HookKind kind)
+        {
+            if (_adds.Count > 0) { for (int i = 0; i < _adds.Count; i++) Insert(_adds[i]); _adds.Clear(); }
+            _running = true;
+            try
+            {
+                var items = _items;
+                for (int i = 0; i < items.Count; i++)
+                {
+                    var b = items[i];
+                    if (b.IsDestroyed) { _dirty = true; continue; }
+                    if (!b.isActiveAndEnabled) continue;
+                    var scene = b._owner._scene!;
+                    switch (kind)
+                    {
+                        case HookKind.Fixed: scene.Guard(b, FixedHook); break;
+                        case HookKind.Update: scene.Guard(b, UpdateHook); break;
+                        default: scene.Guard(b, LateHook); break;
+                    }
+                }
+            }
+            finally { _running = false; }
+        }
+
+        static readonly Action<Behaviour> FixedHook = static x => x.FixedUpdate();
+        static readonly Action<Behaviour> UpdateHook = static x => x.Update();
+        static readonly Action<Behaviour> LateHook = static x => x.LateUpdate();
+
+        public void Compact()
+        {
+            if (!_dirty) return;
+            _items.RemoveAll(static b => b.IsDestroyed);
+            _dirty = false;
+        }
+    }
+}
+
+/// <summary>Ascending execution order, then creation order.</summary>
+internal sealed class BehaviourOrder : IComparer<Behaviour>
+{
+    public static readonly BehaviourOrder Instance = new();
+    public int Compare(Behaviour? x, Behaviour? y)
+    {
+        int c = x!._hooks.order.CompareTo(y!._hooks.order);
+        return c != 0 ? c : x._creationIndex.CompareTo(y._creationIndex);
+    }
+}

@@ -1,0 +1,32 @@
+namespace Engine;
+
+/// <summary>The clocks of the current engine context, read like the game's original engine.</summary>
+public static class Time
+{
+    static TimeState S => EngineContext.Current.time;
+
+    /// <summary>Game-time delta of this frame, or the physics step inside a physics-step hook.</summary>
+    public static float deltaTime => S.inFixedStep ? S.fixedDeltaTime * (S.timeScale > 0 ? 1 : 0) : S.deltaTime;
+    public static float unscaledDeltaTime => S.unscaledDeltaTime;
+    public static float fixedDeltaTime => S.fixedDeltaTime;
+    public static float time => (float)S.time;
+    public static float unscaledTime => (float)S.unscaledTime;
+    public static float realtimeSinceStartup => (float)S.unscaledTime;
+    public static float timeScale { get => S.timeScale; set => S.timeScale = MathF.Max(0f, value); }
+    public static int frameCount => S.frameCount;
+}
+
+public sealed class TimeState
+{
+    /// <summary>A frame never advances the game by more than this, so a stalled window cannot jump ahead.</summary>
+    public const float MaxFrameDelta = 1f / 3f;
+
+    public float fixedDeltaTime = 0.02f;
+    public float timeScale = 1f;
+    public float deltaTime, unscaledDeltaTime;
+    public double time, unscaledTime;
+    public double fixedTime;
+    public int frameCount;
+    internal bool inFixedStep;
+    internal double fixedAccumulator;
+}
