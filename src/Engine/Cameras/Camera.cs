@@ -17,12 +17,3 @@ public sealed class Camera : Component
     internal override void OnActivated() { EngineContext.Current.cameras.mainCamera ??= this; }
     internal override void OnDeactivated() { var b = EngineContext.CurrentOrNull?.cameras; if (b is not null && b.mainCamera == this) b.mainCamera = null; }
 }
-
-/// <summary>Chooses the live virtual camera and places the game camera each frame (placeholder).</summary>
-public sealed class CameraBrain
-{
-    readonly EngineContext _ctx;
-    public Camera? mainCamera;
-    public CameraBrain(EngineContext ctx) => _ctx = ctx;
-    public void LateUpdate(float deltaTime, float unscaledDeltaTime) { }
-}

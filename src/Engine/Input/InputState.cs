@@ -32,6 +32,14 @@ public sealed class InputState
     public readonly bool[] gamepadButtons = new bool[16];
     readonly bool[] _padPrev = new bool[16];
 
+    /// <summary>The on-screen joystick's direction (length at most 1), from keys, gamepad or a pointer drag.</summary>
+    public Vector2 joystick;
+    /// <summary>Set by the interface when the pointer went down on an interactable element, so that press does not drag the joystick.</summary>
+    public bool pointerCapturedByUi;
+    /// <summary>Where the current joystick drag started and where it is now, in pixels from the bottom-left (for drawing the stick).</summary>
+    public bool joystickDragActive;
+    public Vector2 joystickDragOrigin, joystickDragCurrent;
+
     public void SetKey(Key k, bool down) => _down[(int)k] = down;
     public bool GetKey(Key k) => _down[(int)k];
     public bool GetKeyDown(Key k) => _down[(int)k] && !_prev[(int)k];

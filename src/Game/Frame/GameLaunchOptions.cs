@@ -1,0 +1,12 @@
+namespace FuseParty.Frame;
+
+/// <summary>What the command line asks of the game itself.</summary>
+public sealed class GameLaunchOptions
+{
+    /// <summary>A level to store before start-up (for trying an arena), or null.</summary>
+    public int? level;
+    /// <summary>The player's character plays by itself and the screens' buttons are pressed as a player would.</summary>
+    public bool autoplay;
+    /// <summary>Adverts fail to load, so the game runs without them.</summary>
+    public bool noAds;
+}
