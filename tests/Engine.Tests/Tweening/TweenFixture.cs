@@ -1,0 +1,24 @@
+using Engine;
+
+namespace Engine.Tests.Tweening;
+
+/// <summary>A headless engine stepped at a fixed delta, for tween tests.</summary>
+sealed class TweenFixture
+{
+    public readonly EngineContext ctx;
+    public readonly EngineLoop loop;
+
+    public TweenFixture(int seed = 1)
+    {
+        ctx = new EngineContext(seed) { rethrowHookExceptions = true };
+        loop = new EngineLoop(ctx, new HeadlessBackend());
+    }
+
+    public void Frames(int count, float dt = 0.02f)
+    {
+        for (int i = 0; i < count; i++) loop.Frame(dt);
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> for about <paramref name="seconds"/> of real time.</summary>
+    public void Run(float seconds, float dt = 0.02f) => Frames((int)MathF.Round(seconds / dt), dt);
+}
