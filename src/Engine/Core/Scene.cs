@@ -19,6 +19,7 @@ public sealed partial class Scene
     readonly EngineContext _ctx;
 
     public bool IsLoading { get; private set; }
+    internal EngineContext context => _ctx;
     public bool IsQuitting { get; internal set; }
 
     internal Scene(EngineContext ctx)

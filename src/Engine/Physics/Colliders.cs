@@ -1,36 +1,136 @@
 namespace Engine;
 
-// Placeholder shapes: the physics work fills in their queries and registration.
-
-/// <summary>Base of the collider shapes. Its object's tag and layer are the collider's.</summary>
+/// <summary>
+/// Base of the collider shapes. A collider takes part in the physics world while its object is active
+/// in the scene and <see cref="enabled"/> is set; its object's tag and layer are the collider's.
+/// Shapes follow their transform: position, rotation and scale (lossy scale, without shear).
+/// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>Centre of the shape in the object's local frame.</summary>
     public Vector3 center;
+    /// <summary>A trigger volume reports what overlaps it and blocks nothing.</summary>
     public bool isTrigger;
     public bool enabled = true;
+    /// <summary>The body this collider moves with: found on the object or its parents when it joins the world, unless set.</summary>
     public Rigidbody? attachedRigidbody;
     public int layer => sceneObject.layer;
+
+    [NotCopied] internal PhysicsWorld? _world;
+    [NotCopied] internal WorldShape _shape;
+
+    /// <summary>True while the collider takes part in queries, contacts and triggers.</summary>
+    public bool IsLive => enabled && _world is not null && !IsDestroyed && sceneObject.activeInHierarchy;
+
+    /// <summary>The world-space box around the shape, as it is now.</summary>
+    public Bounds bounds { get { RefreshShape(); return _shape.bounds; } }
+
+    /// <summary>The point of the shape nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        RefreshShape();
+        float d = ShapeMath.PointDistance(_shape, point, out _, out var onShape);
+        return d <= 0f ? point : onShape;
+    }
+
+    /// <summary>Casts a ray against this collider alone (ignoring its layer and trigger flag).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        var dir = Vector3Ext.SafeNormalize(direction);
+        if (dir == Vector3.Zero) return false;
+        RefreshShape();
+        if (!ShapeMath.Ray(_shape, origin, dir, maxDistance, out float t, out var n)) return false;
+        hit = new RaycastHit(origin + dir * t, n, t, this);
+        return true;
+    }
+
+    internal void RefreshShape() => _shape = ComputeShape();
+    internal abstract WorldShape ComputeShape();
+
+    internal override void OnActivated()
+    {
+        if (_world is not null) return;
+        var scene = sceneObject.scene;
+        if (scene is null) return;
+        attachedRigidbody ??= sceneObject.GetComponentInParent<Rigidbody>(includeInactive: true);
+        scene.context.physics.Register(this);
+    }
+
+    internal override void OnDeactivated() => _world?.Unregister(this);
+
+    internal static Vector3 AbsScale(Transform t) => Vector3.Abs(t.lossyScale);
 }
 
-public sealed class BoxCollider : Collider { public Vector3 size = Vector3.One; }
-public sealed class SphereCollider : Collider { public float radius = 0.5f; }
-public sealed class CapsuleCollider : Collider { public float radius = 0.5f; public float height = 2f; }
-
-public sealed class Rigidbody : Component
+/// <summary>A box of <see cref="size"/> around <see cref="Collider.center"/>, turned with its object.</summary>
+public sealed class BoxCollider : Collider
 {
-    public float mass = 1f;
-    public bool useGravity = true;
-    public bool isKinematic;
-    public Vector3 velocity;
-    public Vector3 angularVelocity;
-    public float drag, angularDrag = 0.05f;
+    public Vector3 size = Vector3.One;
+
+    /// <summary>The box in world space: centre, orientation and half extents (scale applied).</summary>
+    public void GetWorldBox(out Vector3 worldCenter, out Quaternion worldRotation, out Vector3 halfExtents)
+    {
+        RefreshShape();
+        worldCenter = _shape.center;
+        worldRotation = _shape.rotation;
+        halfExtents = _shape.halfExtents;
+    }
+
+    internal override WorldShape ComputeShape()
+    {
+        var t = transform;
+        var m = t.localToWorldMatrix;
+        return WorldShape.Box(Vector3.Transform(center, m), t.rotation, size * 0.5f * AbsScale(t));
+    }
 }
 
-/// <summary>The physics world of a context: colliders, triggers, bodies and motors, stepped each physics step.</summary>
-public sealed class PhysicsWorld
+/// <summary>A sphere around <see cref="Collider.center"/>; its radius grows with the largest scale axis.</summary>
+public sealed class SphereCollider : Collider
 {
-    readonly EngineContext _ctx;
-    public PhysicsWorld(EngineContext ctx) => _ctx = ctx;
-    public Vector3 gravity = new(0, -9.81f, 0);
-    public void Step(float dt) { }
+    public float radius = 0.5f;
+
+    public void GetWorldSphere(out Vector3 worldCenter, out float worldRadius)
+    {
+        RefreshShape();
+        worldCenter = _shape.a;
+        worldRadius = _shape.radius;
+    }
+
+    internal override WorldShape ComputeShape()
+    {
+        var t = transform;
+        var s = AbsScale(t);
+        var c = Vector3.Transform(center, t.localToWorldMatrix);
+        return WorldShape.Segment(c, c, radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+    }
+}
+
+/// <summary>
+/// A capsule along its object's up axis: <see cref="height"/> from end to end, caps of <see cref="radius"/>.
+/// Its radius scales with the larger of the X and Z scales, its height with Y.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float radius = 0.5f;
+    public float height = 2f;
+
+    /// <summary>The capsule in world space: the centres of its two caps and its radius.</summary>
+    public void GetWorldSegment(out Vector3 bottom, out Vector3 top, out float worldRadius)
+    {
+        RefreshShape();
+        bottom = _shape.a;
+        top = _shape.b;
+        worldRadius = _shape.radius;
+    }
+
+    internal override WorldShape ComputeShape()
+    {
+        var t = transform;
+        var s = AbsScale(t);
+        float r = radius * MathF.Max(s.X, s.Z);
+        float half = MathF.Max(0f, height * s.Y * 0.5f - r);
+        var c = Vector3.Transform(center, t.localToWorldMatrix);
+        var up = t.up;
+        return WorldShape.Segment(c - up * half, c + up * half, r);
+    }
 }

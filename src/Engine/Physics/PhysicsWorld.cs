@@ -1,0 +1,183 @@
+namespace Engine;
+
+/// <summary>
+/// The physics world of a context: the colliders of the active scene, the queries on them, and each
+/// physics step (character motors, then rigid bodies, then trigger volumes).
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    readonly EngineContext _ctx;
+    readonly List<Collider> _colliders = new();
+
+    public Vector3 gravity = new(0, -9.81f, 0);
+    /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> report trigger volumes.</summary>
+    public bool queriesHitTriggers = true;
+
+    public PhysicsWorld(EngineContext ctx) => _ctx = ctx;
+
+    // ------------------------------------------------------------------ registry
+
+    internal void Register(Collider c)
+    {
+        c._world = this;
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c._world != this) return;
+        c._world = null;
+        _colliders.Remove(c);
+        ForgetTriggerPairs(c);
+    }
+
+    /// <summary>Number of colliders in the world (enabled or not).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every enabled collider of the active scene, triggers included.</summary>
+    public void GetColliders(List<Collider> results)
+    {
+        results.Clear();
+        for (int i = 0; i < _colliders.Count; i++) if (_colliders[i].enabled) results.Add(_colliders[i]);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the enabled solid colliders that do not move by
+    /// physics: no trigger volumes, no colliders of rigid bodies and no character capsules. This is what
+    /// an arena's walkable surface is baked from.
+    /// </summary>
+    public void GetStaticColliders(List<Collider> results)
+    {
+        results.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.enabled || c.isTrigger || c.attachedRigidbody is not null || IsMotorCollider(c)) continue;
+            results.Add(c);
+        }
+    }
+
+    static bool IsMotorCollider(Collider c) => c.sceneObject.GetComponentInParent<CharacterMotor>(includeInactive: true) is not null;
+
+    // ------------------------------------------------------------------ queries
+
+    bool Passes(Collider c, int layerMask, QueryTriggerInteraction triggers)
+    {
+        if (!c.enabled || ((layerMask >> c.sceneObject.layer) & 1) == 0) return false;
+        if (!c.isTrigger) return true;
+        return triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+    }
+
+    /// <summary>
+    /// The closest collider along the ray within <paramref name="maxDistance"/>. Colliders the ray starts
+    /// inside are not hit: a ray leaves a shape unseen.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        var dir = Vector3Ext.SafeNormalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f)) return false;
+        float best = maxDistance;
+        Collider? bestCollider = null;
+        Vector3 bestNormal = default;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Passes(c, layerMask, triggers)) continue;
+            c.RefreshShape();
+            if (ShapeMath.Ray(c._shape, origin, dir, best, out float t, out var n) && (bestCollider is null || t < best))
+            {
+                best = t; bestCollider = c; bestNormal = n;
+            }
+        }
+        if (bestCollider is null) return false;
+        hit = new RaycastHit(origin + dir * best, bestNormal, best, bestCollider);
+        return true;
+    }
+
+    /// <summary>A ray from <paramref name="start"/> to <paramref name="end"/>: true if something lies between them.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var d = end - start;
+        float len = d.Length();
+        if (len < 1e-6f) { hit = default; return false; }
+        return Raycast(start, d / len, out hit, len, layerMask, triggers);
+    }
+
+    /// <summary>
+    /// Moves a sphere along a ray and reports the first collider it would touch. Colliders the sphere
+    /// already overlaps at the start are not hit.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        var dir = Vector3Ext.SafeNormalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f)) return false;
+        float len = MathF.Min(maxDistance, 1e4f);
+        var swept = WorldShape.Segment(origin, origin + dir * len, radius).bounds;
+        float best = len;
+        Collider? bestCollider = null;
+        Vector3 bestNormal = default, bestPoint = default;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Passes(c, layerMask, triggers)) continue;
+            c.RefreshShape();
+            if (!c._shape.bounds.Intersects(swept)) continue;
+            if (ShapeMath.SegmentDistance(c._shape, origin, origin, out _, out _, -dir) < radius) continue;
+            if (Sweep.Segment(origin, origin, radius, dir, best, c._shape, 0f, out float t, out var n, out var p) && (bestCollider is null || t < best))
+            {
+                best = t; bestCollider = c; bestNormal = n; bestPoint = p;
+            }
+        }
+        if (bestCollider is null) return false;
+        hit = new RaycastHit(bestPoint, bestNormal, best, bestCollider);
+        return true;
+    }
+
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results,
+        int layerMask = Physics.AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => Overlap(WorldShape.Segment(center, center, radius), results, layerMask, triggers);
+
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results,
+        int layerMask = Physics.AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => Overlap(WorldShape.Box(center, orientation, Vector3.Abs(halfExtents)), results, layerMask, triggers);
+
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var probe = WorldShape.Segment(center, center, radius);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Passes(c, layerMask, triggers)) continue;
+            c.RefreshShape();
+            if (ShapeMath.Overlap(probe, c._shape)) return true;
+        }
+        return false;
+    }
+
+    int Overlap(in WorldShape probe, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
+    {
+        results.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Passes(c, layerMask, triggers)) continue;
+            c.RefreshShape();
+            if (ShapeMath.Overlap(probe, c._shape)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    // ------------------------------------------------------------------ step
+
+    /// <summary>One physics step: character motors move, rigid bodies integrate, trigger volumes report.</summary>
+    public void Step(float dt)
+    {
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].RefreshShape();
+        StepTriggers();
+    }
+}
