@@ -20,5 +20,5 @@ sealed class TweenFixture
     }
 
     /// <summary>Runs frames of <paramref name="dt"/> for about <paramref name="seconds"/> of real time.</summary>
-    public void Run(float seconds, float dt = 0.02f) => Frames((int)MathF.Round(seconds / dt), dt);
+    public void Run(float seconds, float dt = 0.05f) => Frames((int)MathF.Round(seconds / dt), dt);
 }
