@@ -1,0 +1,442 @@
+namespace Engine;
+
+/// <summary>A float chosen uniformly between two values each time it is sampled (equal ends give a constant).</summary>
+public struct FloatRange
+{
+    public float min, max;
+
+    public FloatRange(float value) { min = value; max = value; }
+    public FloatRange(float min, float max) { this.min = min; this.max = max; }
+
+    public static implicit operator FloatRange(float value) => new(value);
+
+    public readonly float Sample() => min == max ? min : Random.Range(min, max);
+    public override readonly string ToString() => min == max ? $"{min}" : $"{min}..{max}";
+}
+
+/// <summary>One live particle. Positions and velocities are in the system's simulation space.</summary>
+public struct Particle
+{
+    public Vector3 position;
+    public Vector3 velocity;
+    /// <summary>Seconds left; the particle dies when this reaches zero.</summary>
+    public float remainingLifetime;
+    /// <summary>Seconds it was born with.</summary>
+    public float startLifetime;
+    public float startSize;
+    public Color startColor;
+    /// <summary>Spin in degrees (billboards and confetti quads turn about the view axis).</summary>
+    public float rotation;
+    /// <summary>Degrees per second.</summary>
+    public float angularVelocity;
+
+    /// <summary>0 at birth, 1 at death.</summary>
+    public readonly float NormalizedAge => startLifetime <= 0f ? 1f : Mathf.Clamp01(1f - remainingLifetime / startLifetime);
+}
+
+/// <summary>A group of particles emitted at a time of the system's cycle, once or repeated.</summary>
+public struct ParticleBurst
+{
+    /// <summary>Seconds into the cycle of the first emission.</summary>
+    public float time;
+    public int count;
+    /// <summary>How many times it fires per cycle (at least 1).</summary>
+    public int cycles;
+    /// <summary>Seconds between repeats.</summary>
+    public float interval;
+
+    public ParticleBurst(float time, int count, int cycles = 1, float interval = 0.01f)
+    { this.time = time; this.count = count; this.cycles = cycles; this.interval = interval; }
+}
+
+public enum ParticleShape
+{
+    /// <summary>From the object's origin in every direction.</summary>
+    Point,
+    /// <summary>From inside a sphere of <see cref="ParticleSystem.radius"/>, outward.</summary>
+    Sphere,
+    /// <summary>From the upper half of a sphere (local +Y), outward: fountains and ground bursts.</summary>
+    Hemisphere,
+    /// <summary>From a disc of <see cref="ParticleSystem.radius"/> along local +Z, spreading by <see cref="ParticleSystem.angle"/>.</summary>
+    Cone,
+    /// <summary>From inside a box of <see cref="ParticleSystem.boxSize"/>, along local +Z.</summary>
+    Box,
+}
+
+public enum ParticleSimulationSpace { Local, World }
+public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }
+/// <summary>What the system does to its object once it has stopped and its last particle has died.</summary>
+public enum ParticleStopAction { None, Disable, Destroy }
+/// <summary>How the painter draws each particle.</summary>
+public enum ParticleRenderMode { Billboard, Cube, Quad }
+
+/// <summary>
+/// Emits and moves particles: a rate over time and bursts during a cycle of <see cref="duration"/>
+/// (repeated when <see cref="loop"/>), each particle with a lifetime, speed, size and colour drawn from
+/// ranges, then coloured and sized over its life, pulled by gravity and slowed by drag. Live particles can
+/// be read and written (<see cref="GetParticles"/>, <see cref="SetParticles"/>) for effects that steer them.
+/// Simulates once per frame on game time (or real time with <see cref="useUnscaledTime"/>), early in the
+/// frame so that game rules that lay particles out see this frame's births. The buffer is made once, at
+/// <see cref="maxParticles"/>, so a running effect allocates nothing.
+/// </summary>
+[ExecutionOrder(-500)]
+public sealed class ParticleSystem : Behaviour
+{
+    static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
+
+    // ---------------------------------------------------------------- main settings
+    public float duration = 5f;
+    public bool loop = true;
+    public bool playOnAwake = true;
+    public FloatRange startLifetime = 5f;
+    public FloatRange startSpeed = 5f;
+    public FloatRange startSize = 1f;
+    public FloatRange startRotation = 0f;
+    public FloatRange angularVelocity = 0f;
+    public Color startColor = Color.white;
+    /// <summary>When true each particle's colour is a random blend between <see cref="startColor"/> and this.</summary>
+    public bool randomStartColor;
+    public Color startColor2 = Color.white;
+    public float gravityModifier;
+    /// <summary>Fraction of speed lost per second (0 keeps it).</summary>
+    public float drag;
+    public ParticleSimulationSpace simulationSpace = ParticleSimulationSpace.Local;
+    public bool useUnscaledTime;
+    public int maxParticles = 1000;
+    public ParticleStopAction stopAction = ParticleStopAction.None;
+
+    // ---------------------------------------------------------------- emission
+    /// <summary>Off stops new particles (rate and bursts); the cycle and the live particles go on.</summary>
+    public bool emissionEnabled = true;
+    public float rateOverTime = 10f;
+    public List<ParticleBurst> bursts = new();
+
+    // ---------------------------------------------------------------- shape
+    public ParticleShape shape = ParticleShape.Cone;
+    public float radius = 1f;
+    /// <summary>Half-angle of the cone in degrees.</summary>
+    public float angle = 25f;
+    public Vector3 boxSize = Vector3.One;
+
+    // ---------------------------------------------------------------- over lifetime
+    /// <summary>Multiplies the start colour over the particle's life (null: unchanged).</summary>
+    public Gradient? colorOverLifetime;
+    /// <summary>Multiplies the start size over the particle's life, evaluated on 0..1 (null: unchanged).</summary>
+    public AnimationCurve? sizeOverLifetime;
+
+    // ---------------------------------------------------------------- looks
+    public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;
+    /// <summary>Adds light instead of covering (sparks, glows).</summary>
+    public bool additive;
+
+    // ---------------------------------------------------------------- state
+    [NotCopied] Particle[]? _particles;
+    [NotCopied] int _count;
+    [NotCopied] float _time;
+    [NotCopied] float _emitDebt;
+    [NotCopied] bool _playing, _emitting, _firstStep;
+
+    public bool isPlaying => _playing;
+    public bool isEmitting => _emitting;
+    public bool isStopped => !_playing && _count == 0;
+    public int particleCount => _count;
+    /// <summary>Seconds into the current cycle.</summary>
+    public float time => _time;
+
+    /// <summary>The lifetime scale: the longest lifetime a particle can be born with.</summary>
+    public float startLifetimeMultiplier
+    {
+        get => MathF.Max(startLifetime.min, startLifetime.max);
+        set
+        {
+            float m = startLifetimeMultiplier;
+            startLifetime = m <= 0f ? new FloatRange(value) : new FloatRange(startLifetime.min / m * value, startLifetime.max / m * value);
+        }
+    }
+
+    /// <summary>The live particles, in simulation space (for the painter; copy with <see cref="GetParticles"/> to change them).</summary>
+    public ReadOnlySpan<Particle> particles => _particles is null ? ReadOnlySpan<Particle>.Empty : new ReadOnlySpan<Particle>(_particles, 0, _count);
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake) { Clear(false); Play(false); }
+    }
+
+    protected internal override void OnDisable()
+    {
+        // A hidden effect starts over when it is shown again, rather than resuming a stale cycle.
+        _playing = _emitting = false;
+        _count = 0;
+    }
+
+    protected internal override void OnCopied(Component original)
+    {
+        colorOverLifetime = colorOverLifetime?.Clone();
+        sizeOverLifetime = sizeOverLifetime?.Clone();
+    }
+
+    // ---------------------------------------------------------------- control
+
+    /// <summary>Starts the cycle from the beginning (a playing system carries on), with its child systems.</summary>
+    public void Play(bool withChildren = true)
+    {
+        if (!_playing || !_emitting)
+        {
+            _playing = _emitting = true;
+            _time = 0f;
+            _emitDebt = 0f;
+            _firstStep = true;
+        }
+        if (withChildren) ForChildren(transform, static (p, _) => p.Play(false), false);
+    }
+
+    /// <summary>Stops emitting; the live particles finish their lives unless cleared.</summary>
+    public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
+    {
+        _emitting = false;
+        if (behavior == ParticleStopBehavior.StopEmittingAndClear) _count = 0;
+        if (_count == 0) _playing = false;
+        if (withChildren) ForChildren(transform, behavior == ParticleStopBehavior.StopEmittingAndClear
+            ? static (p, _) => p.Stop(false, ParticleStopBehavior.StopEmittingAndClear)
+            : static (p, _) => p.Stop(false), false);
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear(bool withChildren = true)
+    {
+        _count = 0;
+        if (withChildren) ForChildren(transform, static (p, _) => p.Clear(false), false);
+    }
+
+    /// <summary>Emits particles at once, whether or not the system plays or its emission is on.</summary>
+    public void Emit(int count)
+    {
+        for (int i = 0; i < count; i++) if (!EmitOne()) break;
+    }
+
+    /// <summary>Switches emission on or off for every active particle system on <paramref name="root"/> and below it.</summary>
+    public static void SetEmission(Transform root, bool enabled)
+    {
+        if (!root.sceneObject.activeSelf) return;
+        var self = root.sceneObject.GetComponent<ParticleSystem>();
+        if (self is not null) self.emissionEnabled = enabled;
+        ForChildren(root, enabled ? static (p, _) => p.emissionEnabled = true : static (p, _) => p.emissionEnabled = false, false);
+    }
+
+    /// <summary>Copies up to <c>into.Length</c> live particles; returns how many were copied.</summary>
+    public int GetParticles(Span<Particle> into)
+    {
+        int n = Math.Min(into.Length, _count);
+        if (n > 0) new ReadOnlySpan<Particle>(_particles, 0, n).CopyTo(into);
+        return n;
+    }
+
+    /// <summary>
+    /// Replaces the live particles with <paramref name="from"/> (at most <see cref="maxParticles"/>). Writing back
+    /// fewer than were read drops the rest, as the system then holds exactly what it was given.
+    /// </summary>
+    public void SetParticles(ReadOnlySpan<Particle> from)
+    {
+        EnsureBuffer();
+        int n = Math.Min(from.Length, _particles!.Length);
+        from[..n].CopyTo(_particles);
+        _count = n;
+    }
+
+    /// <summary>Replaces the first <paramref name="count"/> live particles, keeping the others (a partial write-back).</summary>
+    public void SetParticles(ReadOnlySpan<Particle> from, int count)
+    {
+        EnsureBuffer();
+        int n = Math.Min(Math.Min(count, from.Length), _particles!.Length);
+        from[..n].CopyTo(_particles);
+        if (n > _count) _count = n;
+    }
+
+    /// <summary>The colour a particle is drawn with now.</summary>
+    public Color CurrentColor(in Particle p) => colorOverLifetime is null ? p.startColor : p.startColor * colorOverLifetime.Evaluate(p.NormalizedAge);
+
+    /// <summary>The size a particle is drawn with now.</summary>
+    public float CurrentSize(in Particle p) => sizeOverLifetime is null ? p.startSize : p.startSize * sizeOverLifetime.Evaluate(p.NormalizedAge);
+
+    // ---------------------------------------------------------------- simulation
+
+    protected internal override void Update() => Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+
+    /// <summary>Advances the system by <paramref name="dt"/> seconds: ages and moves the particles, then emits.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt < 0f) dt = 0f;
+        if (_count > 0) Move(dt);
+        if (_emitting) EmitOver(dt);
+        if (_playing && !_emitting && _count == 0) Finish();
+    }
+
+    void Move(float dt)
+    {
+        var ps = _particles!;
+        Vector3 gravity = Gravity * gravityModifier;
+        if (simulationSpace == ParticleSimulationSpace.Local && gravityModifier != 0f) gravity = transform.InverseTransformDirection(gravity);
+        float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
+        int i = 0;
+        while (i < _count)
+        {
+            ref var p = ref ps[i];
+            p.remainingLifetime -= dt;
+            if (p.remainingLifetime <= 0f)
+            {
+                ps[i] = ps[--_count];
+                continue;
+            }
+            p.velocity = (p.velocity + gravity * dt) * keep;
+            p.position += p.velocity * dt;
+            p.rotation += p.angularVelocity * dt;
+            i++;
+        }
+    }
+
+    void EmitOver(float dt)
+    {
+        float from = _time, to = _time + dt;
+        bool includeStart = _firstStep;
+        _firstStep = false;
+        if (emissionEnabled && rateOverTime > 0f)
+        {
+            _emitDebt += rateOverTime * dt;
+            int n = (int)_emitDebt;
+            _emitDebt -= n;
+            Emit(n);
+        }
+        float d = MathF.Max(duration, 1e-4f);
+        // A long frame can cross the end of the cycle; bursts on both sides of the wrap fire.
+        for (int guard = 0; guard < 64; guard++)
+        {
+            if (to < d)
+            {
+                FireBursts(from, to, includeStart);
+                _time = to;
+                return;
+            }
+            FireBursts(from, d, includeStart);
+            if (!loop)
+            {
+                _time = d;
+                _emitting = false;
+                return;
+            }
+            to -= d;
+            from = 0f;
+            includeStart = true;
+        }
+        _time = 0f;
+    }
+
+    void FireBursts(float from, float to, bool includeStart)
+    {
+        if (!emissionEnabled) return;
+        var list = bursts;
+        for (int b = 0; b < list.Count; b++)
+        {
+            var burst = list[b];
+            int cycles = Math.Max(1, burst.cycles);
+            for (int c = 0; c < cycles; c++)
+            {
+                float at = burst.time + c * burst.interval;
+                if ((at > from || (includeStart && at >= from)) && at <= to) Emit(burst.count);
+            }
+        }
+    }
+
+    void Finish()
+    {
+        _playing = false;
+        switch (stopAction)
+        {
+            case ParticleStopAction.Disable: sceneObject.SetActive(false); break;
+            case ParticleStopAction.Destroy: SceneObjects.Destroy(sceneObject); break;
+        }
+    }
+
+    void EnsureBuffer()
+    {
+        int size = Math.Max(1, maxParticles);
+        if (_particles is null || _particles.Length != size)
+        {
+            var old = _particles;
+            _particles = new Particle[size];
+            if (old is not null) { _count = Math.Min(_count, size); Array.Copy(old, _particles, _count); }
+        }
+    }
+
+    bool EmitOne()
+    {
+        EnsureBuffer();
+        if (_count >= _particles!.Length) return false;
+        SpawnPoint(out var pos, out var dir);
+        if (simulationSpace == ParticleSimulationSpace.World)
+        {
+            var t = transform;
+            pos = t.TransformPoint(pos);
+            dir = t.TransformDirection(dir);
+        }
+        float life = MathF.Max(1e-4f, startLifetime.Sample());
+        _particles[_count++] = new Particle
+        {
+            position = pos,
+            velocity = dir * startSpeed.Sample(),
+            remainingLifetime = life,
+            startLifetime = life,
+            startSize = startSize.Sample(),
+            startColor = randomStartColor ? Color.Lerp(startColor, startColor2, Random.value) : startColor,
+            rotation = startRotation.Sample(),
+            angularVelocity = angularVelocity.Sample(),
+        };
+        return true;
+    }
+
+    /// <summary>A birth place and direction in the object's local space, from the shape.</summary>
+    void SpawnPoint(out Vector3 pos, out Vector3 dir)
+    {
+        switch (shape)
+        {
+            case ParticleShape.Sphere:
+            case ParticleShape.Hemisphere:
+            {
+                dir = Random.onUnitSphere;
+                if (shape == ParticleShape.Hemisphere && dir.Y < 0f) dir.Y = -dir.Y;
+                pos = dir * (radius * MathF.Cbrt(Random.value));
+                break;
+            }
+            case ParticleShape.Cone:
+            {
+                var disc = Random.insideUnitCircle;
+                pos = new Vector3(disc.X * radius, disc.Y * radius, 0f);
+                // Particles from the rim leave at the full angle, those from the centre straight ahead.
+                float spread = MathF.Tan(Mathf.Clamp(angle, 0f, 89f) * Mathf.Deg2Rad);
+                dir = Vector3.Normalize(new Vector3(disc.X * spread, disc.Y * spread, 1f));
+                break;
+            }
+            case ParticleShape.Box:
+                pos = new Vector3((Random.value - 0.5f) * boxSize.X, (Random.value - 0.5f) * boxSize.Y, (Random.value - 0.5f) * boxSize.Z);
+                dir = Vector3.UnitZ;
+                break;
+            default:
+                pos = Vector3.Zero;
+                dir = Random.onUnitSphere;
+                break;
+        }
+    }
+
+    /// <summary>Runs an action on every particle system below <paramref name="root"/> in active objects (not on root itself).</summary>
+    static void ForChildren(Transform root, Action<ParticleSystem, bool> action, bool arg)
+    {
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var child = root.GetChild(i);
+            var o = child.sceneObject;
+            if (!o.activeSelf) continue;
+            var comps = o._components;
+            for (int c = 0; c < comps.Count; c++) if (comps[c] is ParticleSystem p) action(p, arg);
+            ForChildren(child, action, arg);
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using Engine;
+
+namespace Engine.Tests.Audio;
+
+public class SynthTests
+{
+    static int ZeroCrossings(float[] s)
+    {
+        int n = 0;
+        for (int i = 1; i < s.Length; i++) if ((s[i - 1] < 0f) != (s[i] < 0f)) n++;
+        return n;
+    }
+
+    static float Rms(float[] s, int from = 0)
+    {
+        double sum = 0;
+        for (int i = from; i < s.Length; i++) sum += s[i] * s[i];
+        return (float)Math.Sqrt(sum / (s.Length - from));
+    }
+
+    [Theory]
+    [InlineData(Waveform.Sine)]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Triangle)]
+    [InlineData(Waveform.Saw)]
+    public void ToneHasItsFrequencyAndAmplitude(Waveform wave)
+    {
+        var s = Synth.Tone(wave, 441f, 1f, 0.5f);
+        Assert.Equal(Synth.DefaultRate, s.Length);
+        Assert.InRange(ZeroCrossings(s), 870, 894);
+        Assert.InRange(s.Max(), 0.45f, 0.5001f);
+    }
+
+    [Fact]
+    public void SweepEndsAtItsLastFrequency()
+    {
+        var s = Synth.Sweep(Waveform.Sine, 200f, 2000f, 1f);
+        int early = ZeroCrossings(s[..2205]), late = ZeroCrossings(s[^2205..]);
+        Assert.True(late > early * 5);
+    }
+
+    [Fact]
+    public void EnvelopeStartsAndEndsSilent()
+    {
+        var s = Synth.Envelope(Synth.Tone(Waveform.Square, 300f, 0.5f), 0.05f, 0.05f, 0.5f, 0.1f);
+        Assert.Equal(0f, s[0]);
+        Assert.True(MathF.Abs(s[^1]) < 0.01f);
+        Assert.InRange(MathF.Abs(s[Synth.Samples(0.25f)]), 0.49f, 0.51f);
+    }
+
+    [Fact]
+    public void LowPassKeepsLowsAndCutsHighs()
+    {
+        float low = Rms(Synth.LowPass(Synth.Tone(Waveform.Sine, 100f, 0.5f), 800f), 1000);
+        float high = Rms(Synth.LowPass(Synth.Tone(Waveform.Sine, 8000f, 0.5f), 800f), 1000);
+        Assert.True(low > 0.6f);
+        Assert.True(high < 0.15f);
+    }
+
+    [Fact]
+    public void MixAndConcatLineSegmentsUp()
+    {
+        float[] a = [0.1f, 0.2f], b = [0.3f, 0.3f, 0.3f];
+        Assert.Equal(new[] { 0.4f, 0.5f, 0.3f }, Synth.Mix(a, b));
+        Assert.Equal(new[] { 0.1f, 0.2f, 0.3f, 0.3f, 0.3f }, Synth.Concat(a, b));
+    }
+
+    public static TheoryData<string> Recipes() => ["tick", "boom", "whoosh", "pop", "click", "fanfare", "footstep"];
+
+    static AudioClip Make(string recipe) => recipe switch
+    {
+        "tick" => SoundRecipes.Tick(),
+        "boom" => SoundRecipes.Boom(),
+        "whoosh" => SoundRecipes.Whoosh(),
+        "pop" => SoundRecipes.Pop(),
+        "click" => SoundRecipes.Click(),
+        "fanfare" => SoundRecipes.Fanfare(),
+        _ => SoundRecipes.Footstep(2),
+    };
+
+    [Theory]
+    [MemberData(nameof(Recipes))]
+    public void RecipesAreAudibleInRangeAndRepeatable(string recipe)
+    {
+        var a = Make(recipe);
+        var b = Make(recipe);
+        Assert.InRange(a.length, 0.01f, 2.5f);
+        float peak = 0f;
+        foreach (var x in a.samples) peak = MathF.Max(peak, MathF.Abs(x));
+        Assert.InRange(peak, 0.5f, 1f);
+        Assert.True(a.samples.SequenceEqual(b.samples));
+    }
+}
