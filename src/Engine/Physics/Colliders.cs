@@ -18,6 +18,8 @@ public abstract class Collider : Component
 
     [NotCopied] internal PhysicsWorld? _world;
     [NotCopied] internal WorldShape _shape;
+    /// <summary>The object of the body this collider moves with, refreshed every physics step (null: static).</summary>
+    [NotCopied] internal SceneObject? _body;
 
     /// <summary>True while the collider takes part in queries, contacts and triggers.</summary>
     public bool IsLive => enabled && _world is not null && !IsDestroyed && sceneObject.activeInHierarchy;

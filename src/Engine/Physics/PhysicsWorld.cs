@@ -174,10 +174,20 @@ public sealed partial class PhysicsWorld
 
     // ------------------------------------------------------------------ step
 
+    void RefreshAll(bool withBodies)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.RefreshShape();
+            if (withBodies) c._body = FindBody(c);
+        }
+    }
+
     /// <summary>One physics step: character motors move, rigid bodies integrate, trigger volumes report.</summary>
     public void Step(float dt)
     {
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].RefreshShape();
+        RefreshAll(withBodies: true);
         StepTriggers();
     }
 }
