@@ -1,0 +1,107 @@
+namespace Engine;
+
+/// <summary>
+/// Something the pointer can press: buttons, toggles and text fields. The pointer reaches it through a
+/// raycast-target graphic on its object or below. It tints its <see cref="targetGraphic"/> by state (the
+/// colour fades over <see cref="fadeDuration"/> of real time) and shrinks a little while held.
+/// </summary>
+public abstract class Selectable : Behaviour
+{
+    public bool interactable = true;
+    /// <summary>The graphic tinted by state; the graphic on the same object when not set.</summary>
+    public Graphic? targetGraphic;
+    public Color normalColor = Color.white;
+    public Color highlightedColor = new(0.93f, 0.93f, 0.93f);
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color disabledColor = new(0.7f, 0.7f, 0.7f, 0.6f);
+    public float fadeDuration = 0.08f;
+    /// <summary>Scale of the element while held (1 for none).</summary>
+    public float pressedScale = 0.94f;
+
+    [NotCopied] internal bool _hovered, _held;
+    [NotCopied] internal Color _tint = Color.white;
+    [NotCopied] internal float _visualScale = 1f;
+    [NotCopied] internal bool _tintStarted;
+
+    /// <summary>True while the pointer that went down on this element is still down.</summary>
+    public bool isPressed => _held;
+    /// <summary>True while the pointer is over this element.</summary>
+    public bool isHovered => _hovered;
+
+    internal Graphic? ResolveTarget() => targetGraphic ??= sceneObject.GetComponent<Graphic>();
+
+    /// <summary>The press was released over this element.</summary>
+    internal abstract void Click();
+    internal virtual void PointerDown() { }
+
+    /// <summary>Moves the tint and the press scale toward their state, in real time.</summary>
+    internal void Animate(bool effectiveInteractable, float unscaledDt)
+    {
+        var target = !effectiveInteractable ? disabledColor : _held && _hovered ? pressedColor : _hovered || _held ? highlightedColor : normalColor;
+        if (!_tintStarted || fadeDuration <= 0f) { _tint = target; _tintStarted = true; }
+        else
+        {
+            float k = Mathf.Clamp01(unscaledDt / fadeDuration);
+            _tint = Color.Lerp(_tint, target, k);
+        }
+        float scaleTarget = effectiveInteractable && _held && _hovered ? pressedScale : 1f;
+        _visualScale = Mathf.MoveTowards(_visualScale, scaleTarget, unscaledDt * 1.5f);
+        var g = ResolveTarget();
+        if (g is not null) g._tint = _tint;
+    }
+
+    protected internal override void OnCopied(Component original)
+    {
+        _tint = Color.white; _visualScale = 1f; _tintStarted = false;
+    }
+}
+
+/// <summary>
+/// A button: a press released over it clicks it, calling the scene-wired <see cref="onClick"/> list and the
+/// code-wired <see cref="Clicked"/> event.
+/// </summary>
+public sealed class Button : Selectable
+{
+    public EventList onClick = new();
+    public event Action? Clicked;
+
+    /// <summary>Clicks the button from code (as a keyboard shortcut would), if it is interactable.</summary>
+    public void Press()
+    {
+        if (!interactable || !isActiveAndEnabled) return;
+        Click();
+    }
+
+    internal override void Click()
+    {
+        onClick.Invoke();
+        Clicked?.Invoke();
+    }
+}
+
+/// <summary>A switch: each click flips <see cref="isOn"/>; its <see cref="graphic"/> (the check mark) shows only while on.</summary>
+public sealed class Toggle : Selectable
+{
+    bool _isOn = true;
+    public Graphic? graphic;
+    public UiEvent<bool> onValueChanged = new();
+
+    public bool isOn
+    {
+        get => _isOn;
+        set { if (_isOn == value) return; _isOn = value; onValueChanged.Invoke(value); }
+    }
+
+    /// <summary>Sets the state without telling the listeners (filling a form from stored values).</summary>
+    public void SetIsOnWithoutNotify(bool value) => _isOn = value;
+
+    internal override void Click() => isOn = !_isOn;
+
+    internal void ShowGraphic() { if (graphic is not null) graphic._hiddenByOwner = !_isOn; }
+
+    protected internal override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        onValueChanged = new UiEvent<bool>();
+    }
+}

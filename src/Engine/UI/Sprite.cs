@@ -1,0 +1,95 @@
+namespace Engine;
+
+/// <summary>The pictures a <see cref="Sprite"/> can be: drawn shapes and icons, a picture file, or a 3D template.</summary>
+public enum SpriteKind
+{
+    /// <summary>A filled rectangle (rounded by the image's corner radius).</summary>
+    Rect,
+    Circle,
+    /// <summary>A circle outline; <see cref="Sprite.thickness"/> is its width as a fraction of the radius.</summary>
+    Ring,
+    Crown, Bomb, Arrow, Star, Gear, Lock, Speaker, SpeakerOff, Music, Vibration, Check, Cross, Trophy, Gem,
+    Play, Back, Coin, Person, Ghost, Bolt, Clock, Hook, Magnet, Snowflake, Hat, Heart, Globe, Shield, Pause,
+    Plus, Spinner,
+    /// <summary>A picture loaded from a file under content/ (PNG).</summary>
+    File,
+    /// <summary>A picture of a 3D template, rendered once off screen.</summary>
+    Template,
+}
+
+/// <summary>How a picture of a template is framed.</summary>
+public struct TemplateView
+{
+    /// <summary>Direction the picture's camera looks along, in the template's space.</summary>
+    public Vector3 viewDirection;
+    /// <summary>Point the camera looks at, in the template's space.</summary>
+    public Vector3 target;
+    public float distance;
+    public float fieldOfView;
+    public Color background;
+
+    public static TemplateView Default => new()
+    {
+        viewDirection = Vector3.Normalize(new Vector3(0f, -0.25f, 1f)),
+        target = new Vector3(0f, 0.9f, 0f),
+        distance = 3.2f,
+        fieldOfView = 30f,
+        background = Color.clear,
+    };
+}
+
+/// <summary>
+/// A picture for an <see cref="Image"/>: one of the drawn shapes and icons (tinted by the image's colour,
+/// always drawn square in the middle of the image), a picture file, or a picture of a 3D template. Sprites are
+/// shared and never change, so one instance can sit on many images.
+/// </summary>
+public sealed class Sprite
+{
+    public readonly SpriteKind kind;
+    public string name;
+    /// <summary>Width of a ring as a fraction of its radius.</summary>
+    public readonly float thickness;
+    /// <summary>For <see cref="SpriteKind.File"/>: the path under content/.</summary>
+    public readonly string? path;
+    /// <summary>For <see cref="SpriteKind.Template"/>: the object tree pictured, and how.</summary>
+    public readonly SceneObject? template;
+    public readonly TemplateView view;
+    /// <summary>Size in pixels of a file or template picture (0 for drawn shapes until a file is loaded).</summary>
+    public int width, height;
+
+    /// <summary>The backend's texture for this sprite (made on first draw).</summary>
+    [NonSerialized] internal object? backendData;
+
+    Sprite(SpriteKind kind, string name, float thickness = 0f, string? path = null, SceneObject? template = null, TemplateView view = default, int width = 0, int height = 0)
+    {
+        this.kind = kind; this.name = name; this.thickness = thickness; this.path = path;
+        this.template = template; this.view = view; this.width = width; this.height = height;
+    }
+
+    static readonly Sprite?[] Icons = new Sprite?[(int)SpriteKind.File];
+
+    /// <summary>The shared sprite of a drawn shape or icon.</summary>
+    public static Sprite Icon(SpriteKind kind)
+    {
+        if (kind >= SpriteKind.File) throw new ArgumentException($"{kind} is not a drawn icon", nameof(kind));
+        lock (Icons) return Icons[(int)kind] ??= new Sprite(kind, kind.ToString(), kind == SpriteKind.Ring ? 0.2f : 0f);
+    }
+
+    /// <summary>A ring of a given width (a fraction of its radius, 0..1).</summary>
+    public static Sprite Ring(float thickness) => new(SpriteKind.Ring, "Ring", Mathf.Clamp(thickness, 0.01f, 1f));
+
+    /// <summary>A picture file under content/ (loaded when first drawn).</summary>
+    public static Sprite FromFile(string path) => new(SpriteKind.File, Path.GetFileNameWithoutExtension(path), path: path);
+
+    /// <summary>
+    /// A picture of a template's object tree (an outfit on a character, say), rendered once off screen at
+    /// <paramref name="size"/> pixels square when first drawn.
+    /// </summary>
+    public static Sprite FromTemplate(SceneObject template, int size = 256, TemplateView? view = null, string? name = null)
+        => new(SpriteKind.Template, name ?? template.name, template: template, view: view ?? TemplateView.Default, width: size, height: size);
+
+    /// <summary>True for the drawn shapes and icons.</summary>
+    public bool IsDrawn => kind < SpriteKind.File;
+
+    public override string ToString() => $"Sprite {name} ({kind})";
+}
