@@ -1,8 +1,171 @@
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
 namespace Engine.Raylib;
 
-/// <summary>Draws particles and lines inside the 3D pass (placeholder until effects land).</summary>
+/// <summary>
+/// Draws the live particles and lines inside the 3D pass, in world coordinates (the pass's matrices carry
+/// the view, mirroring included). Particles are camera-facing quads with a soft round sprite made once in
+/// code, small cubes, or flat spinning cards; lines are camera-facing strips. Both are see-through: they
+/// test depth, so walls hide them, but do not write it, so they never cut holes in each other.
+/// </summary>
 internal sealed class EffectsPainter
 {
+    const int QuadsPerBatch = 1024;
+    Texture2D _soft;
+    bool _ready;
+
     /// <summary>Called once per frame inside the 3D pass, after the meshes, with the game camera's view.</summary>
-    public void Paint3D(EngineContext ctx) { }
+    public void Paint3D(EngineContext ctx)
+    {
+        var fx = EffectsRegistry.Of(ctx);
+        if (fx.particleSystems.Count == 0 && fx.lines.Count == 0) return;
+        EnsureSprite();
+
+        var cam = ctx.cameras.mainCamera?.transform;
+        Vector3 eye = cam?.position ?? new Vector3(0, 10, -10);
+        Vector3 camRight = cam?.right ?? Vector3.UnitX, camUp = cam?.up ?? Vector3.UnitY;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        try
+        {
+            var lines = fx.lines;
+            for (int i = 0; i < lines.Count; i++) if (lines[i].enabled && lines[i].positionCount >= 2) DrawLine(lines[i], eye);
+            Rlgl.DrawRenderBatchActive();
+
+            var systems = fx.particleSystems;
+            for (int i = 0; i < systems.Count; i++)
+            {
+                var ps = systems[i];
+                if (ps.particleCount == 0 || !ps.isActiveAndEnabled) continue;
+                if (ps.additive) Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+                DrawParticles(ps, camRight, camUp);
+                if (ps.additive) Raylib_cs.Raylib.EndBlendMode();
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    void DrawParticles(ParticleSystem ps, Vector3 camRight, Vector3 camUp)
+    {
+        var parts = ps.particles;
+        bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
+        Matrix4x4 toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
+
+        if (ps.renderMode == ParticleRenderMode.Cube)
+        {
+            for (int i = 0; i < parts.Length; i++)
+            {
+                var p = parts[i];
+                Vector3 pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
+                float s = ps.CurrentSize(p);
+                if (s <= 0f) continue;
+                Raylib_cs.Raylib.DrawCube(pos, s, s, s, ToRaylib(ps.CurrentColor(p)));
+            }
+            return;
+        }
+
+        bool card = ps.renderMode == ParticleRenderMode.Quad;
+        uint texture = card ? Rlgl.GetTextureIdDefault() : _soft.Id;
+        for (int start = 0; start < parts.Length; start += QuadsPerBatch)
+        {
+            int end = Math.Min(parts.Length, start + QuadsPerBatch);
+            Rlgl.CheckRenderBatchLimit((end - start) * 4);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = start; i < end; i++)
+            {
+                var p = parts[i];
+                float size = ps.CurrentSize(p);
+                if (size <= 0f) continue;
+                Vector3 pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
+                float half = size * 0.5f;
+                float a = p.rotation * Mathf.Deg2Rad;
+                float cos = MathF.Cos(a), sin = MathF.Sin(a);
+                Vector3 r = (camRight * cos + camUp * sin) * half;
+                Vector3 u = (camUp * cos - camRight * sin) * half;
+                // A card flips as it spins, so confetti flutters instead of turning like a wheel.
+                if (card) u *= 0.25f + 0.75f * MathF.Abs(MathF.Cos(a * 1.7f));
+                var c = ToRaylib(ps.CurrentColor(p));
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(pos - r - u, 0f, 1f);
+                Corner(pos + r - u, 1f, 1f);
+                Corner(pos + r + u, 1f, 0f);
+                Corner(pos - r + u, 0f, 0f);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    static void DrawLine(LineRenderer line, Vector3 eye)
+    {
+        int n = line.positionCount;
+        Rlgl.CheckRenderBatchLimit((n - 1) * 4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Vector3 a = line.GetWorldPosition(0);
+        for (int i = 1; i < n; i++)
+        {
+            Vector3 b = line.GetWorldPosition(i);
+            float t0 = (float)(i - 1) / (n - 1), t1 = (float)i / (n - 1);
+            Vector3 along = b - a;
+            Vector3 side = Vector3.Cross(along, eye - (a + b) * 0.5f);
+            if (side.LengthSquared() < 1e-10f) side = Vector3.Cross(along, Vector3.UnitY);
+            side = Vector3Ext.SafeNormalize(side) * 0.5f;
+            Vector3 s0 = side * line.WidthAt(t0), s1 = side * line.WidthAt(t1);
+            var c0 = ToRaylib(line.ColorAt(t0));
+            var c1 = ToRaylib(line.ColorAt(t1));
+            Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Corner(a - s0, 0f, 0f);
+            Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Corner(b - s1, 1f, 0f);
+            Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Corner(b + s1, 1f, 1f);
+            Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Corner(a + s0, 0f, 1f);
+            a = b;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    static RColor ToRaylib(Color c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    /// <summary>A white disc whose alpha falls off smoothly to the rim, made once the window exists.</summary>
+    unsafe void EnsureSprite()
+    {
+        if (_ready) return;
+        _ready = true;
+        const int size = 64;
+        var pixels = new RColor[size * size];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Mathf.Clamp01(1f - d);
+            a = a * a * (3f - 2f * a);
+            pixels[y * size + x] = new RColor((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
+        }
+        fixed (RColor* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _soft = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        Raylib_cs.Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+    }
 }

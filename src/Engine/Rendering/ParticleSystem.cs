@@ -159,11 +159,14 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
+        EffectsRegistry.Add(EffectsRegistry.Of(EngineContext.Current).particleSystems, this);
         if (playOnAwake) { Clear(false); Play(false); }
     }
 
     protected internal override void OnDisable()
     {
+        var ctx = EngineContext.CurrentOrNull;
+        if (ctx is not null) EffectsRegistry.Remove(EffectsRegistry.Of(ctx).particleSystems, this);
         // A hidden effect starts over when it is shown again, rather than resuming a stale cycle.
         _playing = _emitting = false;
         _count = 0;
@@ -439,4 +442,21 @@ public sealed class ParticleSystem : Behaviour
             ForChildren(child, action, arg);
         }
     }
+}
+
+/// <summary>
+/// The particle systems and lines that are live in a context's scene, for the painter to draw without
+/// walking the scene. Systems join while enabled and active; lines while their object is active.
+/// </summary>
+public sealed class EffectsRegistry
+{
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, EffectsRegistry> Registries = new();
+
+    public readonly List<ParticleSystem> particleSystems = new();
+    public readonly List<LineRenderer> lines = new();
+
+    public static EffectsRegistry Of(EngineContext ctx) => Registries.GetValue(ctx, static _ => new EffectsRegistry());
+
+    internal static void Add<T>(List<T> list, T item) where T : class { if (!list.Contains(item)) list.Add(item); }
+    internal static void Remove<T>(List<T> list, T item) where T : class => list.Remove(item);
 }
