@@ -1,0 +1,289 @@
+namespace Engine;
+
+public sealed partial class NavSurface
+{
+    const float Sqrt2 = 1.41421356f;
+
+    /// <summary>
+    /// Scratch memory of the path finder, sized once for the surface: scores, parents and visit marks
+    /// per span (marked by query number so nothing is cleared between queries), the open set and the
+    /// cell path. Queries reuse it and allocate nothing once it has grown.
+    /// </summary>
+    sealed class QueryBuffers
+    {
+        public readonly float[] cost;
+        public readonly int[] parent, seenIn, closedIn;
+        public int query;
+        public OpenSet open = new();
+        public int[] cells = new int[256];
+
+        public QueryBuffers(int spans)
+        {
+            cost = new float[spans]; parent = new int[spans]; seenIn = new int[spans]; closedIn = new int[spans];
+        }
+    }
+
+    /// <summary>A binary heap of spans ordered by estimated total cost, ties going to the one nearer the goal.</summary>
+    internal sealed class OpenSet
+    {
+        struct Entry { public float f, h; public int span; }
+        Entry[] _items = new Entry[256];
+        int _count;
+
+        public int Count => _count;
+        public void Clear() => _count = 0;
+
+        static bool Before(in Entry a, in Entry b) => a.f < b.f || (a.f == b.f && a.h < b.h);
+
+        public void Push(int span, float f, float h)
+        {
+            if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+            var e = new Entry { f = f, h = h, span = span };
+            int i = _count++;
+            while (i > 0)
+            {
+                int up = (i - 1) >> 1;
+                if (!Before(e, _items[up])) break;
+                _items[i] = _items[up]; i = up;
+            }
+            _items[i] = e;
+        }
+
+        public int Pop()
+        {
+            int top = _items[0].span;
+            var last = _items[--_count];
+            int i = 0;
+            while (true)
+            {
+                int child = 2 * i + 1;
+                if (child >= _count) break;
+                if (child + 1 < _count && Before(_items[child + 1], _items[child])) child++;
+                if (!Before(_items[child], last)) break;
+                _items[i] = _items[child]; i = child;
+            }
+            if (_count > 0) _items[i] = last;
+            return top;
+        }
+    }
+
+    readonly QueryBuffers _query;
+
+    /// <summary>
+    /// The surface point nearest to <paramref name="point"/> within <paramref name="maxDistance"/>.
+    /// </summary>
+    public bool SamplePosition(Vector3 point, out NavHit hit, float maxDistance)
+    {
+        hit = default;
+        int span = FindNearest(point, -1, maxDistance, out var onSurface);
+        if (span < 0) return false;
+        float distance = Vector3.Distance(point, onSurface);
+        if (distance > maxDistance) return false;
+        hit = new NavHit { position = onSurface, distance = distance, hit = true };
+        return true;
+    }
+
+    /// <summary>
+    /// Plans a route from <paramref name="from"/> to <paramref name="to"/> into <paramref name="path"/>.
+    /// A start off the surface (inside an obstacle, in the air) begins at the nearest walkable point; a
+    /// destination off it ends at the nearest point reachable from the start.
+    /// </summary>
+    public NavPathStatus CalculatePath(Vector3 from, Vector3 to, NavPath path)
+    {
+        path.Clear();
+        int start = FindNearest(from, -1, float.PositiveInfinity, out var startPoint);
+        if (start < 0) return path.status = NavPathStatus.Invalid;
+        int region = _region[start];
+
+        var status = NavPathStatus.Complete;
+        int goal = FindNearest(to, -1, float.PositiveInfinity, out var goalPoint);
+        if (goal < 0 || _region[goal] != region)
+        {
+            goal = FindNearest(to, region, float.PositiveInfinity, out goalPoint);
+            status = NavPathStatus.Partial;
+        }
+        else if (Vector3.Distance(goalPoint, to) > agentHeight) status = NavPathStatus.Partial;
+
+        int cellCount = FindCells(start, goal);
+        StringPull(startPoint, goalPoint, cellCount, path.corners);
+        return path.status = status;
+    }
+
+    /// <summary>
+    /// True when the straight line between two surface points crosses only linked spans, so an agent can
+    /// walk it without leaving the surface.
+    /// </summary>
+    public bool IsVisible(Vector3 from, Vector3 to)
+    {
+        int a = FindSpanInColumn(from, stepHeight + 0.5f), b = FindSpanInColumn(to, stepHeight + 0.5f);
+        return a >= 0 && b >= 0 && Visible(from, a, to, b);
+    }
+
+    // A* over the spans; the goal is in the start's region, so it is always reached. Leaves the spans
+    // from start to goal in the cell buffer and returns their count.
+    int FindCells(int start, int goal)
+    {
+        var q = _query;
+        int mark = ++q.query;
+        var open = q.open;
+        open.Clear();
+        int gx = _column[goal] % width, gz = _column[goal] / width;
+
+        q.cost[start] = 0f; q.parent[start] = -1; q.seenIn[start] = mark;
+        open.Push(start, Heuristic(start, gx, gz), Heuristic(start, gx, gz));
+        while (open.Count > 0)
+        {
+            int s = open.Pop();
+            if (q.closedIn[s] == mark) continue;
+            q.closedIn[s] = mark;
+            if (s == goal) break;
+            float g = q.cost[s];
+            for (int dir = 0; dir < 8; dir++)
+            {
+                int n = _links[s * 8 + dir];
+                if (n < 0 || q.closedIn[n] == mark) continue;
+                float ng = g + (dir < 4 ? 1f : Sqrt2);
+                if (q.seenIn[n] == mark && ng >= q.cost[n]) continue;
+                q.seenIn[n] = mark; q.cost[n] = ng; q.parent[n] = s;
+                float h = Heuristic(n, gx, gz);
+                open.Push(n, ng + h, h);
+            }
+        }
+
+        int count = 0;
+        for (int s = goal; s >= 0; s = q.parent[s])
+        {
+            if (count == q.cells.Length) Array.Resize(ref q.cells, count * 2);
+            q.cells[count++] = s;
+            if (s == start) break;
+        }
+        Array.Reverse(q.cells, 0, count);
+        return count;
+    }
+
+    // Octile distance in cells: admissible and consistent for eight-way moves.
+    float Heuristic(int span, int gx, int gz)
+    {
+        int c = _column[span];
+        int dx = Math.Abs(c % width - gx), dz = Math.Abs(c / width - gz);
+        return dx > dz ? dx + (Sqrt2 - 1f) * dz : dz + (Sqrt2 - 1f) * dx;
+    }
+
+    // From each corner, walks on to the farthest cell of the path still in straight sight.
+    void StringPull(Vector3 startPoint, Vector3 goalPoint, int cellCount, List<Vector3> corners)
+    {
+        var cells = _query.cells;
+        corners.Add(startPoint);
+        Vector3 anchor = startPoint;
+        int anchorSpan = cells[0];
+        for (int i = 1; i < cellCount - 1; i++)
+        {
+            int next = i + 1;
+            var nextPoint = next == cellCount - 1 ? goalPoint : SpanPoint(cells[next]);
+            if (Visible(anchor, anchorSpan, nextPoint, cells[next])) continue;
+            anchor = SpanPoint(cells[i]);
+            anchorSpan = cells[i];
+            corners.Add(anchor);
+        }
+        if (Vector3.DistanceSquared(corners[^1], goalPoint) > 1e-8f || corners.Count == 1) corners.Add(goalPoint);
+    }
+
+    // Walks the grid cells the segment crosses (a supercover walk), following links; a corner crossed
+    // exactly needs the diagonal link, which exists only when both side cells are open.
+    internal bool Visible(Vector3 a, int spanA, Vector3 b, int spanB)
+    {
+        int ca = _column[spanA], cb = _column[spanB];
+        int x = ca % width, z = ca / width, tx = cb % width, tz = cb / width;
+        float ax = Math.Clamp((a.X - originX) / cellSize, x, x + 0.9999f), az = Math.Clamp((a.Z - originZ) / cellSize, z, z + 0.9999f);
+        float bx = (b.X - originX) / cellSize, bz = (b.Z - originZ) / cellSize;
+        float dx = bx - ax, dz = bz - az;
+        int stepX = dx > 0 ? 1 : -1, stepZ = dz > 0 ? 1 : -1;
+        float tDeltaX = dx != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDeltaZ = dz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        float tMaxX = dx > 0 ? (x + 1 - ax) * tDeltaX : dx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
+        float tMaxZ = dz > 0 ? (z + 1 - az) * tDeltaZ : dz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
+        int dirX = stepX > 0 ? 0 : 2, dirZ = stepZ > 0 ? 1 : 3;
+        int dirDiagonal = stepX > 0 ? (stepZ > 0 ? 4 : 7) : (stepZ > 0 ? 5 : 6);
+
+        int span = spanA;
+        int budget = Math.Abs(tx - x) + Math.Abs(tz - z) + 2;
+        while (x != tx || z != tz)
+        {
+            // The end can lie on a cell's edge or corner: the walk then stops in a cell next to it.
+            if (MathF.Min(tMaxX, tMaxZ) > 1f - 1e-6f || --budget < 0) break;
+            int dir;
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f) { dir = dirDiagonal; x += stepX; z += stepZ; tMaxX += tDeltaX; tMaxZ += tDeltaZ; }
+            else if (tMaxX < tMaxZ) { dir = dirX; x += stepX; tMaxX += tDeltaX; }
+            else { dir = dirZ; z += stepZ; tMaxZ += tDeltaZ; }
+            span = _links[span * 8 + dir];
+            if (span < 0) return false;
+        }
+        if (span == spanB) return true;
+        for (int dir = 0; dir < 8; dir++)
+            if (_links[span * 8 + dir] == spanB) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The span nearest to a point (a surface below the point counts nearer than one above it), searched
+    /// in growing rings of columns; <paramref name="region"/> -1 accepts any region. The point found is
+    /// the point's own x and z when it lies over the span's column, else the nearest spot of that column.
+    /// </summary>
+    internal int FindNearest(Vector3 p, int region, float maxDistance, out Vector3 onSurface)
+    {
+        onSurface = p;
+        if (_height.Length == 0) return -1;
+        int cx = Math.Clamp((int)MathF.Floor((p.X - originX) / cellSize), 0, width - 1);
+        int cz = Math.Clamp((int)MathF.Floor((p.Z - originZ) / cellSize), 0, depth - 1);
+        int best = -1;
+        float bestScore = float.PositiveInfinity;
+        int rings = Math.Max(width, depth);
+        for (int k = 0; k <= rings; k++)
+        {
+            float bound = MathF.Max(k - 1, 0) * cellSize;
+            if (bound * bound > bestScore || bound > maxDistance) break;
+            if (k == 0) { Consider(cx, cz); continue; }
+            for (int x = cx - k; x <= cx + k; x++) { Consider(x, cz - k); Consider(x, cz + k); }
+            for (int z = cz - k + 1; z <= cz + k - 1; z++) { Consider(cx - k, z); Consider(cx + k, z); }
+        }
+        if (best >= 0) onSurface = PointIn(best, p);
+        return best;
+
+        void Consider(int x, int z)
+        {
+            if (x < 0 || z < 0 || x >= width || z >= depth) return;
+            int c = z * width + x;
+            for (int s = _columnStart[c]; s < _columnStart[c + 1]; s++)
+            {
+                if (region >= 0 && _region[s] != region) continue;
+                var q = PointIn(s, p);
+                float dxz = (q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z);
+                float dy = p.Y - q.Y;
+                float vertical = dy >= 0f ? dy : -2f * dy;
+                float score = dxz + vertical * vertical;
+                if (score < bestScore) { bestScore = score; best = s; }
+            }
+        }
+    }
+
+    Vector3 PointIn(int span, Vector3 p)
+    {
+        int c = _column[span];
+        float x0 = originX + (c % width) * cellSize, z0 = originZ + (c / width) * cellSize;
+        float inside = cellSize * 0.999f;
+        return new Vector3(Math.Clamp(p.X, x0, x0 + inside), _height[span], Math.Clamp(p.Z, z0, z0 + inside));
+    }
+
+    /// <summary>
+    /// Moves a surface point toward <paramref name="to"/>: to it (at the surface's height there) when the
+    /// way is open, else nowhere.
+    /// </summary>
+    internal Vector3 MoveAlong(Vector3 from, Vector3 to)
+    {
+        int a = FindSpanInColumn(from, stepHeight + 0.5f);
+        if (a < 0) return from;
+        int b = FindSpanInColumn(new Vector3(to.X, _height[a], to.Z), stepHeight + cellSize);
+        if (b < 0 || !Visible(from, a, to, b)) return from;
+        return new Vector3(to.X, _height[b], to.Z);
+    }
+}

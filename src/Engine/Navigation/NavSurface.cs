@@ -1,0 +1,81 @@
+namespace Engine;
+
+/// <summary>
+/// A baked walkable surface: a grid of square columns over the arena, each holding zero or more walkable
+/// spans (a platform over open ground gives two), linked to the spans an agent can walk to in the eight
+/// neighbouring columns. Spans are already kept an agent's radius away from walls and drop-offs, so an
+/// agent's centre may stand on any of them. Built by <see cref="NavMesh.Bake(SceneObject, NavBakeSettings)"/>.
+/// </summary>
+public sealed partial class NavSurface
+{
+    // Neighbour directions: the four sides first, then the diagonals.
+    internal static readonly int[] DirX = { 1, 0, -1, 0, 1, -1, -1, 1 };
+    internal static readonly int[] DirZ = { 0, 1, 0, -1, 1, 1, -1, -1 };
+
+    public readonly float agentRadius, agentHeight, stepHeight, maxSlope;
+    public readonly float cellSize;
+    /// <summary>World x and z of the grid's first corner.</summary>
+    public readonly float originX, originZ;
+    /// <summary>Columns along x and along z.</summary>
+    public readonly int width, depth;
+
+    // Spans sorted by column: the spans of column c are [_columnStart[c], _columnStart[c + 1]).
+    readonly int[] _columnStart;
+    readonly float[] _height;
+    readonly int[] _column;
+    // Eight entries per span: the linked span in each direction, or -1.
+    readonly int[] _links;
+    // Spans linked to each other, directly or not, share a region.
+    readonly int[] _region;
+
+    public int spanCount => _height.Length;
+    public int regionCount { get; }
+
+    NavSurface(NavBakeSettings settings, float cellSize, float originX, float originZ, int width, int depth,
+        int[] columnStart, float[] height, int[] column, int[] links, int[] region, int regionCount)
+    {
+        agentRadius = settings.agentRadius; agentHeight = settings.agentHeight;
+        stepHeight = settings.stepHeight; maxSlope = settings.maxSlope;
+        this.cellSize = cellSize; this.originX = originX; this.originZ = originZ;
+        this.width = width; this.depth = depth;
+        _columnStart = columnStart; _height = height; _column = column; _links = links; _region = region;
+        this.regionCount = regionCount;
+        _query = new QueryBuffers(height.Length);
+    }
+
+    /// <summary>The world position of a span: its column's centre at the span's height.</summary>
+    internal Vector3 SpanPoint(int span)
+    {
+        int c = _column[span];
+        return new Vector3(originX + (c % width + 0.5f) * cellSize, _height[span], originZ + (c / width + 0.5f) * cellSize);
+    }
+
+    internal int SpanRegion(int span) => _region[span];
+    internal float SpanHeight(int span) => _height[span];
+    internal int Link(int span, int direction) => _links[span * 8 + direction];
+
+    /// <summary>True when a walkable span lies within <paramref name="tolerance"/> of the point (x, z) at height y.</summary>
+    public bool IsWalkable(Vector3 point, float tolerance = 0.5f)
+        => FindSpanInColumn(point, tolerance) >= 0;
+
+    int ColumnOf(float x, float z, out int cx, out int cz)
+    {
+        cx = (int)MathF.Floor((x - originX) / cellSize);
+        cz = (int)MathF.Floor((z - originZ) / cellSize);
+        if (cx < 0 || cz < 0 || cx >= width || cz >= depth) return -1;
+        return cz * width + cx;
+    }
+
+    int FindSpanInColumn(Vector3 point, float tolerance)
+    {
+        int c = ColumnOf(point.X, point.Z, out _, out _);
+        if (c < 0) return -1;
+        int best = -1; float bestDy = tolerance;
+        for (int s = _columnStart[c]; s < _columnStart[c + 1]; s++)
+        {
+            float dy = MathF.Abs(_height[s] - point.Y);
+            if (dy <= bestDy) { bestDy = dy; best = s; }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,170 @@
+using Engine;
+
+namespace Engine.Tests.Navigation;
+
+public class NavPathTests
+{
+    [Fact]
+    public void OpenGroundGivesAStraightLine()
+    {
+        var arena = new TestArena();
+        arena.Bake();
+        var path = new NavPath();
+
+        var status = NavMesh.CalculatePath(Vector3.Zero, new Vector3(3, 0, 4), path);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.Equal(2, path.corners.Count);
+        Assert.Equal(5f, path.Length, 0.02f);
+    }
+
+    [Fact]
+    public void PathGoesAroundAWall()
+    {
+        var arena = new TestArena();
+        arena.Block(-5, -0.25f, 5, 0.25f);
+        arena.Bake();
+        var path = new NavPath();
+
+        var status = NavMesh.CalculatePath(new Vector3(0, 0, -3), new Vector3(0, 0, 3), path);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.True(path.corners.Count >= 3);
+        // Round either end of the wall, which it clears by about the agent's radius.
+        Assert.True(path.Length > 2 * MathF.Sqrt(5.5f * 5.5f + 3 * 3) - 0.2f, $"length {path.Length}");
+        foreach (var p in TestArena.Samples(path))
+            Assert.False(MathF.Abs(p.X) < 5.35f && MathF.Abs(p.Z) < 0.6f, $"{p} is against the wall");
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 3), path.corners[^1]) < 1e-3f);
+    }
+
+    [Fact]
+    public void PathClimbsThePlatformByItsRamp()
+    {
+        var arena = new TestArena();
+        // A platform 1 high over x 2..6, z 0..4, reached by a ramp from z = -3 up to its front edge.
+        arena.Box(new Vector3(4, 0.5f, 2), new Vector3(4, 1, 4));
+        arena.Ramp(new Vector3(4, 0, -3), new Vector3(4, 1, 0), width: 2f);
+        arena.Bake();
+        var path = new NavPath();
+
+        var status = NavMesh.CalculatePath(new Vector3(8, 0, 2), new Vector3(4, 1, 2), path);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.Equal(1f, path.corners[^1].Y, 0.05f);
+        var samples = TestArena.Samples(path);
+        // Up the ramp: over its footprint and off the ground there.
+        Assert.Contains(samples, p => p.Z < -0.5f && MathF.Abs(p.X - 4) < 1f && p.Y > 0.3f);
+        // Never up the platform's side: over the platform the path is up on it, not at ground height.
+        foreach (var p in samples)
+            if (p.X > 2.3f && p.X < 5.7f && p.Z > 0.3f) Assert.True(p.Y > 0.5f, $"{p} is beside the platform, not on it");
+    }
+
+    public static TheoryData<Vector3, Vector3> InsideObstacle => new()
+    {
+        // A 2 x 2 block at the origin: destinations inside it end on the side they are nearest to.
+        { new Vector3(0.8f, 0, 0.1f), new Vector3(1.5f, 0, 0.1f) },
+        { new Vector3(-0.1f, 0, -0.9f), new Vector3(-0.1f, 0, -1.5f) },
+        { new Vector3(0.1f, 1f, 0.7f), new Vector3(0.1f, 0, 1.5f) },
+    };
+
+    [Theory, MemberData(nameof(InsideObstacle))]
+    public void DestinationInsideAnObstacleEndsAtTheNearestPoint(Vector3 destination, Vector3 expectedEnd)
+    {
+        var arena = new TestArena();
+        arena.Block(-1, -1, 1, 1);
+        arena.Bake();
+        var path = new NavPath();
+
+        var status = NavMesh.CalculatePath(new Vector3(-6, 0, 5), destination, path);
+
+        Assert.NotEqual(NavPathStatus.Invalid, status);
+        Assert.True(Vector3.Distance(path.corners[^1], expectedEnd) < 0.3f, $"ends at {path.corners[^1]}");
+    }
+
+    [Fact]
+    public void StartInsideAnObstacleSnapsToTheNearestWalkablePoint()
+    {
+        var arena = new TestArena();
+        arena.Block(-1, -1, 1, 1);
+        arena.Bake();
+        var path = new NavPath();
+
+        var status = NavMesh.CalculatePath(new Vector3(-0.7f, 0, 0), new Vector3(-6, 0, 0), path);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.Equal(-1.5f, path.corners[0].X, 0.2f);
+        Assert.Equal(2, path.corners.Count);
+    }
+
+    [Theory]
+    [InlineData(0.6f, false)]
+    [InlineData(0.9f, false)]
+    [InlineData(1.5f, true)]
+    [InlineData(3.0f, true)]
+    public void AGapPassesOnlyWhenWiderThanTheAgent(float gap, bool passes)
+    {
+        var arena = new TestArena();
+        arena.Block(-10, -0.25f, -gap / 2, 0.25f);
+        arena.Block(gap / 2, -0.25f, 10, 0.25f);
+        arena.Bake();
+        var path = new NavPath();
+
+        var status = NavMesh.CalculatePath(new Vector3(0, 0, -3), new Vector3(0, 0, 3), path);
+
+        Assert.Equal(passes ? NavPathStatus.Complete : NavPathStatus.Partial, status);
+        if (!passes) Assert.True(path.corners[^1].Z < 0f, "a partial path stays on the start's side");
+    }
+
+    [Fact]
+    public void NoCornerIsCutPastABlock()
+    {
+        var arena = new TestArena();
+        arena.Block(0, 0, 2, 2);
+        arena.Bake();
+        var path = new NavPath();
+
+        NavMesh.CalculatePath(new Vector3(-1, 0, 3), new Vector3(3, 0, -1), path);
+
+        foreach (var p in TestArena.Samples(path))
+            Assert.False(p.X > -0.4f && p.X < 2.4f && p.Z > -0.4f && p.Z < 2.4f, $"{p} cuts the block's corner");
+    }
+
+    [Fact]
+    public void ACorridorSmoothsToTwoCorners()
+    {
+        var arena = new TestArena();
+        arena.Block(-8, 1, 8, 1.5f);
+        arena.Block(-8, -1.5f, 8, -1);
+        arena.Bake();
+        var path = new NavPath();
+
+        NavMesh.CalculatePath(new Vector3(-7, 0, 0.1f), new Vector3(7, 0, -0.1f), path);
+
+        Assert.Equal(2, path.corners.Count);
+    }
+
+    [Fact]
+    public void AnotherIslandGivesAPartialPathToTheNearestReachablePoint()
+    {
+        var arena = new TestArena();
+        // A platform 3 high with no way up.
+        arena.Block(2, -2, 6, 2, height: 3);
+        arena.Bake();
+        var path = new NavPath();
+
+        var status = NavMesh.CalculatePath(new Vector3(-4, 0, 0), new Vector3(2.8f, 3, 0), path);
+
+        Assert.Equal(NavPathStatus.Partial, status);
+        Assert.Equal(0f, path.corners[^1].Y, 0.01f);
+        Assert.Equal(1.5f, path.corners[^1].X, 0.2f);
+    }
+
+    [Fact]
+    public void WithoutASurfaceThereIsNoPath()
+    {
+        _ = new EngineContext(seed: 1);
+        var path = new NavPath();
+        Assert.Equal(NavPathStatus.Invalid, NavMesh.CalculatePath(Vector3.Zero, Vector3.One, path));
+        Assert.Empty(path.corners);
+    }
+}
