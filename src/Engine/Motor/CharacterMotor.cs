@@ -1,5 +1,170 @@
 namespace Engine;
 
-public sealed class CharacterMotor : Behaviour
+/// <summary>
+/// The capsule character motor. Each physics step it asks its <see cref="CharacterController"/> for a
+/// rotation and a velocity and moves the capsule by collide-and-slide against solid colliders (other
+/// characters' capsules included), probing and snapping to the ground. The capsule stands on the
+/// object's position: its bottom is at the pivot when <see cref="CapsuleYOffset"/> is half the height.
+/// The motor owns its object's position and rotation; writing the transform from outside (or calling
+/// <see cref="SetPosition"/>) teleports it without a sweep.
+/// </summary>
+[ExecutionOrder(-100)]
+public sealed partial class CharacterMotor : Behaviour
 {
+    public float CapsuleRadius = 0.5f;
+    public float CapsuleHeight = 2f;
+    public float CapsuleYOffset = 1f;
+
+    /// <summary>Steepest slope, in degrees, that still counts as stable ground.</summary>
+    public float MaxStableSlopeAngle = 60f;
+    /// <summary>How far below its feet a grounded character looks for ground to snap to (small steps down).</summary>
+    public float MaxStepHeight = 0.35f;
+    /// <summary>Collide-and-slide iterations per step.</summary>
+    public int MaxMovementIterations = 5;
+    /// <summary>The layers the motor collides with; may change at any time (ghost mode).</summary>
+    public LayerMask CollidableLayers = LayerMask.Everything;
+
+    /// <summary>The character that drives this motor.</summary>
+    [NotCopied] public ICharacterController? CharacterController;
+
+    /// <summary>The velocity the motor moved with in the last step, after sliding.</summary>
+    public Vector3 BaseVelocity;
+
+    public CharacterGroundingReport GroundingStatus;
+    public CharacterGroundingReport LastGroundingStatus;
+
+    /// <summary>Gap kept between the capsule and what it touches.</summary>
+    public const float Skin = 0.01f;
+    const float AirborneProbeDistance = 0.02f;
+
+    [NotCopied] Vector3 _position, _writtenPosition;
+    [NotCopied] Quaternion _rotation = Quaternion.Identity, _writtenRotation;
+    [NotCopied] bool _poseKnown;
+    [NotCopied] float _ungroundTime;
+    [NotCopied] CapsuleCollider? _capsule;
+    [NotCopied] PhysicsWorld? _world;
+
+    public Vector3 TransientPosition => _poseKnown ? _position : transform.position;
+    public Quaternion TransientRotation => _poseKnown ? _rotation : transform.rotation;
+    public Vector3 CharacterUp => Vector3.UnitY;
+    public CapsuleCollider? Capsule => _capsule;
+    public bool IsStableOnGround => GroundingStatus.IsStableOnGround;
+
+    /// <summary>Teleports the character: no sweep, nothing in between is struck.</summary>
+    public void SetPosition(Vector3 position, bool bypassInterpolation = true)
+    {
+        _position = position;
+        _rotation = _poseKnown ? _rotation : transform.rotation;
+        _poseKnown = true;
+        WritePose();
+    }
+
+    public void SetRotation(Quaternion rotation, bool bypassInterpolation = true)
+    {
+        _position = _poseKnown ? _position : transform.position;
+        _rotation = Quaternion.Normalize(rotation);
+        _poseKnown = true;
+        WritePose();
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation, bool bypassInterpolation = true)
+    {
+        _position = position;
+        _rotation = Quaternion.Normalize(rotation);
+        _poseKnown = true;
+        WritePose();
+    }
+
+    /// <summary>Stops ground probing and snapping for a while, so that the character can leave the ground.</summary>
+    public void ForceUnground(float time = 0.1f)
+    {
+        _ungroundTime = MathF.Max(_ungroundTime, time);
+        GroundingStatus.IsStableOnGround = false;
+    }
+
+    public void SetCapsuleDimensions(float radius, float height, float yOffset)
+    {
+        CapsuleRadius = MathF.Max(0.01f, radius);
+        CapsuleHeight = MathF.Max(CapsuleRadius * 2f, height);
+        CapsuleYOffset = yOffset;
+        SyncCapsule();
+    }
+
+    protected internal override void Awake()
+    {
+        _capsule = GetComponent<CapsuleCollider>() ?? sceneObject.AddComponent<CapsuleCollider>();
+        SyncCapsule();
+    }
+
+    void SyncCapsule()
+    {
+        if (_capsule is null) return;
+        _capsule.radius = CapsuleRadius;
+        _capsule.height = CapsuleHeight;
+        _capsule.center = new Vector3(0, CapsuleYOffset, 0);
+    }
+
+    internal override void OnActivated()
+    {
+        var scene = sceneObject.scene;
+        if (_world is not null || scene is null) return;
+        _world = scene.context.physics;
+        _world.Register(this);
+        _poseKnown = false;
+    }
+
+    internal override void OnDeactivated()
+    {
+        _world?.Unregister(this);
+        _world = null;
+    }
+
+    void WritePose()
+    {
+        var t = transform;
+        t.position = _position;
+        t.rotation = _rotation;
+        _writtenPosition = t.position;
+        _writtenRotation = t.rotation;
+        _capsule?.RefreshShape();
+    }
+
+    /// <summary>Takes up a pose that was written to the transform from outside since the motor last wrote it.</summary>
+    void AdoptTransform()
+    {
+        var t = transform;
+        var p = t.position;
+        var r = t.rotation;
+        if (!_poseKnown || p != _writtenPosition) _position = p;
+        if (!_poseKnown || r != _writtenRotation) _rotation = r;
+        _poseKnown = true;
+    }
+
+    // ------------------------------------------------------------------ geometry
+
+    float HalfSegment => MathF.Max(0f, CapsuleHeight * 0.5f - CapsuleRadius);
+
+    void Segment(Vector3 position, out Vector3 bottom, out Vector3 top)
+    {
+        var c = position + new Vector3(0, CapsuleYOffset, 0);
+        float h = HalfSegment;
+        bottom = c - new Vector3(0, h, 0);
+        top = c + new Vector3(0, h, 0);
+    }
+
+    bool IsStableNormal(Vector3 n, out float angle)
+    {
+        angle = MathF.Acos(Mathf.Clamp(n.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        return angle <= MaxStableSlopeAngle + 1e-3f;
+    }
+
+    /// <summary>The direction along the surface that keeps the heading of <paramref name="dir"/> seen from above.</summary>
+    static Vector3 TangentOnSurface(Vector3 dir, Vector3 n)
+    {
+        var right = Vector3.Cross(dir, Vector3.UnitY);
+        var t = Vector3.Cross(n, right);
+        // Cross order depends on handedness of nothing: keep the sign that follows the heading.
+        if (Vector3.Dot(t, dir) < 0f) t = -t;
+        return Vector3Ext.SafeNormalize(t);
+    }
 }

@@ -7,7 +7,9 @@ namespace Engine;
 public sealed partial class PhysicsWorld
 {
     readonly EngineContext _ctx;
-    readonly List<Collider> _colliders = new();
+    internal readonly List<Collider> _colliders = new();
+    readonly List<CharacterMotor> _motors = new();
+    readonly List<CharacterMotor> _motorSnapshot = new();
 
     public Vector3 gravity = new(0, -9.81f, 0);
     /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> report trigger volumes.</summary>
@@ -30,6 +32,9 @@ public sealed partial class PhysicsWorld
         _colliders.Remove(c);
         ForgetTriggerPairs(c);
     }
+
+    internal void Register(CharacterMotor m) { if (!_motors.Contains(m)) _motors.Add(m); }
+    internal void Unregister(CharacterMotor m) => _motors.Remove(m);
 
     /// <summary>Number of colliders in the world (enabled or not).</summary>
     public int ColliderCount => _colliders.Count;
@@ -187,6 +192,16 @@ public sealed partial class PhysicsWorld
     /// <summary>One physics step: character motors move, rigid bodies integrate, trigger volumes report.</summary>
     public void Step(float dt)
     {
+        RefreshAll(withBodies: false);
+        // A controller may switch characters off while the motors run.
+        _motorSnapshot.Clear();
+        _motorSnapshot.AddRange(_motors);
+        for (int i = 0; i < _motorSnapshot.Count; i++)
+        {
+            var m = _motorSnapshot[i];
+            if (m.isActiveAndEnabled && !m.IsDestroyed) m.Simulate(dt);
+        }
+        _motorSnapshot.Clear();
         RefreshAll(withBodies: true);
         StepTriggers();
     }

@@ -112,11 +112,13 @@ public class TriggerTests
         var holder = PhysicsFixture.Capsule("holder", Vector3.Zero, 0.5f, 2f);
         holder.sceneObject.AddComponent<CharacterMotor>();
         var bombObj = SceneObject.CreateChild(holder.sceneObject, "bomb");
+        bombObj.transform.localPosition = new Vector3(0, 1, 0);
         var bomb = bombObj.AddComponent<SphereCollider>();
+        bomb.radius = 0.8f;
         bomb.isTrigger = true;
         var log = bombObj.AddComponent<Recorder>();
         log.enabled = false;
-        var other = PhysicsFixture.Capsule("other", new Vector3(0.9f, 0, 0), 0.5f, 2f);
+        var other = PhysicsFixture.Capsule("other", new Vector3(1.2f, 0, 0), 0.5f, 2f);
         other.sceneObject.AddComponent<CharacterMotor>();
         f.Steps(1);
         Assert.Equal(["Enter:other"], log.calls);

@@ -1,0 +1,189 @@
+namespace Engine;
+
+public sealed partial class CharacterMotor
+{
+    [NotCopied] readonly List<Collider> _candidates = new();
+
+    /// <summary>One physics step of this character (called by the physics world).</summary>
+    internal void Simulate(float dt)
+    {
+        var ctrl = CharacterController;
+        AdoptTransform();
+        ctrl?.BeforeCharacterUpdate(dt);
+
+        // Overlaps first, so that probing and sweeping start from a free pose.
+        GatherCandidates(_position, MaxStepHeight + Skin * 4f, ctrl);
+        Depenetrate(ctrl);
+
+        LastGroundingStatus = GroundingStatus;
+        GroundingStatus = default;
+        if (_ungroundTime > 0f) _ungroundTime -= dt;
+        else ProbeGround(LastGroundingStatus.IsStableOnGround ? MaxStepHeight : AirborneProbeDistance, ctrl);
+        ctrl?.PostGroundingUpdate(dt);
+
+        if (ctrl is not null)
+        {
+            var rot = _rotation;
+            ctrl.UpdateRotation(ref rot, dt);
+            _rotation = Quaternion.Normalize(rot);
+            var vel = BaseVelocity;
+            ctrl.UpdateVelocity(ref vel, dt);
+            BaseVelocity = vel;
+        }
+
+        var v = BaseVelocity;
+        if (GroundingStatus.IsStableOnGround) v = AlongGround(v, GroundingStatus.GroundNormal);
+        float reach = v.Length() * dt;
+        if (reach > 1e-7f)
+        {
+            GatherCandidates(_position, reach + Skin * 4f, ctrl);
+            Move(ref v, dt, ctrl);
+        }
+        BaseVelocity = v;
+        WritePose();
+        ctrl?.AfterCharacterUpdate(dt);
+    }
+
+    static Vector3 AlongGround(Vector3 v, Vector3 n)
+    {
+        var flat = v.Flat;
+        if (flat.LengthSquared() < 1e-10f) return Vector3Ext.ProjectOnPlane(v, n);
+        return TangentOnSurface(flat, n) * v.Length();
+    }
+
+    bool IsCandidate(Collider c, ICharacterController? ctrl)
+    {
+        if (!c.enabled || c.isTrigger || !CollidableLayers.Contains(c.sceneObject.layer)) return false;
+        // Its own capsule and anything it carries.
+        if (c.transform.IsChildOf(transform)) return false;
+        // Loose bodies (ragdolls) are not obstacles for characters.
+        var body = c.attachedRigidbody;
+        if (body is not null && !body.isKinematic) return false;
+        return ctrl is null || ctrl.IsColliderValidForCollisions(c);
+    }
+
+    void GatherCandidates(Vector3 position, float margin, ICharacterController? ctrl)
+    {
+        _candidates.Clear();
+        if (_world is null) return;
+        Segment(position, out var a, out var b);
+        var box = WorldShape.Segment(a, b, CapsuleRadius + margin).bounds;
+        var all = _world._colliders;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c._shape.bounds.Intersects(box)) continue;
+            if (IsCandidate(c, ctrl)) _candidates.Add(c);
+        }
+    }
+
+    void Depenetrate(ICharacterController? ctrl)
+    {
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                var c = _candidates[i];
+                Segment(_position, out var a, out var b);
+                float d = ShapeMath.SegmentDistance(c._shape, a, b, out var n, out _, Vector3.UnitY) - CapsuleRadius;
+                if (d >= 0f) continue;
+                _position += n * (-d + Skin * 0.5f);
+                moved = true;
+                if (pass == 0) ctrl?.OnDiscreteCollisionDetected(c);
+            }
+            if (!moved) break;
+        }
+    }
+
+    /// <summary>The first candidate struck when moving the capsule from the current position.</summary>
+    bool SweepCandidates(Vector3 dir, float length, out float t, out Vector3 normal, out Vector3 point, out Collider? hit)
+    {
+        t = length; normal = default; point = default; hit = null;
+        Segment(_position, out var a, out var b);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!c.IsLive) continue;
+            if (!Sweep.Segment(a, b, CapsuleRadius, dir, length, c._shape, Skin, out float ti, out var ni, out var pi)) continue;
+            // Equal distances: the more upward surface wins, so standing across two floor pieces is stable.
+            if (hit is null || ti < t - 1e-6f || (ti <= t + 1e-6f && ni.Y > normal.Y))
+            {
+                t = ti; normal = ni; point = pi; hit = c;
+            }
+        }
+        return hit is not null;
+    }
+
+    void ProbeGround(float distance, ICharacterController? ctrl)
+    {
+        if (!SweepCandidates(-Vector3.UnitY, distance + Skin, out float t, out var n, out var point, out var col)) return;
+        var report = new HitStabilityReport { IsStable = IsStableNormal(n, out float angle), SlopeAngle = angle };
+        var at = _position - Vector3.UnitY * t;
+        ctrl?.ProcessHitStabilityReport(col!, n, point, at, _rotation, ref report);
+        ctrl?.OnGroundHit(col!, n, point, ref report);
+        GroundingStatus.FoundAnyGround = true;
+        GroundingStatus.IsStableOnGround = report.IsStable;
+        GroundingStatus.GroundNormal = n;
+        GroundingStatus.GroundPoint = point;
+        GroundingStatus.GroundCollider = col;
+        if (report.IsStable) _position = at;
+    }
+
+    void Move(ref Vector3 v, float dt, ICharacterController? ctrl)
+    {
+        float len = v.Length() * dt;
+        var dir = v / v.Length();
+        bool grounded = GroundingStatus.IsStableOnGround;
+        Vector3 prevNormal = default;
+        int walls = 0;
+        for (int iter = 0; iter < MaxMovementIterations && len > 1e-6f; iter++)
+        {
+            if (!SweepCandidates(dir, len, out float t, out var n, out var point, out var col))
+            {
+                _position += dir * len;
+                return;
+            }
+            _position += dir * t;
+            len -= t;
+
+            var report = new HitStabilityReport { IsStable = IsStableNormal(n, out float angle), SlopeAngle = angle };
+            ctrl?.ProcessHitStabilityReport(col!, n, point, _position, _rotation, ref report);
+            ctrl?.OnMovementHit(col!, n, point, ref report);
+
+            float speedBefore = v.Length();
+            if (report.IsStable)
+            {
+                v = grounded ? AlongGround(v, n) : Vector3Ext.ProjectOnPlane(v, n);
+                if (!grounded && Vector3.Dot(v, Vector3.UnitY) <= 0f) grounded = true;
+            }
+            else
+            {
+                // While grounded a wall never lifts the character: it blocks along its flat normal only.
+                var block = n;
+                if (grounded)
+                {
+                    var flat = n.Flat;
+                    block = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : n;
+                }
+                float into = Vector3.Dot(v, block);
+                if (into < 0f) v -= block * into;
+                if (walls > 0 && Vector3.Dot(v, prevNormal) < -1e-4f)
+                {
+                    // Caught in a crease of two walls: only the line where they meet is free.
+                    var crease = Vector3.Cross(prevNormal, block);
+                    if (grounded || crease.LengthSquared() < 1e-8f) v = Vector3.Zero;
+                    else { crease = Vector3.Normalize(crease); v = crease * Vector3.Dot(crease, v); }
+                }
+                prevNormal = block;
+                walls++;
+                if (walls >= 3) v = Vector3.Zero;
+            }
+
+            float speed = v.Length();
+            if (speed < 1e-6f || speedBefore < 1e-6f) return;
+            len *= speed / speedBefore;
+            dir = v / speed;
+        }
+    }
+}
