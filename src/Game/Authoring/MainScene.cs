@@ -1,12 +1,168 @@
+using FuseParty.Arena;
+using FuseParty.Characters;
+using FuseParty.Economy;
 using FuseParty.Frame;
+using FuseParty.Screens;
+using FuseParty.Services;
+using FuseParty.Tournament;
 
 namespace FuseParty.Authoring;
 
-/// <summary>Builds the game's main scene (placeholder until the game frame lands).</summary>
+/// <summary>
+/// Builds the game's main scene as its author would place it: the service root with a child per
+/// publisher manager, <see cref="Game"/> with its menus and scene managers, the data and arena
+/// catalogues, the camera rig, the economy managers and the sun. The host calls it between
+/// <c>scene.BeginLoad()</c> and <c>EndLoad()</c>, so creation hooks run in start-up order.
+/// </summary>
 public static class MainScene
 {
-    /// <summary>False until the game scene can be built; the app opens its demo scene meanwhile.</summary>
-    public static bool Available => false;
+    public static bool Available => true;
 
-    public static void Build(EngineContext ctx, GameLaunchOptions options) { }
+    /// <summary>The arena files under content/Maps; index 0 is kept for the tutorial, so random picks start at 1.</summary>
+    public const int ArenaCount = 9;
+    public const int FirstRandomArena = 1;
+
+    /// <summary>What the last build made, for tests and tools.</summary>
+    public sealed class Built
+    {
+        public HVManager hvManager = null!;
+        public Game game = null!;
+        public ResourcesManager resourcesManager = null!;
+        public DataManager dataManager = null!;
+        public Cam cam = null!;
+    }
+
+    public static Built Build(EngineContext ctx, GameLaunchOptions options)
+    {
+        GameStatics.Reset();
+        var config = ContentJson.Load<HVConfig>("HVConfig", "content/HVConfig.json");
+        // The level is in the store before any creation hook reads it.
+        if (options.level is { } level) DataManager.StoreLevelBeforeStartUp(level);
+
+        RegisterTemplates(ctx);
+        var built = new Built();
+        built.hvManager = BuildServiceRoot(config, options);
+        built.game = BuildGame(options);
+        built.dataManager = new SceneObject("DataManager").AddComponent<DataManager>();
+        var resources = new SceneObject("ResourcesManager").AddComponent<ResourcesManager>();
+        resources.numberMaps = ArenaCount;
+        resources.ignoreFirstMapRandom = FirstRandomArena;
+        built.resourcesManager = resources;
+        built.cam = BuildCamera();
+        new SceneObject("CurrencyManager").AddComponent<CurrencyManager>();
+        new SceneObject("OutfitManager").AddComponent<OutfitManager>();
+        var names = new SceneObject("UsernamesManager").AddComponent<UsernamesManager>();
+        names.botsUsernamesList = LoadNames();
+        BuildSun();
+        if (options.autoplay) new SceneObject("AutoPilot").AddComponent<AutoPilot>();
+        return built;
+    }
+
+    static void RegisterTemplates(EngineContext ctx)
+    {
+        var player = CharacterTemplates.BuildPlayer();
+        var bot = CharacterTemplates.BuildBot();
+        ctx.resources.Register(CharacterTemplates.PlayerPath, player);
+        ctx.resources.Register(CharacterTemplates.BotPath, bot);
+        // Every arena file is read now, so a broken one stops the start with its file and field,
+        // not in the middle of a match; the catalogue still takes each template only when first played.
+        var builder = new ArenaBuilder(player, bot);
+        for (int i = 0; i < ArenaCount; i++) ctx.resources.Register(ResourcesManager.PATH_MAP + "Map" + i, builder.Build(i));
+    }
+
+    static HVManager BuildServiceRoot(HVConfig config, GameLaunchOptions options)
+    {
+        var root = new SceneObject("HVManager");
+        var hv = root.AddComponent<HVManager>();
+        hv.hvConfig = config;
+        Child<ABTestingManager>(root);
+        Child<AdsManager>(root).noAds = options.noAds;
+        Child<AnalyticsManager>(root);
+        Child<SocialManager>(root);
+        Child<GdprManager>(root);
+        Child<I18nManager>(root);
+        Child<MmpManager>(root);
+        Child<NoInternetManager>(root);
+        Child<PushNotificationManager>(root);
+        Child<RateManager>(root);
+        Child<RequestManager>(root);
+        var settings = Child<SettingManager>(root);
+        var panel = SceneObject.CreateChild(settings.sceneObject, "Panel");
+        panel.SetActive(false);
+        settings.panel = panel;
+        Child<SoundManager>(root);
+        Child<VibrationManager>(root);
+        Child<HVDataManager>(root);
+        Child<Ads>(root);
+        return hv;
+    }
+
+    static Game BuildGame(GameLaunchOptions options)
+    {
+        var root = new SceneObject("Game");
+        var game = root.AddComponent<Game>();
+        // The canvas comes first: the tournament-only controls are looked for under the first child.
+        var canvas = SceneObject.CreateChild(root, "Canvas");
+        game.menuHome = Menu<MenuHome>(canvas, "MenuHome");
+        game.menuHome.mainScreen = SceneObject.CreateChild(game.menuHome.sceneObject, "MainScreen");
+        game.menuHome.queueScreen = SceneObject.CreateChild(game.menuHome.sceneObject, "QueueScreen");
+        game.menuHome.queueScreen.SetActive(false);
+        game.menuGame = Menu<MenuGame>(canvas, "MenuGame");
+        game.menuLose = Menu<MenuLose>(canvas, "MenuLose");
+        game.menuWin = Menu<MenuWin>(canvas, "MenuWin");
+        game.menuRevive = Menu<MenuRevive>(canvas, "MenuRevive");
+        game.menuOutfit = Menu<MenuOutfit>(canvas, "MenuOutfit");
+        game.menuPodium = Menu<MenuPodium>(canvas, "MenuPodium");
+        game.rankingAnimation = Menu<RankingAnimation>(canvas, "RankingAnimation");
+        game.menuTutorial = SceneObject.CreateChild(canvas, "MenuTutorial");
+        var countdown = SceneObject.CreateChild(canvas, "Countdown");
+        countdown.SetActive(false);
+        game.countdownScreen = countdown.AddComponent<CountdownScreen>();
+        game.countdownScreen.countdownDisplay = SceneObject.CreateChild(countdown, "Label");
+        game.joystick = SceneObject.CreateChild(canvas, "Joystick").AddComponent<Joystick>();
+
+        game.modifiersManager = Child<ModifiersManager>(root);
+        game.modifiersManager.iceMaterial = new Material(Color.FromHex(0xCFF3FF), "Ice") { emission = 0.1f };
+        game.tournamentManager = Child<TournamentManager>(root);
+        game.indicatorManager = Child<IndicatorManager>(root);
+        return game;
+    }
+
+    static Cam BuildCamera()
+    {
+        var rig = new SceneObject("Cam");
+        var cam = rig.AddComponent<Cam>();
+        var camera = SceneObject.CreateChild(rig, "Main Camera").AddComponent<Camera>();
+        camera.fieldOfView = 55f;
+        cam.hvCamera = camera;
+        camera.transform.position = cam.homeOffset;
+        camera.transform.LookAt(Vector3.Zero);
+        return cam;
+    }
+
+    static void BuildSun()
+    {
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = Vector3Ext.Euler(55f, -35f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.intensity = 1.05f;
+        light.ambient = new Color(0.55f, 0.58f, 0.68f);
+    }
+
+    static string[] LoadNames()
+    {
+        var text = ContentFiles.ReadText("Names") ?? "";
+        var lines = text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        return lines;
+    }
+
+    static T Menu<T>(SceneObject canvas, string name) where T : Behaviour, new()
+    {
+        var o = SceneObject.CreateChild(canvas, name);
+        o.SetActive(false);
+        return o.AddComponent<T>();
+    }
+
+    static T Child<T>(SceneObject parent) where T : Component, new()
+        => SceneObject.CreateChild(parent, typeof(T).Name).AddComponent<T>();
 }

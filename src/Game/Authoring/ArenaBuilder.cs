@@ -1,0 +1,247 @@
+using System.Globalization;
+using FuseParty.Frame;
+
+namespace FuseParty.Authoring;
+
+/// <summary>
+/// Turns an arena file into an arena template: a root carrying <see cref="Map"/>, its "Ground" (one
+/// renderer with its own material, a box collider per tile), walls, platforms, ramps, props, the places
+/// kept for power-up boxes and the characters, the player's first.
+/// </summary>
+public sealed class ArenaBuilder
+{
+    /// <summary>How far from the origin a character may stand: the bots wander within about 10 units of it.</summary>
+    public const float MaxCharacterDistance = 12f;
+
+    public static readonly string[] PropKinds = ["tree", "rock", "crate", "bush"];
+
+    readonly SceneObject _playerTemplate;
+    readonly SceneObject _botTemplate;
+    readonly Dictionary<Color, Material> _materials = new();
+    string _file = "";
+
+    public ArenaBuilder(SceneObject playerTemplate, SceneObject botTemplate)
+    {
+        _playerTemplate = playerTemplate;
+        _botTemplate = botTemplate;
+    }
+
+    /// <summary>Builds the template of content/Maps/Map{index}.json, or throws a <see cref="ContentException"/>.</summary>
+    public Map Build(int index)
+    {
+        string resourcePath = ResourcesManager.PATH_MAP + "Map" + index.ToString(CultureInfo.InvariantCulture);
+        string file = "content/" + resourcePath + ".json";
+        return Build(ContentJson.Load<MapFile>(resourcePath, file), file);
+    }
+
+    public Map Build(MapFile data, string file)
+    {
+        _file = file;
+        _materials.Clear();
+        var root = SceneObject.CreateTemplate("Map (" + data.name + ")");
+        var map = root.AddComponent<Map>();
+        root.AddComponent<ArenaBackdrop>().sky = ParseColor(data.sky, "sky");
+
+        BuildGround(root, data.ground);
+        var walls = SceneObject.CreateChild(root, "Walls");
+        for (int i = 0; i < data.walls.Length; i++) AddBlock(walls, "Wall", data.walls[i], $"walls[{i}]", GameLayers.Walls, "#E9E4F2");
+        var platforms = SceneObject.CreateChild(root, "Platforms");
+        for (int i = 0; i < data.platforms.Length; i++) AddBlock(platforms, "Platform", data.platforms[i], $"platforms[{i}]", GameLayers.Ground, "#FFD37A");
+        var ramps = SceneObject.CreateChild(root, "Ramps");
+        for (int i = 0; i < data.ramps.Length; i++) AddRamp(ramps, data.ramps[i], $"ramps[{i}]");
+        var props = SceneObject.CreateChild(root, "Props");
+        for (int i = 0; i < data.props.Length; i++) AddProp(props, data.props[i], $"props[{i}]");
+        var boxes = SceneObject.CreateChild(root, "Powerup Boxes");
+        for (int i = 0; i < data.boxes.Length; i++)
+            SceneObject.CreateChild(boxes, "Box Place " + i).transform.localPosition = Vec(data.boxes[i], $"boxes[{i}]");
+        AddCharacters(root, data.characters);
+        return map;
+    }
+
+    void BuildGround(SceneObject root, GroundSpec spec)
+    {
+        if (spec.tiles.Length == 0) Fail("ground.tiles", "an arena needs at least one ground tile");
+        var ground = SceneObject.CreateChild(root, "Ground");
+        ground.layer = GameLayers.Ground;
+        var baseColor = ParseColor(spec.color, "ground.color");
+        Color? checker = spec.checker.Length == 0 ? null : ParseColor(spec.checker, "ground.checker");
+        var mesh = new Mesh { name = "Ground" };
+        for (int i = 0; i < spec.tiles.Length; i++)
+        {
+            var t = spec.tiles[i];
+            string field = $"ground.tiles[{i}]";
+            var center = Vec(t.center, field + ".center");
+            var size = Size(t.size, field + ".size");
+            var rot = Vector3Ext.Euler(0f, t.rotationY, 0f);
+            var box = ground.AddComponent<BoxCollider>();
+            box.center = center;
+            box.size = size;
+            if (checker is { } c2 && t.rotationY == 0f) AddChecker(mesh, center, size, baseColor, c2);
+            else mesh.Add(PrimitiveType.Cube, center, size, rot, TileTint(t, baseColor, field));
+        }
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        // The ground's own material: the match modifiers swap it for ice and back.
+        renderer.sharedMaterial = new Material(Color.white, "Ground");
+    }
+
+    Color TileTint(BlockSpec t, Color baseColor, string field) => t.color.Length == 0 ? baseColor : ParseColor(t.color, field + ".color");
+
+    /// <summary>A checker of 2-unit squares on the tile's top, over a base slab: reads well from a high camera.</summary>
+    static void AddChecker(Mesh mesh, Vector3 center, Vector3 size, Color a, Color b)
+    {
+        const float Cell = 2f;
+        const float Skin = 0.02f;
+        mesh.Add(PrimitiveType.Cube, center - new Vector3(0, Skin * 0.5f, 0), size - new Vector3(0, Skin, 0), null, a);
+        float top = center.Y + size.Y * 0.5f - Skin * 0.5f;
+        float x0 = center.X - size.X * 0.5f, z0 = center.Z - size.Z * 0.5f;
+        int nx = Math.Max(1, (int)MathF.Round(size.X / Cell)), nz = Math.Max(1, (int)MathF.Round(size.Z / Cell));
+        float cx = size.X / nx, cz = size.Z / nz;
+        for (int ix = 0; ix < nx; ix++)
+            for (int iz = 0; iz < nz; iz++)
+            {
+                // Squares keyed to world cells, so neighbouring tiles line up.
+                int wx = (int)MathF.Floor((x0 + (ix + 0.5f) * cx) / Cell), wz = (int)MathF.Floor((z0 + (iz + 0.5f) * cz) / Cell);
+                if (((wx + wz) & 1) == 0) continue;
+                mesh.Add(PrimitiveType.Cube, new Vector3(x0 + (ix + 0.5f) * cx, top, z0 + (iz + 0.5f) * cz), new Vector3(cx, Skin, cz), null, b);
+            }
+    }
+
+    void AddBlock(SceneObject parent, string name, BlockSpec spec, string field, int layer, string defaultColor)
+    {
+        var o = SceneObject.CreateChild(parent, name);
+        o.layer = layer;
+        o.transform.localPosition = Vec(spec.center, field + ".center");
+        o.transform.localRotation = Vector3Ext.Euler(0f, spec.rotationY, 0f);
+        var size = Size(spec.size, field + ".size");
+        o.AddComponent<BoxCollider>().size = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = new Mesh { name = name }.Add(PrimitiveType.Cube, Vector3.Zero, size);
+        r.sharedMaterial = MaterialFor(ParseColor(spec.color.Length == 0 ? defaultColor : spec.color, field + ".color"));
+    }
+
+    void AddRamp(SceneObject parent, RampSpec spec, string field)
+    {
+        var from = Vec(spec.from, field + ".from");
+        var to = Vec(spec.to, field + ".to");
+        var run = to - from;
+        if (run.Flat.LengthSquared() < 0.01f) Fail(field, "a ramp needs some horizontal length between 'from' and 'to'");
+        if (spec.width <= 0f) Fail(field + ".width", "must be more than 0");
+        const float Thickness = 0.4f;
+        var rot = Vector3Ext.LookRotation(run, Vector3.UnitY);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var o = SceneObject.CreateChild(parent, "Ramp");
+        o.layer = GameLayers.Ground;
+        // The top face runs exactly from 'from' to 'to'.
+        o.transform.localPosition = (from + to) * 0.5f - up * (Thickness * 0.5f);
+        o.transform.localRotation = rot;
+        var size = new Vector3(spec.width, Thickness, run.Length());
+        o.AddComponent<BoxCollider>().size = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = new Mesh { name = "Ramp" }.Add(PrimitiveType.Cube, Vector3.Zero, size);
+        r.sharedMaterial = MaterialFor(ParseColor(spec.color.Length == 0 ? "#F6A6B2" : spec.color, field + ".color"));
+    }
+
+    void AddProp(SceneObject parent, PropSpec spec, string field)
+    {
+        var pos = Vec(spec.position, field + ".position");
+        if (spec.scale <= 0f) Fail(field + ".scale", "must be more than 0");
+        var o = SceneObject.CreateChild(parent, spec.kind);
+        o.layer = GameLayers.Props;
+        o.transform.localPosition = pos;
+        o.transform.localRotation = Vector3Ext.Euler(0f, spec.rotationY, 0f);
+        o.transform.localScale = new Vector3(spec.scale);
+        Color? tint = spec.color.Length == 0 ? null : ParseColor(spec.color, field + ".color");
+        var mesh = new Mesh { name = spec.kind };
+        switch (spec.kind)
+        {
+            case "tree":
+                mesh.Add(PrimitiveType.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(0.35f, 1.2f, 0.35f), null, Color.FromHex(0x8A5A3B));
+                mesh.Add(PrimitiveType.Sphere, new Vector3(0, 1.8f, 0), new Vector3(1.6f), null, tint ?? Color.FromHex(0x3FAE5A));
+                mesh.Add(PrimitiveType.Sphere, new Vector3(0.25f, 2.5f, 0.1f), new Vector3(1.0f), null, tint ?? Color.FromHex(0x56C46B));
+                Collider(o, new Vector3(0, 1.2f, 0), new Vector3(0.8f, 2.4f, 0.8f));
+                break;
+            case "rock":
+                mesh.Add(PrimitiveType.Sphere, new Vector3(0, 0.35f, 0), new Vector3(1.3f, 0.8f, 1.1f), null, tint ?? Color.FromHex(0x9AA3AD));
+                mesh.Add(PrimitiveType.Sphere, new Vector3(0.4f, 0.25f, 0.3f), new Vector3(0.6f, 0.5f, 0.6f), null, tint ?? Color.FromHex(0xB4BCC5));
+                Collider(o, new Vector3(0, 0.4f, 0), new Vector3(1.3f, 0.8f, 1.1f));
+                break;
+            case "crate":
+                mesh.Add(PrimitiveType.Cube, new Vector3(0, 0.5f, 0), Vector3.One, null, tint ?? Color.FromHex(0xE0A458));
+                mesh.Add(PrimitiveType.Cube, new Vector3(0, 0.5f, 0), new Vector3(1.04f, 0.2f, 1.04f), null, Color.FromHex(0xA86B2D));
+                Collider(o, new Vector3(0, 0.5f, 0), Vector3.One);
+                break;
+            case "bush":
+                mesh.Add(PrimitiveType.Sphere, new Vector3(0, 0.35f, 0), new Vector3(1.1f, 0.7f, 1.1f), null, tint ?? Color.FromHex(0x4CB863));
+                mesh.Add(PrimitiveType.Sphere, new Vector3(0.2f, 0.55f, 0.1f), new Vector3(0.35f), null, Color.FromHex(0xFF7AA8));
+                break;
+            default:
+                Fail(field + ".kind", "unknown prop '" + spec.kind + "' (known: " + string.Join(", ", PropKinds) + ")");
+                break;
+        }
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = MaterialFor(Color.white);
+        r.blobShadow = true;
+        r.shadowSize = 1.2f * spec.scale;
+    }
+
+    static void Collider(SceneObject o, Vector3 center, Vector3 size)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.center = center;
+        box.size = size;
+    }
+
+    void AddCharacters(SceneObject root, float[][] places)
+    {
+        if (places.Length == 0) Fail("characters", "an arena needs at least the player's place");
+        if (places.Length > Game.PLAYER_COUNT) Fail("characters", $"at most {Game.PLAYER_COUNT} characters play a match, the file places {places.Length}");
+        var group = SceneObject.CreateChild(root, "Characters");
+        for (int i = 0; i < places.Length; i++)
+        {
+            string field = $"characters[{i}]";
+            var pos = Vec(places[i], field);
+            if (pos.Flat.Length() > MaxCharacterDistance) Fail(field, $"stands {pos.Flat.Length():0.#} units from the centre; keep characters within {MaxCharacterDistance}");
+            var character = SceneObjects.Instantiate(i == 0 ? _playerTemplate : _botTemplate, group.transform);
+            character.name = i == 0 ? "Player" : "Bot " + i;
+            character.transform.localPosition = pos;
+            // Everyone faces the centre of the arena while waiting.
+            var toCentre = -pos.Flat;
+            if (toCentre.LengthSquared() > 0.01f) character.transform.localRotation = Vector3Ext.LookRotation(toCentre, Vector3.UnitY);
+            CharacterTemplates.Paint(character, i);
+        }
+    }
+
+    Material MaterialFor(Color c)
+    {
+        if (!_materials.TryGetValue(c, out var m)) _materials[c] = m = new Material(c, "Arena " + _materials.Count);
+        return m;
+    }
+
+    Vector3 Vec(float[]? v, string field)
+    {
+        if (v is null || v.Length != 3) Fail(field, "expected three numbers [x, y, z]");
+        for (int i = 0; i < 3; i++) if (!float.IsFinite(v![i])) Fail(field, "expected finite numbers");
+        var p = new Vector3(v![0], v[1], v[2]);
+        if (p.Length() > 40f) Fail(field, "lies more than 40 units from the centre of the arena");
+        return p;
+    }
+
+    Vector3 Size(float[]? v, string field)
+    {
+        var s = Vec(v, field);
+        if (s.X <= 0f || s.Y <= 0f || s.Z <= 0f) Fail(field, "every size must be more than 0");
+        return s;
+    }
+
+    Color ParseColor(string text, string field)
+    {
+        var hex = text.StartsWith('#') ? text[1..] : text;
+        if (hex.Length == 6 && uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb)) return Color.FromHex(rgb);
+        throw new ContentException(_file, field, "expected a colour like \"#A0C8F0\", got \"" + text + "\"");
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    void Fail(string field, string reason) => throw new ContentException(_file, field, reason);
+}

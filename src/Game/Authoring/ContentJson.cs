@@ -1,0 +1,50 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using FuseParty.Frame;
+
+namespace FuseParty.Authoring;
+
+/// <summary>Strict reading of the game's JSON content: an unknown field, a wrong type or bad syntax names the file and the field.</summary>
+public static class ContentJson
+{
+    static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Reads the content file of a resource path ("Maps/Map3"), or throws a <see cref="ContentException"/>.</summary>
+    public static T Load<T>(string resourcePath, string fileForMessages) where T : class
+    {
+        var text = ContentFiles.ReadText(resourcePath)
+            ?? throw new ContentException(fileForMessages, "", "the file is missing (looked in " + ContentFiles.Root + ")");
+        return Parse<T>(text, fileForMessages);
+    }
+
+    public static T Parse<T>(string text, string fileForMessages) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, Options)
+                ?? throw new ContentException(fileForMessages, "", "the file holds null instead of an object");
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(fileForMessages, FieldOf(e.Path), Reason(e), e);
+        }
+    }
+
+    static string FieldOf(string? path) => string.IsNullOrEmpty(path) || path == "$" ? "(top level)" : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
+
+    static string Reason(JsonException e)
+    {
+        // The serializer's message repeats the path and position; keep the part that says what is wrong.
+        var m = e.Message;
+        int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut > 0) m = m[..cut];
+        if (e.LineNumber is { } line) m += $" (line {line + 1})";
+        return m;
+    }
+}

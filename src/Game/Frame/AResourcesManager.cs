@@ -1,0 +1,58 @@
+using System.Text.Json;
+using FuseParty.Services;
+
+namespace FuseParty.Frame;
+
+/// <summary>Loading by resource path, shared by the arena and sound catalogues.</summary>
+public abstract class AResourcesManager : HVBehaviour
+{
+    bool _needUnload;
+    public bool needUnload => _needUnload;
+
+    static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
+    public T? Load<T>(string path) where T : class => EngineContext.Current.resources.Load<T>(path);
+
+    /// <summary>path + start, path + start + 1, ... up to the first index with no asset.</summary>
+    public T[] LoadIterator<T>(string path, int start) where T : class
+    {
+        var list = new List<T>();
+        for (int i = start; ; i++)
+        {
+            var asset = Load<T>(path + i);
+            if (asset is null) break;
+            list.Add(asset);
+        }
+        DebugLog("[" + path + "] : " + list.Count + " " + typeof(T).Name + " load !");
+        return list.ToArray();
+    }
+
+    /// <summary>Parses a text asset as JSON; a missing asset logs a line and gives null.</summary>
+    public T? LoadJson<T>(string path) where T : class
+    {
+        var text = ContentFiles.ReadText(path);
+        if (text is null)
+        {
+            Debug.Log("[JSON]: " + path + " not found !");
+            return null;
+        }
+        return JsonSerializer.Deserialize<T>(text, Json);
+    }
+
+    /// <summary>Asks for the release of unreferenced assets at the next frame, at most once per frame.</summary>
+    public void UnloadUnusedAssets() => _needUnload = true;
+
+    protected override void Update()
+    {
+        if (!_needUnload) return;
+        // Templates and texts are all the store holds, and the arena cache references every one of them.
+        _needUnload = false;
+    }
+
+    public void DebugCheckNbResources(string path, int count) { }
+
+    public void DebugLog(string message)
+    {
+        if (hvManager.hvConfig.activeLogs == LogCategory.KSResourceLoad) Debug.Log("[Kessum - Ressource Loader] " + message);
+    }
+}

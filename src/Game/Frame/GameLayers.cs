@@ -1,0 +1,24 @@
+namespace FuseParty.Frame;
+
+/// <summary>The game's object layers, named once at start-up.</summary>
+public static class GameLayers
+{
+    public const int Default = 0;
+    public const int Ground = 8;
+    public const int Walls = 9;
+    public const int Characters = 10;
+    /// <summary>Obstacles a character in ghost mode passes through.</summary>
+    public const int GhostPassable = 11;
+    public const int Props = 12;
+    public const int Triggers = 13;
+
+    public const string CharacterTag = "Character";
+    public const string PlayerTag = "Player";
+
+    /// <summary>What a normal character collides with.</summary>
+    public const int CharacterCollisionMask = (1 << Default) | (1 << Ground) | (1 << Walls) | (1 << Characters) | (1 << GhostPassable) | (1 << Props);
+    /// <summary>What a ghost collides with: the ground and the outer walls only.</summary>
+    public const int GhostCollisionMask = (1 << Default) | (1 << Ground) | (1 << Walls);
+    /// <summary>What blocks a bomb pass between two characters.</summary>
+    public const int PassObstacleMask = (1 << Walls) | (1 << GhostPassable);
+}

@@ -1,0 +1,17 @@
+using FuseParty.Frame;
+
+namespace FuseParty.Screens;
+
+/// <summary>The revive offer shown when the player's character explodes.</summary>
+public sealed class MenuRevive : AMenu
+{
+    public void OnReviveButtonPressed() => hvManager.adsManager.ShowRewarded(watched => { if (watched) Revive(); });
+
+    public void Revive()
+    {
+        player.sceneObject.SetActive(true);
+        game.state = Game.States.Playing;
+    }
+
+    public void Skip() => game.Lose();
+}

@@ -1,0 +1,44 @@
+namespace FuseParty.Services;
+
+/// <summary>Log categories of <see cref="HVConfig.activeLogs"/>.</summary>
+[Flags]
+public enum LogCategory { None = 0, KSResourceLoad = 1, KSRequests = 2, KSAds = 4 }
+
+/// <summary>
+/// The publisher configuration: advert units, pacing, log categories, the channel gates and the A/B
+/// set-up. Loaded from content/HVConfig.json at start-up. No secret belongs here: the mediation
+/// account key comes from a setting or the environment.
+/// </summary>
+public sealed class HVConfig
+{
+    public string gameHvId = "";
+    public string deviceKey = "";
+    public string appleId = "";
+
+    public string AndroidInterstitial = "";
+    public string AndroidRewarded = "";
+    public string AndroidBanner = "";
+    public string IosInterstitial = "";
+    public string IosRewarded = "";
+    public string IosBanner = "";
+    public float InterstitialInterval = 20f;
+    public bool BannerDisplayOnInit = true;
+
+    public LogCategory activeLogs = LogCategory.None;
+
+    public bool SoundEffect = true;
+    public bool SoundMusic = true;
+    public bool Vibration = true;
+
+    public int ABVersion = 1;
+    public string[] ABSamples = [];
+    public string ABForcedSample = "";
+    public bool ABDebugLog = true;
+
+    public bool MmpPrimary = true;
+    public bool MmpSecondary = true;
+    public bool RateBoxShow = true;
+
+    /// <summary>Where the analytics session is posted; empty posts nothing.</summary>
+    public string analyticsUrl = "";
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using FuseParty.Frame;
+
+namespace FuseParty.Services;
+
+/// <summary>The publisher services' stored data: switches, consent, language, advert and level counters with their milestones, the first-run time.</summary>
+[ExecutionOrder(-10)]
+public sealed class HVDataManager : ADataManager
+{
+    public const string ADVERTISING_ID = "ADVERTISING_ID";
+    public const string VIBRATION = "VIBRATION";
+    public const string SOUNDEFFECT = "SOUNDEFFECT";
+    public const string SOUNDMUSIC = "SOUNDMUSIC";
+    public const string LANGUAGE = "LANGUAGE";
+    public const string GDPR_ADS = "GDPR_ADS";
+    public const string GDPR_ANALYTICS = "GDPR_ANALYTICS";
+    public const string INTERSTITIALS_NB = "INTERSTITIALS_NB";
+    public const string REWARDEDS_NB = "REWARDEDS_NB";
+    public const string TIMESTAMP = "TIMESTAMP";
+    public const string LEVEL_PLAYED = "LEVEL_PLAYED";
+    public const int DEFAULT_VIBRATION = 0;
+    public const int DEFAULT_SOUNDEFFECT = 1;
+    public const int DEFAULT_SOUNDMUSIC = 1;
+
+    public int[] interstitialsWatchedMilestones = [10, 15, 20];
+    public int[] rewardedsWatchedMilestones = [2, 5, 7];
+    public int[] levelPlayedMilestones = [1, 5, 10, 20, 50];
+
+    public HVDataManager() : base("", 1) { }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!HasKey(TIMESTAMP)) SetInt(TIMESTAMP, GetTimestamp());
+    }
+
+    /// <summary>Now, in whole seconds since 1970.</summary>
+    public int GetTimestamp() => (int)(new DateTimeOffset(GameClock.UtcNow).ToUnixTimeMilliseconds() / 1000);
+
+    public int GetDiffTimestamp() => GetTimestamp() - GetInt(TIMESTAMP, 0);
+
+    public string GetAdvertisingId() => GetString(ADVERTISING_ID, "");
+    public void SetAdvertisingId(string id) => SetString(ADVERTISING_ID, id);
+
+    public bool GetVibration() => GetInt(VIBRATION, DEFAULT_VIBRATION) == 1;
+    public void ToggleVibration() => SetInt(VIBRATION, GetVibration() ? 0 : 1);
+    public bool GetSoundEffect() => GetInt(SOUNDEFFECT, DEFAULT_SOUNDEFFECT) == 1;
+    public void ToggleSoundEffect() => SetInt(SOUNDEFFECT, GetSoundEffect() ? 0 : 1);
+    public bool GetSoundMusic() => GetInt(SOUNDMUSIC, DEFAULT_SOUNDMUSIC) == 1;
+    public void ToggleSoundMusic() => SetInt(SOUNDMUSIC, GetSoundMusic() ? 0 : 1);
+
+    public void SetLanguage(string language) => SetString(LANGUAGE, language);
+    public string GetLanguage() => GetString(LANGUAGE, "EN");
+    public bool HasLanguage() => HasKey(LANGUAGE);
+
+    public void SetGdprAds(bool consent) => SetBool(GDPR_ADS, consent);
+    public bool GetGdprAds() => GetBool(GDPR_ADS, true);
+    public void SetGdprAnalytics(bool consent) => SetBool(GDPR_ANALYTICS, consent);
+    public bool GetGdprAnalytics() => GetBool(GDPR_ANALYTICS, true);
+
+    public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB, 0);
+    public int IncrementInterstitialsNb() => Increment(INTERSTITIALS_NB, interstitialsWatchedMilestones, "_interstitials_watched");
+    public int GetRewardedsNb() => GetInt(REWARDEDS_NB, 0);
+    public int IncrementRewardedsNb() => Increment(REWARDEDS_NB, rewardedsWatchedMilestones, "_rewardeds_watched");
+    public int GetLevelPlayed() => GetInt(LEVEL_PLAYED, 0);
+    public int IncrementLevelPlayed() => Increment(LEVEL_PLAYED, levelPlayedMilestones, "_level_played");
+
+    /// <summary>Each milestone is reported once, when the counter reaches it.</summary>
+    int Increment(string key, int[] milestones, string eventEnding)
+    {
+        int n = GetInt(key, 0) + 1;
+        SetInt(key, n);
+        if (Array.IndexOf(milestones, n) >= 0)
+            HVManager.instance?.mmpManager.SendEvent(n.ToString(CultureInfo.InvariantCulture) + eventEnding);
+        return n;
+    }
+}

@@ -1,0 +1,7 @@
+namespace FuseParty.Services;
+
+/// <summary>Publisher service: the rating prompt (completed by its own work; here it holds its place under the service root).</summary>
+[ExecutionOrder(-10)]
+public sealed class RateManager : BaseManager
+{
+}

@@ -1,0 +1,122 @@
+using FuseParty.Authoring;
+using FuseParty.Characters;
+using FuseParty.Frame;
+using FuseParty.Services;
+
+namespace FuseParty.Tests.Harness;
+
+/// <summary>
+/// Boots the real main scene headless: a seed, a fixed frame delta and a data folder of its own.
+/// Steps frames or seconds, reads the game's state, and plays as a player would (buttons, joystick).
+/// Scene tests run one at a time: the game's service slots are class-wide.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float FrameDelta = 1f / 60f;
+
+    public readonly EngineContext ctx;
+    public readonly EngineLoop loop;
+    public readonly string dataDirectory;
+    public readonly MainScene.Built built;
+    readonly bool _ownsDataDirectory;
+
+    public sealed class Options
+    {
+        public int seed = 1;
+        public int? level;
+        public bool autoplay;
+        /// <summary>Runs on the fresh context before the scene is built (stored settings of an earlier run, a clock).</summary>
+        public Action<EngineContext>? beforeBuild;
+        /// <summary>Runs after the scene objects exist and before their creation hooks (probes).</summary>
+        public Action<EngineContext>? beforeCreationHooks;
+        public string? dataDirectory;
+    }
+
+    GameHarness(Options o)
+    {
+        _ownsDataDirectory = o.dataDirectory is null;
+        dataDirectory = o.dataDirectory ?? Directory.CreateTempSubdirectory("fuse-party-test-").FullName;
+        ctx = new EngineContext(seed: o.seed, dataDirectory: dataDirectory);
+        ctx.rethrowHookExceptions = true;
+        ctx.log.echoToConsole = false;
+        loop = new EngineLoop(ctx, new HeadlessBackend());
+        o.beforeBuild?.Invoke(ctx);
+        ctx.scene.BeginLoad();
+        built = MainScene.Build(ctx, new GameLaunchOptions { level = o.level, autoplay = o.autoplay, noAds = true });
+        o.beforeCreationHooks?.Invoke(ctx);
+        ctx.scene.EndLoad();
+    }
+
+    /// <summary>Boots the scene and runs its first frame (the game enters Home).</summary>
+    public static GameHarness Boot(Options? options = null)
+    {
+        var h = new GameHarness(options ?? new Options());
+        h.Frames(1);
+        return h;
+    }
+
+    public static GameHarness Boot(int seed, int? level = null) => Boot(new Options { seed = seed, level = level });
+
+    // ------------------------------------------------------------------ reading the game
+
+    public Game game => HVBehaviour.GAME!;
+    public HVManager hv => HVManager.instance!;
+    public Map map => game.map!;
+    public Game.States state => game.state;
+    public DataManager data => HVBehaviour.DATAMANAGER!;
+    public ResourcesManager resources => HVBehaviour.RESOURCESMANAGER!;
+    public SoundManager sound => hv.soundManager;
+    public Player player => HVBehaviour.PLAYER!;
+
+    public int ActiveCharacters()
+    {
+        int n = 0;
+        foreach (var c in map.playerList) if (c.sceneObject.activeSelf) n++;
+        return n;
+    }
+
+    // ------------------------------------------------------------------ time
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) loop.Frame(FrameDelta);
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameDelta - 1e-4f));
+
+    /// <summary>Steps until the condition holds; false when it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 30f)
+    {
+        int max = (int)(maxSeconds / FrameDelta);
+        for (int i = 0; i < max; i++)
+        {
+            if (condition()) return true;
+            loop.Frame(FrameDelta);
+        }
+        return condition();
+    }
+
+    // ------------------------------------------------------------------ playing
+
+    /// <summary>Presses play on the home screen.</summary>
+    public void PressPlay() => game.menuHome!.OnPlayButtonPressed();
+
+    /// <summary>Presses play and steps until the countdown's "GO!" switched the game to Playing.</summary>
+    public void PlayUntilMatchStarts()
+    {
+        PressPlay();
+        if (!StepUntil(() => state == Game.States.Playing, 20f)) throw new InvalidOperationException("the match did not start");
+    }
+
+    /// <summary>Holds the on-screen joystick in a direction (x right, y forward).</summary>
+    public void MoveJoystick(Vector2 direction) => ctx.input.joystick = direction;
+
+    public void ReleaseJoystick() => ctx.input.joystick = Vector2.Zero;
+
+    public void Dispose()
+    {
+        loop.Shutdown();
+        GameClock.Set(null);
+        if (_ownsDataDirectory) try { Directory.Delete(dataDirectory, recursive: true); } catch (IOException) { }
+    }
+}
