@@ -169,17 +169,19 @@ public sealed partial class NavSurface
         return dx > dz ? dx + (Sqrt2 - 1f) * dz : dz + (Sqrt2 - 1f) * dx;
     }
 
-    // From each corner, walks on to the farthest cell of the path still in straight sight.
+    // From each corner, walks on to the farthest turn of the cell path still in straight sight. Only
+    // the cells where the path turns can become corners: between two turns it runs straight already.
     void StringPull(Vector3 startPoint, Vector3 goalPoint, int cellCount, List<Vector3> corners)
     {
         var cells = _query.cells;
+        int turns = KeepTurns(cellCount);
         corners.Add(startPoint);
         Vector3 anchor = startPoint;
         int anchorSpan = cells[0];
-        for (int i = 1; i < cellCount - 1; i++)
+        for (int i = 1; i < turns - 1; i++)
         {
             int next = i + 1;
-            var nextPoint = next == cellCount - 1 ? goalPoint : SpanPoint(cells[next]);
+            var nextPoint = next == turns - 1 ? goalPoint : SpanPoint(cells[next]);
             if (Visible(anchor, anchorSpan, nextPoint, cells[next])) continue;
             anchor = SpanPoint(cells[i]);
             anchorSpan = cells[i];
@@ -187,6 +189,24 @@ public sealed partial class NavSurface
         }
         if (Vector3.DistanceSquared(corners[^1], goalPoint) > 1e-8f || corners.Count == 1) corners.Add(goalPoint);
     }
+
+    // Compacts the cell path to its ends and the cells where its direction changes; returns their count.
+    int KeepTurns(int cellCount)
+    {
+        var cells = _query.cells;
+        if (cellCount <= 2) return cellCount;
+        int kept = 1, lastStep = ColumnStep(cells[0], cells[1]);
+        for (int i = 1; i < cellCount - 1; i++)
+        {
+            int step = ColumnStep(cells[i], cells[i + 1]);
+            if (step != lastStep) cells[kept++] = cells[i];
+            lastStep = step;
+        }
+        cells[kept++] = cells[cellCount - 1];
+        return kept;
+    }
+
+    int ColumnStep(int fromSpan, int toSpan) => _column[toSpan] - _column[fromSpan];
 
     // Walks the grid cells the segment crosses (a supercover walk), following links; a corner crossed
     // exactly needs the diagonal link, which exists only when both side cells are open.
