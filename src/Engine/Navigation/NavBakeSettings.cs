@@ -14,7 +14,7 @@ public sealed class NavBakeSettings
     /// <summary>Edge of a grid cell; 0 picks half the agent radius.</summary>
     public float cellSize;
     /// <summary>Colliders on these layers are left out (moving characters, moving props).</summary>
-    public int excludedLayers;
+    public LayerMask excludedLayers;
     /// <summary>A grid larger than this many cells is baked with coarser cells instead.</summary>
     public int maxCells = 1 << 18;
 

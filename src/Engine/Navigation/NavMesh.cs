@@ -29,6 +29,17 @@ public static class NavMesh
         return Bake(colliders, settings);
     }
 
+    /// <summary>
+    /// Bakes the static colliders of the current context's physics world (the active scene's solids that
+    /// are not bodies or characters) and makes the result the surface agents plan on.
+    /// </summary>
+    public static NavSurface BakeWorld(NavBakeSettings? settings = null)
+    {
+        var colliders = new List<Collider>();
+        EngineContext.Current.physics.GetStaticColliders(colliders);
+        return Bake(colliders, settings);
+    }
+
     /// <summary>Bakes the given colliders and makes the result the surface agents plan on.</summary>
     public static NavSurface Bake(IReadOnlyList<Collider> colliders, NavBakeSettings? settings = null)
     {

@@ -9,8 +9,8 @@ public sealed partial class NavSurface
     }
 
     /// <summary>
-    /// Bakes a surface from static colliders. Triggers, disabled colliders, colliders on a body and those
-    /// on <see cref="NavBakeSettings.excludedLayers"/> are left out.
+    /// Bakes a surface from static colliders. Triggers, disabled colliders, colliders on a body or a
+    /// character, and those on <see cref="NavBakeSettings.excludedLayers"/> are left out.
     /// </summary>
     public static NavSurface Bake(IReadOnlyList<Collider> colliders, NavBakeSettings settings)
     {
@@ -19,7 +19,8 @@ public sealed partial class NavSurface
         {
             var c = colliders[i];
             if (c is null || c.IsDestroyed || !c.enabled || c.isTrigger || c.attachedRigidbody is not null) continue;
-            if ((settings.excludedLayers & (1 << (c.layer & 31))) != 0) continue;
+            if (settings.excludedLayers.Contains(c.layer)) continue;
+            if (c.sceneObject.GetComponentInParent<CharacterMotor>(includeInactive: true) is not null) continue;
             if (NavShape.TryCreate(c, out var shape)) shapes.Add(shape);
         }
 

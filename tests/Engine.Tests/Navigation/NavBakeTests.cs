@@ -30,13 +30,14 @@ public class NavBakeTests
         Assert.True(surface.IsWalkable(new Vector3(0, 0, 3)));
     }
 
-    public enum LeftOut { Trigger, Disabled, ExcludedLayer, OnABody }
+    public enum LeftOut { Trigger, Disabled, ExcludedLayer, OnABody, Character }
 
     [Theory]
     [InlineData(LeftOut.Trigger)]
     [InlineData(LeftOut.Disabled)]
     [InlineData(LeftOut.ExcludedLayer)]
     [InlineData(LeftOut.OnABody)]
+    [InlineData(LeftOut.Character)]
     public void CollidersThatDoNotStandStillAreLeftOut(LeftOut kind)
     {
         var arena = new TestArena();
@@ -48,6 +49,7 @@ public class NavBakeTests
             case LeftOut.Disabled: wall.enabled = false; break;
             case LeftOut.ExcludedLayer: wall.sceneObject.layer = 8; settings.excludedLayers = 1 << 8; break;
             case LeftOut.OnABody: wall.attachedRigidbody = wall.sceneObject.AddComponent<Rigidbody>(); break;
+            case LeftOut.Character: wall.sceneObject.AddComponent<CharacterMotor>(); break;
         }
         arena.Bake(settings);
         var path = new NavPath();
@@ -118,6 +120,18 @@ public class NavBakeTests
         var status = NavMesh.CalculatePath(new Vector3(0, 0, -6), new Vector3(0, rise, 3), path);
 
         Assert.Equal(climbed ? NavPathStatus.Complete : NavPathStatus.Partial, status);
+    }
+
+    [Fact]
+    public void TheWorldBakeReadsTheSceneSolids()
+    {
+        var arena = new TestArena();
+        arena.Block(-5, -0.25f, 5, 0.25f);
+
+        var surface = NavMesh.BakeWorld();
+
+        Assert.True(surface.IsWalkable(new Vector3(0, 0, 3)));
+        Assert.False(surface.IsWalkable(Vector3.Zero));
     }
 
     [Fact]
