@@ -235,22 +235,14 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>
-    /// Replaces the live particles with <paramref name="from"/> (at most <see cref="maxParticles"/>). Writing back
-    /// fewer than were read drops the rest, as the system then holds exactly what it was given.
+    /// Writes particles back over the first <c>from.Length</c> live ones (as read by <see cref="GetParticles"/>);
+    /// live particles past those are kept as they are, and a longer span adds particles (up to
+    /// <see cref="maxParticles"/>). A particle written with no lifetime left dies at the next step.
     /// </summary>
     public void SetParticles(ReadOnlySpan<Particle> from)
     {
         EnsureBuffer();
         int n = Math.Min(from.Length, _particles!.Length);
-        from[..n].CopyTo(_particles);
-        _count = n;
-    }
-
-    /// <summary>Replaces the first <paramref name="count"/> live particles, keeping the others (a partial write-back).</summary>
-    public void SetParticles(ReadOnlySpan<Particle> from, int count)
-    {
-        EnsureBuffer();
-        int n = Math.Min(Math.Min(count, from.Length), _particles!.Length);
         from[..n].CopyTo(_particles);
         if (n > _count) _count = n;
     }
@@ -351,6 +343,8 @@ public sealed class ParticleSystem : Behaviour
 
     void Finish()
     {
+        // An effect made of several systems removes itself only once the last of them is done.
+        if (stopAction != ParticleStopAction.None && AnyChildAlive(transform)) return;
         _playing = false;
         switch (stopAction)
         {
@@ -427,6 +421,19 @@ public sealed class ParticleSystem : Behaviour
                 dir = Random.onUnitSphere;
                 break;
         }
+    }
+
+    static bool AnyChildAlive(Transform root)
+    {
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (!child.sceneObject.activeSelf) continue;
+            var comps = child.sceneObject._components;
+            for (int c = 0; c < comps.Count; c++) if (comps[c] is ParticleSystem { isStopped: false, enabled: true }) return true;
+            if (AnyChildAlive(child)) return true;
+        }
+        return false;
     }
 
     /// <summary>Runs an action on every particle system below <paramref name="root"/> in active objects (not on root itself).</summary>

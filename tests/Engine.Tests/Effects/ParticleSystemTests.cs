@@ -81,6 +81,23 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void AnEffectWaitsForItsChildSystemsBeforeRemovingItself()
+    {
+        var (_, loop) = Boot();
+        var root = System("explosion", lifetime: 0.2f, burst: 5, duration: 0.1f);
+        root.stopAction = ParticleStopAction.Destroy;
+        var sparks = SceneObject.CreateChild(root.sceneObject, "sparks").AddComponent<ParticleSystem>();
+        sparks.rateOverTime = 0f; sparks.loop = false; sparks.duration = 0.1f; sparks.startLifetime = 1f;
+        sparks.bursts.Add(new ParticleBurst(0f, 5));
+        loop.Frame(Dt);
+        Run(loop, 0.5f);
+        Assert.Equal(0, root.particleCount);
+        Assert.False(root.sceneObject.IsDestroyed);
+        Run(loop, 0.6f);
+        Assert.True(root.sceneObject.IsDestroyed);
+    }
+
+    [Fact]
     public void EmissionOffStopsNewParticlesOnTheSystemAndItsChildren()
     {
         var (_, loop) = Boot();
@@ -147,8 +164,12 @@ public class ParticleSystemTests
         Assert.Equal(5, ps.GetParticles(back));
         for (int i = 0; i < n; i++) Assert.Equal(buffer[i], back[i]);
 
-        ps.SetParticles(buffer.AsSpan(0, 2));
-        Assert.Equal(2, ps.particleCount);
+        // A partial write leaves the rest alone; a particle written with no life left dies at the next step.
+        buffer[0].remainingLifetime = 0f;
+        ps.SetParticles(buffer.AsSpan(0, 1));
+        Assert.Equal(5, ps.particleCount);
+        loop.Frame(1f / 60f);
+        Assert.Equal(4, ps.particleCount);
     }
 
     [Fact]
