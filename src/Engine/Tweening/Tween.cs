@@ -163,7 +163,7 @@ public abstract class Tween
         if (_killed) return;
         if (time < delay)
         {
-            if (_started) { _completedLoops = 0; _position = 0f; Apply(0, 0f); }
+            if (_started) { _completedLoops = 0; _position = 0f; _complete = false; Apply(0, 0f); }
             return;
         }
         EnsureStarted();
