@@ -203,6 +203,11 @@ public sealed partial class PhysicsWorld
         }
         _motorSnapshot.Clear();
         RefreshAll(withBodies: true);
+        if (_bodies.Count > 0)
+        {
+            StepBodies(dt);
+            RefreshAll(withBodies: false);
+        }
         StepTriggers();
     }
 }
