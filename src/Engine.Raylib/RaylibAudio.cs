@@ -17,6 +17,11 @@ public sealed class RaylibAudio : IDisposable
     public void Attach(EngineContext ctx)
     {
         if (_device is not null) return;
+        if (!MayHaveSoundOutput())
+        {
+            Debug.Log("sound: no sound card, playing silently");
+            return;
+        }
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {
@@ -26,6 +31,26 @@ public sealed class RaylibAudio : IDisposable
         _ctx = ctx;
         _device = new FxAudioDevice();
         ctx.audio.device = _device;
+    }
+
+    /// <summary>
+    /// False on a Linux machine with no sound card and no sound server, where opening the device would only
+    /// fill the terminal with the sound library's complaints before failing.
+    /// </summary>
+    static bool MayHaveSoundOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        try
+        {
+            var cards = File.ReadAllText("/proc/asound/cards");
+            return !cards.Contains("no soundcards", StringComparison.Ordinal) && cards.Trim().Length > 0;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     public void Dispose()
