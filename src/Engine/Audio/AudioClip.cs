@@ -137,6 +137,9 @@ public sealed class AudioClip
         throw Bad(name, haveFormat ? "no data chunk" : "no format chunk");
     }
 
+    /// <summary>Reads a WAV file; the clip is named after the file without its extension.</summary>
+    public static AudioClip FromWavFile(string path) => FromWav(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+
     static InvalidDataException Bad(string name, string why) => new($"WAV '{name}': {why}");
 
     static string Ascii(ReadOnlySpan<byte> id)

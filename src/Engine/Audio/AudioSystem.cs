@@ -1,21 +1,19 @@
 namespace Engine;
 
 /// <summary>One sound that was started, as the game asked for it and as it was heard.</summary>
-public readonly record struct PlayedSound(
-    AudioClip clip,
-    /// <summary>The source's volume times the one-shot's scale.</summary>
-    float volume,
-    float pitch,
-    /// <summary>The distance fade blended by the source's spatial blend (1 for a flat sound).</summary>
-    float spatialVolume,
-    /// <summary>What the device was given: volume × spatial volume × master volume (0 when muted).</summary>
-    float effectiveVolume,
-    float pan,
-    bool loop,
-    bool oneShot,
-    AudioSource source,
-    Vector3 position,
-    double time);
+/// <param name="clip">What played.</param>
+/// <param name="volume">The source's volume times the one-shot's scale.</param>
+/// <param name="pitch">The source's pitch.</param>
+/// <param name="spatialVolume">The distance fade blended by the source's spatial blend (1 for a flat sound).</param>
+/// <param name="effectiveVolume">What the device was given: volume × spatial volume × master volume (0 when muted).</param>
+/// <param name="pan">-1 left .. +1 right.</param>
+/// <param name="loop">A looping clip.</param>
+/// <param name="oneShot">Played over the source's clip rather than as it.</param>
+/// <param name="source">The source that played it.</param>
+/// <param name="position">Where the source stood.</param>
+/// <param name="time">Real time of the start.</param>
+public readonly record struct PlayedSound(AudioClip clip, float volume, float pitch, float spatialVolume, float effectiveVolume,
+    float pan, bool loop, bool oneShot, AudioSource source, Vector3 position, double time);
 
 /// <summary>
 /// The sound of a context: the voices that play (a source's clip and its one-shots), the listener, the
