@@ -75,7 +75,12 @@ public sealed class RectTransform : Component
     /// <summary>Sets the size along one axis (0 = x, 1 = y) whatever the anchors.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
-        var parentSize = ParentRect().size;
+        SetSizeAlong(axis, size, ParentRect().size);
+    }
+
+    /// <summary>Sets the whole size along one axis for a parent of the given size.</summary>
+    internal void SetSizeAlong(int axis, float size, Vector2 parentSize)
+    {
         var d = sizeDelta;
         if (axis == 0) d.X = size - parentSize.X * (anchorMax.X - anchorMin.X);
         else d.Y = size - parentSize.Y * (anchorMax.Y - anchorMin.Y);

@@ -205,7 +205,7 @@ public sealed class UiSystem
         if (!o.activeInHierarchy) return;
 
         Graphic? graphic = null; Selectable? selectable = null; ScrollRect? scroll = null; Mask? mask = null; CanvasGroup? group = null;
-        RectTransform? rt = null;
+        RectTransform? rt = null; LayoutGroup? layout = null;
         var comps = o._components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -217,6 +217,7 @@ public sealed class UiSystem
                 case ScrollRect sr when scroll is null: scroll = sr; break;
                 case Mask m when m.enabled: mask = m; break;
                 case CanvasGroup cg when cg.enabled: group = cg; break;
+                case LayoutGroup lg when lg.enabled: layout = lg; break;
             }
         }
 
@@ -224,6 +225,7 @@ public sealed class UiSystem
         if (isRoot) { rect = parentRect; toScreen = parentToScreen; }
         else
         {
+            if (layout is not null && rt is not null) layout.Fit(rt, parentRect);
             float extra = selectable is not null ? selectable._visualScale : 1f;
             RectTransform.Layout(rt, o.transform, parentRect, extra, out rect, out var toParent);
             toScreen = toParent * parentToScreen;
@@ -256,6 +258,7 @@ public sealed class UiSystem
             clipped = true;
         }
 
+        layout?.Arrange(rect);
         var kids = o.transform._children;
         for (int i = 0; i < kids.Count; i++)
             Visit(kids[i].sceneObject, index, canvas, rect, toScreen, alpha, clipped, clip, interactable, blocks);

@@ -76,4 +76,41 @@ public class LayoutTests
         Assert.Equal(20f, r.width, 3);
         Assert.Equal(100f, r.height, 3);
     }
+
+    [Fact]
+    public void AColumnStacksFromTheTopAndFitsItsHeight()
+    {
+        var rig = new UiRig();
+        var list = rig.Element("list", null, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(400f, 10f));
+        list.pivot = new Vector2(0.5f, 1f);
+        var group = list.sceneObject.AddComponent<LayoutGroup>();
+        group.spacing = 10f; group.paddingTop = 20f; group.controlChildWidth = true; group.fitContent = true;
+        var rows = new RectTransform[3];
+        for (int i = 0; i < 3; i++) rows[i] = rig.Element("row" + i, list.sceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(50f, 60f));
+        rows[1].sceneObject.SetActive(false);
+        rig.Frame();
+        Assert.Equal(20f + 60f + 10f + 60f, list.rect.height, 3);
+        Assert.Equal(400f, rows[2].rect.width, 3);
+        var top = list.GetCanvasRect().yMax;
+        Assert.Equal(top - 20f, rows[0].GetCanvasRect().yMax, 3);
+        Assert.Equal(top - 90f, rows[2].GetCanvasRect().yMax, 3);
+    }
+
+    [Theory]
+    [InlineData(15, 640f, 3, 5)]
+    [InlineData(4, 1000f, 4, 1)]
+    public void AGridFillsRowsOfWholeCells(int count, float width, int expectedColumns, int expectedRows)
+    {
+        var rig = new UiRig();
+        var grid = rig.Element("grid", null, new Vector2(0.5f), Vector2.Zero, new Vector2(width, 100f));
+        var group = grid.sceneObject.AddComponent<LayoutGroup>();
+        group.axis = LayoutAxis.Grid; group.cellSize = new Vector2(200f, 80f); group.spacing = 10f; group.fitContent = true;
+        var cells = new List<RectTransform>();
+        for (int i = 0; i < count; i++) cells.Add(rig.Element("c" + i, grid.sceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(1f, 1f)));
+        group.Apply();
+        var xs = new HashSet<float>(); var ys = new HashSet<float>();
+        foreach (var c in cells) { var r = c.GetCanvasRect(); xs.Add(MathF.Round(r.x)); ys.Add(MathF.Round(r.y)); Assert.Equal(200f, r.width, 3); }
+        Assert.Equal((expectedColumns, expectedRows), (xs.Count, ys.Count));
+        Assert.Equal(expectedRows * 80f + (expectedRows - 1) * 10f, grid.rect.height, 3);
+    }
 }
