@@ -9,6 +9,8 @@ public sealed partial class CharacterMotor
     {
         var ctrl = CharacterController;
         AdoptTransform();
+        var startPosition = _position;
+        var startRotation = _rotation;
         ctrl?.BeforeCharacterUpdate(dt);
 
         // Overlaps first, so that probing and sweeping start from a free pose.
@@ -40,7 +42,9 @@ public sealed partial class CharacterMotor
             Move(ref v, dt, ctrl);
         }
         BaseVelocity = v;
-        WritePose();
+        WritePose(teleport: false);
+        _previousPosition = startPosition;
+        _previousRotation = startRotation;
         ctrl?.AfterCharacterUpdate(dt);
     }
 

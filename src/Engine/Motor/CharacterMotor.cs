@@ -5,10 +5,15 @@ namespace Engine;
 /// rotation and a velocity and moves the capsule by collide-and-slide against solid colliders (other
 /// characters' capsules included), probing and snapping to the ground. The capsule stands on the
 /// object's position: its bottom is at the pivot when <see cref="CapsuleYOffset"/> is half the height.
+/// Its shape is the <see cref="CapsuleCollider"/> on its object when it has one (a motor without one
+/// adds one of its own size), so that other characters and trigger volumes meet the same capsule.
 /// The motor owns its object's position and rotation; writing the transform from outside (or calling
-/// <see cref="SetPosition"/>) teleports it without a sweep.
+/// <see cref="SetPosition"/>) teleports it without a sweep. With
+/// <see cref="PhysicsWorld.interpolateMotors"/> the transform shows, each frame, the pose between the
+/// last two steps (it trails the simulation by less than a step and never stutters); game code that
+/// needs the simulated pose reads <see cref="TransientPosition"/>.
 /// </summary>
-[ExecutionOrder(-100)]
+[ExecutionOrder(-1000)]
 public sealed partial class CharacterMotor : Behaviour
 {
     public float CapsuleRadius = 0.5f;
@@ -37,8 +42,8 @@ public sealed partial class CharacterMotor : Behaviour
     public const float Skin = 0.01f;
     const float AirborneProbeDistance = 0.02f;
 
-    [NotCopied] Vector3 _position, _writtenPosition;
-    [NotCopied] Quaternion _rotation = Quaternion.Identity, _writtenRotation;
+    [NotCopied] Vector3 _position, _writtenPosition, _previousPosition;
+    [NotCopied] Quaternion _rotation = Quaternion.Identity, _writtenRotation, _previousRotation = Quaternion.Identity;
     [NotCopied] bool _poseKnown;
     [NotCopied] float _ungroundTime;
     [NotCopied] CapsuleCollider? _capsule;
@@ -92,8 +97,29 @@ public sealed partial class CharacterMotor : Behaviour
 
     protected internal override void Awake()
     {
-        _capsule = GetComponent<CapsuleCollider>() ?? sceneObject.AddComponent<CapsuleCollider>();
+        _capsule = GetComponent<CapsuleCollider>();
+        if (_capsule is not null)
+        {
+            CapsuleRadius = _capsule.radius;
+            CapsuleHeight = MathF.Max(_capsule.height, _capsule.radius * 2f);
+            CapsuleYOffset = _capsule.center.Y;
+            return;
+        }
+        _capsule = sceneObject.AddComponent<CapsuleCollider>();
         SyncCapsule();
+    }
+
+    /// <summary>Shows the pose between the last two steps, so that motion stays smooth when frames and steps do not line up.</summary>
+    protected internal override void Update()
+    {
+        if (_world is null || !_world.interpolateMotors || !_poseKnown) return;
+        var time = sceneObject.scene!.context.time;
+        float alpha = time.fixedDeltaTime > 0f ? Mathf.Clamp01((float)(time.fixedAccumulator / time.fixedDeltaTime)) : 1f;
+        var t = transform;
+        t.position = Vector3.Lerp(_previousPosition, _position, alpha);
+        t.rotation = Quaternion.Slerp(_previousRotation, _rotation, alpha);
+        _writtenPosition = t.position;
+        _writtenRotation = t.rotation;
     }
 
     void SyncCapsule()
@@ -119,8 +145,9 @@ public sealed partial class CharacterMotor : Behaviour
         _world = null;
     }
 
-    void WritePose()
+    void WritePose(bool teleport = true)
     {
+        if (teleport) { _previousPosition = _position; _previousRotation = _rotation; }
         var t = transform;
         t.position = _position;
         t.rotation = _rotation;
@@ -135,8 +162,8 @@ public sealed partial class CharacterMotor : Behaviour
         var t = transform;
         var p = t.position;
         var r = t.rotation;
-        if (!_poseKnown || p != _writtenPosition) _position = p;
-        if (!_poseKnown || r != _writtenRotation) _rotation = r;
+        if (!_poseKnown || p != _writtenPosition) _previousPosition = _position = p;
+        if (!_poseKnown || r != _writtenRotation) _previousRotation = _rotation = r;
         _poseKnown = true;
     }
 

@@ -14,6 +14,12 @@ public sealed partial class PhysicsWorld
     public Vector3 gravity = new(0, -9.81f, 0);
     /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> report trigger volumes.</summary>
     public bool queriesHitTriggers = true;
+    /// <summary>
+    /// Character motors show, each frame, their pose between the last two steps instead of the last one
+    /// (smooth motion when the frame rate and the 50 steps per second do not line up). Off by default so
+    /// that a headless run reads transforms exactly as simulated; the desktop host switches it on.
+    /// </summary>
+    public bool interpolateMotors;
 
     public PhysicsWorld(EngineContext ctx) => _ctx = ctx;
 

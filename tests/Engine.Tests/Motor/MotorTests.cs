@@ -286,4 +286,43 @@ public class MotorTests
             c.calls);
         Assert.Equal(c.faceTo.Value, c.transform.rotation);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InterpolationMovesTheTransformEveryFrameWhenFramesAndStepsDoNotLineUp(bool interpolate)
+    {
+        var (f, c) = OnGround(Vector3.Zero);
+        f.World.interpolateMotors = interpolate;
+        c.move = new Vector3(5, 0, 0);
+        int stillFrames = 0;
+        float last = c.transform.position.X;
+        for (int i = 0; i < 60; i++)
+        {
+            f.loop.Frame(1f / 60f);
+            float x = c.transform.position.X;
+            if (x <= last + 1e-5f) stillFrames++;
+            Assert.True(x <= c.Position.X + 1e-4f, "the shown pose never runs ahead of the simulation");
+            last = x;
+        }
+        if (interpolate) Assert.True(stillFrames <= 1, $"{stillFrames} frames without motion"); // the first frame may land exactly on a step
+        else Assert.True(stillFrames >= 8, $"{stillFrames} frames without motion");
+    }
+
+    [Fact]
+    public void TheMotorTakesTheShapeOfTheCapsuleItFinds()
+    {
+        _ = new PhysicsFixture();
+        var o = new SceneObject("authored");
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.4f; capsule.height = 1.8f; capsule.center = new Vector3(0, 0.9f, 0);
+        var motor = o.AddComponent<CharacterMotor>();
+        Assert.Same(capsule, motor.Capsule);
+        Assert.Equal(0.4f, motor.CapsuleRadius);
+        Assert.Equal(1.8f, motor.CapsuleHeight);
+        Assert.Equal(0.9f, motor.CapsuleYOffset);
+        var bare = new SceneObject("bare").AddComponent<CharacterMotor>();
+        Assert.NotNull(bare.Capsule);
+        Assert.Equal(new Vector3(0, 1, 0), bare.Capsule!.center);
+    }
 }

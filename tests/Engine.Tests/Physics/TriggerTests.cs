@@ -112,7 +112,7 @@ public class TriggerTests
         var holder = PhysicsFixture.Capsule("holder", Vector3.Zero, 0.5f, 2f);
         holder.sceneObject.AddComponent<CharacterMotor>();
         var bombObj = SceneObject.CreateChild(holder.sceneObject, "bomb");
-        bombObj.transform.localPosition = new Vector3(0, 1, 0);
+        bombObj.transform.localPosition = new Vector3(0, 0.3f, 0);
         var bomb = bombObj.AddComponent<SphereCollider>();
         bomb.radius = 0.8f;
         bomb.isTrigger = true;
