@@ -9,6 +9,8 @@ public sealed class NavBakeSettings
     public float agentHeight = 2f;
     /// <summary>The highest step an agent walks up; higher solids are obstacles.</summary>
     public float stepHeight = 0.4f;
+    /// <summary>The highest ledge an agent walks off: paths may drop down this far, never climb back.</summary>
+    public float dropHeight = 2f;
     /// <summary>Tops steeper than this (degrees) are not walkable.</summary>
     public float maxSlope = 40f;
     /// <summary>Edge of a grid cell; 0 picks half the agent radius.</summary>

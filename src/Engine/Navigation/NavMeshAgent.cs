@@ -141,7 +141,14 @@ public sealed class NavMeshAgent : Behaviour
         var surface = NavMesh.surface!;
 
         _velocity = Vector3Ext.MoveTowards(_velocity, desiredVelocity, acceleration * dt);
-        if (_velocity.LengthSquared() > 1e-10f) _position = surface.MoveAlong(_position, _position + _velocity * dt);
+        // The route is clear of walls, so the simulated position follows the velocity freely (over a
+        // ledge's drop too) and only takes the surface's height.
+        if (_velocity.LengthSquared() > 1e-10f)
+        {
+            var moved = _position + _velocity * dt;
+            moved.Y = surface.HeightUnder(moved.X, _position.Y, moved.Z);
+            _position = moved;
+        }
         AdvanceCorner(surface);
 
         if (updatePosition) transform.position = _position + new Vector3(0f, baseOffset, 0f);

@@ -49,7 +49,8 @@ public sealed partial class NavSurface
     }
 
     static NavSurface Empty(NavBakeSettings settings, float cs)
-        => new(settings, cs, 0f, 0f, 0, 0, new int[1], Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(), 0);
+        => new(settings, cs, 0f, 0f, 0, 0, new int[1], Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(),
+            new int[1], Array.Empty<int>(), Array.Empty<float>(), Array.Empty<int>(), 0);
 
     // Each solid, sampled on the vertical line through every column centre it covers.
     static List<Interval> CollectIntervals(List<NavShape> shapes, float ox, float oz, float cs, int width, int depth)
@@ -216,6 +217,41 @@ public sealed partial class NavSurface
             return best;
         }
 
+        // Walking off a ledge: from an edge span, straight out over the kept-clear margin, to the first
+        // lower span within the drop height, unless something rises into the agent on the way.
+        var dropStart = new int[n + 1];
+        var dropTo = new List<int>();
+        var dropCost = new List<float>();
+        int scan = (int)MathF.Ceiling((2f * r + 2f * cs) / cs) + 1;
+        for (int s = 0; s < n; s++)
+        {
+            dropStart[s] = dropTo.Count;
+            int c = colArr[s], cx = c % width, cz = c / width;
+            float h = hArr[s];
+            for (int dir = 0; dir < 4; dir++)
+            {
+                if (links[s * 8 + dir] >= 0) continue;
+                for (int along = 1; along <= scan; along++)
+                {
+                    int nx = cx + along * DirX[dir], nz = cz + along * DirZ[dir];
+                    if (nx < 0 || nz < 0 || nx >= width || nz >= depth) break;
+                    int nc = nz * width + nx;
+                    bool blocked = false;
+                    for (int i = mergedStart[nc]; i < mergedStart[nc + 1] && !blocked; i++)
+                        blocked = merged[i].bottom < h + height && merged[i].top > h + step;
+                    if (blocked) break;
+                    int landing = -1;
+                    for (int t = columnStart[nc]; t < columnStart[nc + 1]; t++)
+                        if (hArr[t] < h - step && hArr[t] >= h - settings.dropHeight && (landing < 0 || hArr[t] > hArr[landing])) landing = t;
+                    if (landing < 0) continue;
+                    dropTo.Add(landing);
+                    dropCost.Add(along + 1f);
+                    break;
+                }
+            }
+        }
+        dropStart[n] = dropTo.Count;
+
         var region = new int[n];
         Array.Fill(region, -1);
         var queue = new int[Math.Max(n, 1)];
@@ -237,7 +273,23 @@ public sealed partial class NavSurface
             regions++;
         }
 
-        return new NavSurface(settings, cs, ox, oz, width, depth, columnStart, hArr, colArr, links, region, regions);
+        // Drops join regions: a quick "no way at all" test must not refuse a way down.
+        var parent = new int[regions];
+        for (int i = 0; i < regions; i++) parent[i] = i;
+        int Find(int x) { while (parent[x] != x) x = parent[x] = parent[parent[x]]; return x; }
+        for (int s = 0; s < n; s++)
+            for (int d = dropStart[s]; d < dropStart[s + 1]; d++)
+            {
+                int a = Find(region[s]), b = Find(region[dropTo[d]]);
+                if (a != b) parent[Math.Max(a, b)] = Math.Min(a, b);
+            }
+        var renumber = new int[regions];
+        int joined = 0;
+        for (int i = 0; i < regions; i++) renumber[i] = Find(i) == i ? joined++ : -1;
+        for (int s = 0; s < n; s++) region[s] = renumber[Find(region[s])];
+
+        return new NavSurface(settings, cs, ox, oz, width, depth, columnStart, hArr, colArr, links,
+            dropStart, dropTo.ToArray(), dropCost.ToArray(), region, joined);
     }
 
     static float Tan(float normalY) => normalY >= 1f ? 0f : MathF.Sqrt(MathF.Max(1f - normalY * normalY, 0f)) / MathF.Max(normalY, 1e-4f);

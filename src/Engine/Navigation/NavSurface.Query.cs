@@ -104,7 +104,13 @@ public sealed partial class NavSurface
         }
         else if (Vector3.Distance(goalPoint, to) > agentHeight) status = NavPathStatus.Partial;
 
-        int cellCount = FindCells(start, goal);
+        int planned = goal;
+        int cellCount = FindCells(start, ref goal, to);
+        if (goal != planned)
+        {
+            goalPoint = PointIn(goal, to);
+            status = NavPathStatus.Partial;
+        }
         StringPull(startPoint, goalPoint, cellCount, path.corners);
         return path.status = status;
     }
@@ -119,15 +125,17 @@ public sealed partial class NavSurface
         return a >= 0 && b >= 0 && Visible(from, a, to, b);
     }
 
-    // A* over the spans; the goal is in the start's region, so it is always reached. Leaves the spans
-    // from start to goal in the cell buffer and returns their count.
-    int FindCells(int start, int goal)
+    // A* over the spans. The goal shares the start's region, but a region joined by a drop can be left
+    // and not re-entered: when the goal is out of reach the path ends at the reached span nearest to the
+    // destination. Leaves the spans from start to end in the cell buffer and returns their count.
+    int FindCells(int start, ref int goal, Vector3 destination)
     {
         var q = _query;
         int mark = ++q.query;
         var open = q.open;
         open.Clear();
         int gx = _column[goal] % width, gz = _column[goal] / width;
+        bool reached = false;
 
         q.cost[start] = 0f; q.parent[start] = -1; q.seenIn[start] = mark;
         open.Push(start, Heuristic(start, gx, gz), Heuristic(start, gx, gz));
@@ -136,17 +144,24 @@ public sealed partial class NavSurface
             int s = open.Pop();
             if (q.closedIn[s] == mark) continue;
             q.closedIn[s] = mark;
-            if (s == goal) break;
+            if (s == goal) { reached = true; break; }
             float g = q.cost[s];
             for (int dir = 0; dir < 8; dir++)
             {
                 int n = _links[s * 8 + dir];
-                if (n < 0 || q.closedIn[n] == mark) continue;
-                float ng = g + (dir < 4 ? 1f : Sqrt2);
-                if (q.seenIn[n] == mark && ng >= q.cost[n]) continue;
-                q.seenIn[n] = mark; q.cost[n] = ng; q.parent[n] = s;
-                float h = Heuristic(n, gx, gz);
-                open.Push(n, ng + h, h);
+                if (n >= 0) Relax(q, mark, s, n, g + (dir < 4 ? 1f : Sqrt2), gx, gz);
+            }
+            for (int d = _dropStart[s]; d < _dropStart[s + 1]; d++) Relax(q, mark, s, _dropTo[d], g + _dropCost[d], gx, gz);
+        }
+
+        if (!reached)
+        {
+            float best = float.PositiveInfinity;
+            for (int s = 0; s < _height.Length; s++)
+            {
+                if (q.closedIn[s] != mark) continue;
+                float d = Vector3.DistanceSquared(PointIn(s, destination), destination);
+                if (d < best) { best = d; goal = s; }
             }
         }
 
@@ -159,6 +174,14 @@ public sealed partial class NavSurface
         }
         Array.Reverse(q.cells, 0, count);
         return count;
+    }
+
+    void Relax(QueryBuffers q, int mark, int from, int to, float cost, int gx, int gz)
+    {
+        if (q.closedIn[to] == mark || (q.seenIn[to] == mark && cost >= q.cost[to])) return;
+        q.seenIn[to] = mark; q.cost[to] = cost; q.parent[to] = from;
+        float h = Heuristic(to, gx, gz);
+        q.open.Push(to, cost + h, h);
     }
 
     // Octile distance in cells: admissible and consistent for eight-way moves.
@@ -295,15 +318,19 @@ public sealed partial class NavSurface
     }
 
     /// <summary>
-    /// Moves a surface point toward <paramref name="to"/>: to it (at the surface's height there) when the
-    /// way is open, else nowhere.
+    /// The height of the surface under (x, z) for something at height y: the highest span at most a step
+    /// above it and at most the drop height below; y itself over the kept-clear margins or mid-drop.
     /// </summary>
-    internal Vector3 MoveAlong(Vector3 from, Vector3 to)
+    internal float HeightUnder(float x, float y, float z)
     {
-        int a = FindSpanInColumn(from, stepHeight + 0.5f);
-        if (a < 0) return from;
-        int b = FindSpanInColumn(new Vector3(to.X, _height[a], to.Z), stepHeight + cellSize);
-        if (b < 0 || !Visible(from, a, to, b)) return from;
-        return new Vector3(to.X, _height[b], to.Z);
+        int c = ColumnOf(x, z, out _, out _);
+        if (c < 0) return y;
+        float best = float.NegativeInfinity;
+        for (int s = _columnStart[c]; s < _columnStart[c + 1]; s++)
+        {
+            float h = _height[s];
+            if (h <= y + stepHeight && h >= y - dropHeight && h > best) best = h;
+        }
+        return best == float.NegativeInfinity ? y : best;
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class NavSurface
     internal static readonly int[] DirX = { 1, 0, -1, 0, 1, -1, -1, 1 };
     internal static readonly int[] DirZ = { 0, 1, 0, -1, 1, 1, -1, -1 };
 
-    public readonly float agentRadius, agentHeight, stepHeight, maxSlope;
+    public readonly float agentRadius, agentHeight, stepHeight, dropHeight, maxSlope;
     public readonly float cellSize;
     /// <summary>World x and z of the grid's first corner.</summary>
     public readonly float originX, originZ;
@@ -25,20 +25,28 @@ public sealed partial class NavSurface
     readonly int[] _column;
     // Eight entries per span: the linked span in each direction, or -1.
     readonly int[] _links;
-    // Spans linked to each other, directly or not, share a region.
+    // Ledges an agent may walk off: the drops of span s are [_dropStart[s], _dropStart[s + 1]), each a
+    // landing span lower down a few columns away, with its cost in cells.
+    readonly int[] _dropStart, _dropTo;
+    readonly float[] _dropCost;
+    // Spans linked to each other, directly or not (a drop counts both ways), share a region.
     readonly int[] _region;
 
     public int spanCount => _height.Length;
     public int regionCount { get; }
+    /// <summary>Ledges agents may walk off, one per edge span and side.</summary>
+    public int dropCount => _dropTo.Length;
 
     NavSurface(NavBakeSettings settings, float cellSize, float originX, float originZ, int width, int depth,
-        int[] columnStart, float[] height, int[] column, int[] links, int[] region, int regionCount)
+        int[] columnStart, float[] height, int[] column, int[] links, int[] dropStart, int[] dropTo, float[] dropCost,
+        int[] region, int regionCount)
     {
         agentRadius = settings.agentRadius; agentHeight = settings.agentHeight;
-        stepHeight = settings.stepHeight; maxSlope = settings.maxSlope;
+        stepHeight = settings.stepHeight; dropHeight = settings.dropHeight; maxSlope = settings.maxSlope;
         this.cellSize = cellSize; this.originX = originX; this.originZ = originZ;
         this.width = width; this.depth = depth;
         _columnStart = columnStart; _height = height; _column = column; _links = links; _region = region;
+        _dropStart = dropStart; _dropTo = dropTo; _dropCost = dropCost;
         this.regionCount = regionCount;
         _query = new QueryBuffers(height.Length);
     }

@@ -52,6 +52,21 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void AnAgentWalksOffALedgeToTheGround()
+    {
+        var arena = new TestArena();
+        arena.Block(-2, -2, 2, 2, height: 1f);
+        arena.Bake();
+        var loop = new EngineLoop(arena.context, new HeadlessBackend());
+        var agent = MakeAgent(new Vector3(0, 1, 0));
+
+        agent.SetDestination(new Vector3(6, 0, 0));
+        for (int i = 0; i < 60 * 4; i++) loop.Frame(1 / 60f);
+
+        Assert.True(Vector3.Distance(agent.transform.position, new Vector3(6, 0, 0)) < 0.05f, $"at {agent.transform.position}");
+    }
+
+    [Fact]
     public void APlanningAgentLeavesItsObjectAlone()
     {
         var arena = new TestArena();

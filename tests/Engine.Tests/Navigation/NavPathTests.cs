@@ -159,6 +159,29 @@ public class NavPathTests
         Assert.Equal(1.5f, path.corners[^1].X, 0.2f);
     }
 
+    [Theory]
+    [InlineData(1f, NavPathStatus.Complete)]
+    [InlineData(3f, NavPathStatus.Partial)]
+    public void AgentsWalkOffLedgesNoHigherThanTheDropHeight(float height, NavPathStatus expected)
+    {
+        var arena = new TestArena();
+        arena.Block(-2, -2, 2, 2, height);
+        arena.Bake();
+        var path = new NavPath();
+
+        var status = NavMesh.CalculatePath(new Vector3(0, height, 0), new Vector3(6, 0, 0), path);
+
+        Assert.Equal(expected, status);
+        if (expected == NavPathStatus.Complete)
+        {
+            // Out to the edge on top, then down: never a straight line through the platform's side.
+            Assert.Equal(height, path.corners[1].Y, 0.01f);
+            Assert.Equal(0f, path.corners[2].Y, 0.01f);
+            Assert.True(path.corners[2].X > 2.3f && path.corners[2].X - path.corners[1].X < 2f);
+        }
+        else Assert.Equal(height, path.corners[^1].Y, 0.01f);
+    }
+
     [Fact]
     public void WithoutASurfaceThereIsNoPath()
     {
