@@ -35,6 +35,7 @@ public static class MainScene
     public static Built Build(EngineContext ctx, GameLaunchOptions options)
     {
         GameStatics.Reset();
+        GameLayers.Name();
         var config = ContentJson.Load<HVConfig>("HVConfig", "content/HVConfig.json");
         // The level is in the store before any creation hook reads it.
         if (options.level is { } level) DataManager.StoreLevelBeforeStartUp(level);
@@ -102,23 +103,17 @@ public static class MainScene
         var root = new SceneObject("Game");
         var game = root.AddComponent<Game>();
         // The canvas comes first: the tournament-only controls are looked for under the first child.
-        var canvas = SceneObject.CreateChild(root, "Canvas");
-        game.menuHome = Menu<MenuHome>(canvas, "MenuHome");
-        game.menuHome.mainScreen = SceneObject.CreateChild(game.menuHome.sceneObject, "MainScreen");
-        game.menuHome.queueScreen = SceneObject.CreateChild(game.menuHome.sceneObject, "QueueScreen");
-        game.menuHome.queueScreen.SetActive(false);
-        game.menuGame = Menu<MenuGame>(canvas, "MenuGame");
-        game.menuLose = Menu<MenuLose>(canvas, "MenuLose");
-        game.menuWin = Menu<MenuWin>(canvas, "MenuWin");
-        game.menuRevive = Menu<MenuRevive>(canvas, "MenuRevive");
-        game.menuOutfit = Menu<MenuOutfit>(canvas, "MenuOutfit");
-        game.menuPodium = Menu<MenuPodium>(canvas, "MenuPodium");
-        game.rankingAnimation = Menu<RankingAnimation>(canvas, "RankingAnimation");
-        game.menuTutorial = SceneObject.CreateChild(canvas, "MenuTutorial");
-        var countdown = SceneObject.CreateChild(canvas, "Countdown");
-        countdown.SetActive(false);
-        game.countdownScreen = countdown.AddComponent<CountdownScreen>();
-        game.countdownScreen.countdownDisplay = SceneObject.CreateChild(countdown, "Label");
+        var canvas = MenuLayouts.BuildCanvas(root);
+        game.menuHome = MenuLayouts.Home(canvas);
+        game.menuGame = MenuLayouts.InGame(canvas);
+        game.menuLose = MenuLayouts.Lose(canvas);
+        game.menuWin = MenuLayouts.Win(canvas);
+        game.menuRevive = MenuLayouts.Revive(canvas);
+        game.menuOutfit = MenuLayouts.Outfit(canvas);
+        game.menuPodium = MenuLayouts.Podium(canvas);
+        game.rankingAnimation = MenuLayouts.Ranking(canvas);
+        game.menuTutorial = Ui.Layer(canvas, "MenuTutorial");
+        game.countdownScreen = MenuLayouts.Countdown(canvas);
         game.joystick = SceneObject.CreateChild(canvas, "Joystick").AddComponent<Joystick>();
 
         game.modifiersManager = Child<ModifiersManager>(root);
@@ -154,13 +149,6 @@ public static class MainScene
         var text = ContentFiles.ReadText("Names") ?? "";
         var lines = text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         return lines;
-    }
-
-    static T Menu<T>(SceneObject canvas, string name) where T : Behaviour, new()
-    {
-        var o = SceneObject.CreateChild(canvas, name);
-        o.SetActive(false);
-        return o.AddComponent<T>();
     }
 
     static T Child<T>(SceneObject parent) where T : Component, new()

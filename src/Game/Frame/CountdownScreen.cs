@@ -6,11 +6,10 @@ namespace FuseParty.Frame;
 /// <summary>The 3-2-1-GO overlay; "GO!" switches the game to Playing and the overlay hides a second later.</summary>
 public sealed class CountdownScreen : HVBehaviour
 {
-    /// <summary>The label's object (its scale pops each second).</summary>
-    public SceneObject? countdownDisplay;
-    string _text = "";
+    /// <summary>Shows "3", "2", "1" and "GO!"; its scale pops once a second.</summary>
+    public Text? countdownDisplay;
 
-    public string countdownText => _text;
+    public string countdownText => countdownDisplay?.text ?? "";
 
     public void PlayAnimation()
     {
@@ -18,7 +17,14 @@ public sealed class CountdownScreen : HVBehaviour
         game.menuHome?.HideQueueScreen();
         cam.GoToPlayerCam();
         Bomb.instance?.UpdateTimerDisplays();
-        if (countdownDisplay is not null) countdownDisplay.transform.localScale = Vector3.Zero;
+        if (countdownDisplay is not null)
+        {
+            var t = countdownDisplay.transform;
+            t.DOKill();
+            t.localScale = Vector3.Zero;
+            // Eight half-second legs: each number pops in and out once a second for four seconds.
+            t.DOScale(1f, 0.5f).SetEase(Ease.OutQuart).SetLoops(8, LoopType.Yoyo);
+        }
         StartCoroutine(Count());
     }
 
@@ -43,8 +49,7 @@ public sealed class CountdownScreen : HVBehaviour
 
     void SetText(string text)
     {
-        _text = text;
-        if (countdownDisplay is not null) countdownDisplay.transform.localScale = Vector3.One;
+        if (countdownDisplay is not null) countdownDisplay.text = text;
     }
 
     /// <summary>Starts the match at once (for a control on the overlay).</summary>

@@ -144,7 +144,15 @@ public sealed class Game : HVBehaviour
         }
         var template = resourcesManager.GetMap();
         _map = SceneObjects.Instantiate(template, transform);
+        NavMesh.Bake(_map.sceneObject, NavSettings);
     }
+
+    /// <summary>Bots plan on the arena's ground, walls, platforms, ramps and props; characters and trigger volumes are not obstacles.</summary>
+    static readonly NavBakeSettings NavSettings = new()
+    {
+        agentRadius = 0.5f,
+        excludedLayers = (1 << GameLayers.Characters) | (1 << GameLayers.Triggers),
+    };
 
     public void HideAllMenus()
     {

@@ -12,6 +12,17 @@ public static class GameLayers
     public const int Props = 12;
     public const int Triggers = 13;
 
+    /// <summary>Names the layers (the names are shared by every run of the process, as a project setting).</summary>
+    public static void Name()
+    {
+        Layers.SetName(Ground, "Ground");
+        Layers.SetName(Walls, "Walls");
+        Layers.SetName(Characters, "Characters");
+        Layers.SetName(GhostPassable, "GhostPassable");
+        Layers.SetName(Props, "Props");
+        Layers.SetName(Triggers, "Triggers");
+    }
+
     public const string CharacterTag = "Character";
     public const string PlayerTag = "Player";
 

@@ -5,12 +5,17 @@ namespace FuseParty.Screens;
 /// <summary>What the win and lose screens share: the crowns won, and the ways back home.</summary>
 public abstract class MenuEnd : AMenu
 {
-    string _crownText = "";
+    public Button? bReplay;
+    public Button? bNext;
+    /// <summary>"+" and the crowns won; its parent is the crown badge.</summary>
+    public Text? crownDisplay;
 
-    /// <summary>"+" followed by the crowns won, written by the game when the screen shows.</summary>
-    public string crownText => _crownText;
+    public string crownText => crownDisplay?.text ?? "";
 
-    public void SetCrownText(string text) => _crownText = text;
+    public void SetCrownText(string text)
+    {
+        if (crownDisplay is not null) crownDisplay.text = text;
+    }
 
     /// <summary>The next level, after the interstitial flow.</summary>
     public void OnNextButtonPressed() => game.TryShowInterstitial(2, () =>
@@ -27,6 +32,16 @@ public sealed class MenuWin : MenuEnd { }
 
 public sealed class MenuLose : MenuEnd
 {
+    public Button? bSkip;
+
+    protected override void Start()
+    {
+        // A lost level is skipped through a rewarded advert in one variant, and simply passed in the other.
+        bool skipByAdvert = game.ABSkipRewarded();
+        bSkip?.sceneObject.SetActive(skipByAdvert);
+        bNext?.sceneObject.SetActive(!skipByAdvert);
+    }
+
     /// <summary>Skips the level once a rewarded advert was watched; otherwise the screen stays.</summary>
     public void OnSkipButtonPressed() => hvManager.adsManager.ShowRewarded(watched =>
     {

@@ -1,10 +1,27 @@
+using System.Globalization;
+using FuseParty.Characters;
 using FuseParty.Frame;
 
 namespace FuseParty.Screens;
 
-/// <summary>The in-game screen.</summary>
+/// <summary>The in-game screen: alive counter, elimination banner, power-up button and the way back home.</summary>
 public sealed class MenuGame : AMenu
 {
+    public Button? bBack;
+    public SceneObject? bombIndicator;
+    public Button? powerupButton;
+    public Image? powerupIcon;
+    public Text? playerCountDisplay;
+    public Text? explosionDisplay;
+
+    public override void Display()
+    {
+        base.Display();
+        if (Bomb.instance is not null && playerCountDisplay is not null && game.map is not null)
+            playerCountDisplay.text = game.map.GetAlivePlayerCount().ToString(CultureInfo.InvariantCulture);
+        if (explosionDisplay is not null) explosionDisplay.transform.localScale = Vector3.Zero;
+    }
+
     /// <summary>Leaves the match for the home screen, after the interstitial flow.</summary>
     public void OnBackButtonPressed() => game.TryShowInterstitial(2, () => game.state = Game.States.Home);
 }

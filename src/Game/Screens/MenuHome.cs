@@ -1,27 +1,64 @@
+using FuseParty.Economy;
+using FuseParty.Frame;
 using FuseParty.Tournament;
 
 namespace FuseParty.Screens;
 
-/// <summary>The home screen: its main panel with the play button, and the queue panel while the arena fills.</summary>
+/// <summary>
+/// The home screen: its main panel (crowns, rank, trophies, the player's name and the buttons) and the
+/// queue panel shown while the arena fills (its first two children are spinners).
+/// </summary>
 public sealed class MenuHome : AMenu
 {
     public SceneObject? mainScreen;
     public SceneObject? queueScreen;
-    string _queueCounter = "";
+    public Button? bPlay;
+    public Button? bSetting;
+    public Button? bOutfit;
+    public Button? bTournament;
+    public Text? crownDisplay;
+    public Text? rankDisplay;
+    public Text? trophyDisplay;
+    public InputField? playerNameInput;
+    public Text? playerCountQueue;
 
-    /// <summary>The queue counter's text, "(3/8)".</summary>
-    public string queueCounter => _queueCounter;
+    protected override void Start()
+    {
+        if (playerNameInput is not null)
+        {
+            playerNameInput.text = UsernamesManager.PlayerUsername;
+            playerNameInput.onEndEdit.AddListener(SetPlayerUsername);
+        }
+    }
 
     public override void Display()
     {
         base.Display();
+        int crowns = game.GetCrownCount();
+        if (crownDisplay is not null) crownDisplay.text = crowns.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (rankDisplay is not null && game.rankingAnimation is not null) rankDisplay.text = "#" + game.rankingAnimation.ScoreToRank(crowns);
+        if (trophyDisplay is not null && game.tournamentManager is not null) trophyDisplay.text = game.tournamentManager.GetTrophyCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
         mainScreen?.SetActive(true);
         queueScreen?.SetActive(false);
     }
 
-    public void SetQueueCounter(string text) => _queueCounter = text;
+    /// <summary>The queue counter, "(3/8)", written by the arena's queue.</summary>
+    public void SetQueueCounter(string text)
+    {
+        if (playerCountQueue is not null) playerCountQueue.text = text;
+    }
+
+    public string queueCounter => playerCountQueue?.text ?? "";
 
     public void HideQueueScreen() => queueScreen?.SetActive(false);
+
+    protected override void Update()
+    {
+        if (queueScreen is null || !queueScreen.activeSelf || queueScreen.transform.childCount < 2) return;
+        float t = Time.time;
+        queueScreen.transform.GetChild(0).localEulerAngles = new Vector3(0f, 0f, -400f * t);
+        queueScreen.transform.GetChild(1).localEulerAngles = new Vector3(0f, 0f, 300f * t);
+    }
 
     /// <summary>After the interstitial flow: a normal match's queue starts on the current arena.</summary>
     public void OnPlayButtonPressed()
@@ -40,6 +77,10 @@ public sealed class MenuHome : AMenu
     public void OnOutfitButtonPressed()
     {
         hvManager.soundManager.PlayEffect("Select", 1f, "", 0.03f);
-        game.state = Frame.Game.States.Outfit;
+        game.state = Game.States.Outfit;
     }
+
+    public void OnSettingButtonPressed() => hvManager.settingManager.Show();
+
+    public void SetPlayerUsername(string newName) => UsernamesManager.PlayerUsername = newName;
 }

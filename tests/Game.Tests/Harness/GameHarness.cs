@@ -68,6 +68,8 @@ public sealed class GameHarness : IDisposable
     public SoundManager sound => hv.soundManager;
     public Player player => HVBehaviour.PLAYER!;
 
+    public bool CamFollowsPlayer() => HVBehaviour.CAM!.IsFollowingPlayer;
+
     public int ActiveCharacters()
     {
         int n = 0;
@@ -98,8 +100,29 @@ public sealed class GameHarness : IDisposable
 
     // ------------------------------------------------------------------ playing
 
+    /// <summary>Clicks a button with the pointer, as a player would: down over its middle, then up. False when it did not click.</summary>
+    public bool Click(Button button)
+    {
+        int clicks = 0;
+        void Count() => clicks++;
+        button.Clicked += Count;
+        try
+        {
+            ctx.input.pointerPosition = button.sceneObject.GetComponent<RectTransform>()!.GetScreenRect().center;
+            ctx.input.pointerDown = true;
+            Frames(1);
+            ctx.input.pointerDown = false;
+            Frames(1);
+        }
+        finally { button.Clicked -= Count; }
+        return clicks == 1;
+    }
+
     /// <summary>Presses play on the home screen.</summary>
-    public void PressPlay() => game.menuHome!.OnPlayButtonPressed();
+    public void PressPlay()
+    {
+        if (!Click(game.menuHome!.bPlay!)) throw new InvalidOperationException("the play button did not take the click");
+    }
 
     /// <summary>Presses play and steps until the countdown's "GO!" switched the game to Playing.</summary>
     public void PlayUntilMatchStarts()

@@ -1,0 +1,139 @@
+using FuseParty.Authoring;
+using FuseParty.Characters;
+using FuseParty.Frame;
+using FuseParty.Services;
+
+namespace FuseParty.Tests.Authoring;
+
+public class ArenaTests
+{
+    static ArenaBuilder Builder()
+    {
+        new EngineContext(seed: 1).log.echoToConsole = false;
+        return new ArenaBuilder(CharacterTemplates.BuildPlayer(), CharacterTemplates.BuildBot());
+    }
+
+    public static TheoryData<int> Arenas()
+    {
+        var d = new TheoryData<int>();
+        for (int i = 0; i < MainScene.ArenaCount; i++) d.Add(i);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Arenas))]
+    public void EveryArenaFileBuildsAPlayableTemplate(int index)
+    {
+        var map = Builder().Build(index);
+        var root = map.sceneObject;
+        Assert.True(root.IsTemplate);
+        var ground = root.Find("Ground");
+        Assert.NotNull(ground);
+        Assert.NotNull(ground!.GetComponent<MeshRenderer>()?.sharedMaterial);
+        Assert.NotNull(ground.GetComponent<BoxCollider>());
+
+        var characters = root.GetComponentsInChildren<BombCharacter>();
+        Assert.Equal(Game.PLAYER_COUNT, characters.Length);
+        Assert.IsType<Player>(characters[0]);
+        Assert.Equal("Player", characters[0].tag);
+        for (int i = 1; i < characters.Length; i++)
+        {
+            Assert.IsType<Bot>(characters[i]);
+            Assert.Equal("Character", characters[i].tag);
+        }
+        var colours = new HashSet<Color>();
+        foreach (var c in characters)
+        {
+            Assert.InRange(c.transform.position.Flat.Length(), 0f, ArenaBuilder.MaxCharacterDistance);
+            Assert.NotNull(c.transform.Find("Bomb Position"));
+            Assert.NotNull(c.transform.Find("Tiny Bomb Position"));
+            Assert.Equal("Body", c.transform.GetChild(0).sceneObject.name);
+            Assert.NotNull(c.nameDisplay!.sceneObject.GetComponent<WorldLabel>());
+            colours.Add(c.characterRenderer!.sharedMaterial!.color);
+        }
+        Assert.Equal(characters.Length, colours.Count);
+    }
+
+    [Fact]
+    public void ArenasDifferInShape()
+    {
+        var shapes = new HashSet<string>();
+        var b = Builder();
+        for (int i = 0; i < MainScene.ArenaCount; i++)
+        {
+            var root = b.Build(i).sceneObject;
+            int Count(string group) => root.Find(group)!.transform.childCount;
+            var tiles = root.Find("Ground")!.GetComponentsInChildren<BoxCollider>();
+            float area = 0f;
+            foreach (var t in tiles) area += t.size.X * t.size.Z;
+            shapes.Add($"{tiles.Length}/{area}/{Count("Walls")}/{Count("Platforms")}/{Count("Ramps")}");
+        }
+        Assert.Equal(MainScene.ArenaCount, shapes.Count);
+    }
+
+    const string Minimal = """
+        { "name": "t", "ground": { "color": "#FFFFFF", "tiles": [ { "center": [0, -0.5, 0], "size": [10, 1, 10] } ] },
+          "characters": [[0, 0, 0]] %EXTRA% }
+        """;
+
+    [Theory]
+    [InlineData("""{ "name": "t", "ground": """, "", "line")]
+    [InlineData("""{ "name": "t", "groundd": {} }""", "groundd", "")]
+    [InlineData("""{ "name": 3, "ground": {}, "characters": [] }""", "name", "")]
+    public void AFileThatDoesNotParseNamesTheFileAndTheField(string text, string field, string reasonPart)
+    {
+        var e = Assert.Throws<ContentException>(() => ContentJson.Parse<MapFile>(text, "content/Maps/MapX.json"));
+        Assert.Equal("content/Maps/MapX.json", e.file);
+        if (field.Length > 0) Assert.Contains(field, e.field);
+        Assert.Contains(reasonPart, e.reason);
+        Assert.StartsWith("content/Maps/MapX.json: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData(""", "props": [ { "kind": "volcano", "position": [1, 0, 1] } ]""", "props[0].kind", "volcano")]
+    [InlineData(""", "walls": [ { "center": [1, 0], "size": [1, 1, 1] } ]""", "walls[0].center", "three numbers")]
+    [InlineData(""", "walls": [ { "center": [1, 0, 0], "size": [1, 0, 1] } ]""", "walls[0].size", "more than 0")]
+    [InlineData(""", "platforms": [ { "center": [1, 0, 0], "size": [1, 1, 1], "color": "blue" } ]""", "platforms[0].color", "blue")]
+    [InlineData(""", "ramps": [ { "from": [0, 0, 0], "to": [0, 1, 0] } ]""", "ramps[0]", "horizontal")]
+    public void AFileThatNamesAnUnknownOrBadElementSaysWhich(string extra, string field, string reasonPart)
+    {
+        var data = ContentJson.Parse<MapFile>(Minimal.Replace("%EXTRA%", extra), "content/Maps/MapX.json");
+        var e = Assert.Throws<ContentException>(() => Builder().Build(data, "content/Maps/MapX.json"));
+        Assert.Equal(field, e.field);
+        Assert.Contains(reasonPart, e.reason);
+    }
+
+    [Fact]
+    public void CharactersFarFromTheCentreAreRefused()
+    {
+        var data = ContentJson.Parse<MapFile>(Minimal.Replace("%EXTRA%", "").Replace("[[0, 0, 0]]", "[[0, 0, 0], [15, 0, 0]]"), "m.json");
+        var e = Assert.Throws<ContentException>(() => Builder().Build(data, "m.json"));
+        Assert.Equal("characters[1]", e.field);
+    }
+
+    [Theory]
+    [InlineData("""{ "InterstitialInterval": "soon" }""", "InterstitialInterval")]
+    [InlineData("""{ "ABSamples": "CameraStyle3" }""", "ABSamples")]
+    [InlineData("""{ "SDK_KEY": "x" }""", "SDK_KEY")]
+    public void AMalformedConfigurationNamesItsField(string text, string field)
+    {
+        var e = Assert.Throws<ContentException>(() => ContentJson.Parse<HVConfig>(text, "content/HVConfig.json"));
+        Assert.Equal("content/HVConfig.json", e.file);
+        Assert.Contains(field, e.field);
+    }
+
+    [Fact]
+    public void TheShippedConfigurationLoads()
+    {
+        var config = ContentJson.Load<HVConfig>("HVConfig", "content/HVConfig.json");
+        Assert.Equal(20f, config.InterstitialInterval);
+        Assert.Equal(["CameraStyle3", "CameraStyle4"], config.ABSamples);
+    }
+
+    [Fact]
+    public void AMissingFileIsNamed()
+    {
+        var e = Assert.Throws<ContentException>(() => ContentJson.Load<HVConfig>("Nope/Missing", "content/Nope/Missing.json"));
+        Assert.Contains("missing", e.reason);
+    }
+}
