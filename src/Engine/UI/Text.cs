@@ -10,7 +10,10 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 /// </summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
+    string _text = "";
+
+    /// <summary>The text shown (null reads as empty).</summary>
+    public string text { get => _text; set => _text = value ?? ""; }
     public float fontSize = 40f;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     /// <summary>Breaks lines at spaces to keep within the rectangle's width.</summary>

@@ -2,7 +2,7 @@ namespace Engine.Tests.UI;
 
 public class PointerTests
 {
-    public enum Cover { None, Opaque, NotInteractable, AlphaGroupZero, GroupLetsThrough, HiddenObject, PanelWithoutButton, TextLabel }
+    public enum Cover { None, Opaque, NotInteractable, AlphaGroupZero, GroupLetsThrough, HiddenObject, PanelWithoutButton, TextLabel, GroupNotInteractable }
 
     // Two buttons at the same place: the front one (the later sibling) takes the click unless it is hidden,
     // faded out or lets the pointer through; a covering graphic that is not a button swallows the click.
@@ -15,6 +15,7 @@ public class PointerTests
     [InlineData(Cover.HiddenObject, 1, 0)]
     [InlineData(Cover.PanelWithoutButton, 0, 0)]
     [InlineData(Cover.TextLabel, 1, 0)]
+    [InlineData(Cover.GroupNotInteractable, 0, 0)]
     public void AClickReachesTheTopmostInteractableButton(Cover cover, int backClicks, int frontClicks)
     {
         var rig = new UiRig();
@@ -34,6 +35,7 @@ public class PointerTests
                 if (cover == Cover.AlphaGroupZero) holder.AddComponent<CanvasGroup>().alpha = 0f;
                 if (cover == Cover.GroupLetsThrough) holder.AddComponent<CanvasGroup>().blocksRaycasts = false;
                 if (cover == Cover.HiddenObject) holder.SetActive(false);
+                if (cover == Cover.GroupNotInteractable) holder.AddComponent<CanvasGroup>().interactable = false;
             }
         }
         rig.Frame();
