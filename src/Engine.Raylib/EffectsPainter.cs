@@ -41,7 +41,7 @@ internal sealed class EffectsPainter
                 var ps = systems[i];
                 if (ps.particleCount == 0 || !ps.isActiveAndEnabled) continue;
                 if (ps.additive) Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
-                DrawParticles(ps, camRight, camUp);
+                DrawParticles(ps, eye, camRight, camUp);
                 if (ps.additive) Raylib_cs.Raylib.EndBlendMode();
             }
         }
@@ -53,7 +53,7 @@ internal sealed class EffectsPainter
         }
     }
 
-    void DrawParticles(ParticleSystem ps, Vector3 camRight, Vector3 camUp)
+    void DrawParticles(ParticleSystem ps, Vector3 eye, Vector3 camRight, Vector3 camUp)
     {
         var parts = ps.particles;
         bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
@@ -73,6 +73,7 @@ internal sealed class EffectsPainter
         }
 
         bool card = ps.renderMode == ParticleRenderMode.Quad;
+        bool stretched = ps.renderMode == ParticleRenderMode.Stretched;
         uint texture = card ? Rlgl.GetTextureIdDefault() : _soft.Id;
         for (int start = 0; start < parts.Length; start += QuadsPerBatch)
         {
@@ -87,18 +88,25 @@ internal sealed class EffectsPainter
                 if (size <= 0f) continue;
                 Vector3 pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
                 float half = size * 0.5f;
+                if (stretched)
+                {
+                    Vector3 v = local ? Vector3.TransformNormal(p.velocity, toWorld) : p.velocity;
+                    Vector3 side = Vector3.Cross(v, eye - pos);
+                    if (side.LengthSquared() > 1e-10f)
+                    {
+                        Vector3 along = v * (ps.velocityScale * 0.5f) + Vector3Ext.SafeNormalize(v) * half;
+                        side = Vector3.Normalize(side) * half;
+                        Quad(pos, along, side, ps.CurrentColor(p));
+                        continue;
+                    }
+                }
                 float a = p.rotation * Mathf.Deg2Rad;
                 float cos = MathF.Cos(a), sin = MathF.Sin(a);
                 Vector3 r = (camRight * cos + camUp * sin) * half;
                 Vector3 u = (camUp * cos - camRight * sin) * half;
                 // A card flips as it spins, so confetti flutters instead of turning like a wheel.
                 if (card) u *= 0.25f + 0.75f * MathF.Abs(MathF.Cos(a * 1.7f));
-                var c = ToRaylib(ps.CurrentColor(p));
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Corner(pos - r - u, 0f, 1f);
-                Corner(pos + r - u, 1f, 1f);
-                Corner(pos + r + u, 1f, 0f);
-                Corner(pos - r + u, 0f, 0f);
+                Quad(pos, r, u, ps.CurrentColor(p));
             }
             Rlgl.End();
         }
@@ -131,6 +139,17 @@ internal sealed class EffectsPainter
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A quad about a centre with half-extents along two axes.</summary>
+    static void Quad(Vector3 centre, Vector3 right, Vector3 up, Color color)
+    {
+        var c = ToRaylib(color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Corner(centre - right - up, 0f, 1f);
+        Corner(centre + right - up, 1f, 1f);
+        Corner(centre + right + up, 1f, 0f);
+        Corner(centre - right + up, 0f, 0f);
     }
 
     static void Corner(Vector3 p, float u, float v)

@@ -68,7 +68,17 @@ public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }
 /// <summary>What the system does to its object once it has stopped and its last particle has died.</summary>
 public enum ParticleStopAction { None, Disable, Destroy }
 /// <summary>How the painter draws each particle.</summary>
-public enum ParticleRenderMode { Billboard, Cube, Quad }
+public enum ParticleRenderMode
+{
+    /// <summary>A soft round sprite facing the camera.</summary>
+    Billboard,
+    /// <summary>A small solid cube.</summary>
+    Cube,
+    /// <summary>A flat card that flutters as it spins (confetti).</summary>
+    Quad,
+    /// <summary>A soft sprite drawn out along the particle's motion (sparks, speed lines).</summary>
+    Stretched,
+}
 
 /// <summary>
 /// Emits and moves particles: a rate over time and bursts during a cycle of <see cref="duration"/>
@@ -97,6 +107,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>When true each particle's colour is a random blend between <see cref="startColor"/> and this.</summary>
     public bool randomStartColor;
     public Color startColor2 = Color.white;
+    /// <summary>When set each particle's colour is picked at a random point of this (confetti of many colours).</summary>
+    public Gradient? startColorGradient;
     public float gravityModifier;
     /// <summary>Fraction of speed lost per second (0 keeps it).</summary>
     public float drag;
@@ -128,6 +140,8 @@ public sealed class ParticleSystem : Behaviour
     public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;
     /// <summary>Adds light instead of covering (sparks, glows).</summary>
     public bool additive;
+    /// <summary>For <see cref="ParticleRenderMode.Stretched"/>: extra length per unit of speed, in seconds.</summary>
+    public float velocityScale = 0.05f;
 
     // ---------------------------------------------------------------- state
     [NotCopied] Particle[]? _particles;
@@ -175,6 +189,7 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void OnCopied(Component original)
     {
         colorOverLifetime = colorOverLifetime?.Clone();
+        startColorGradient = startColorGradient?.Clone();
         sizeOverLifetime = sizeOverLifetime?.Clone();
     }
 
@@ -383,7 +398,8 @@ public sealed class ParticleSystem : Behaviour
             remainingLifetime = life,
             startLifetime = life,
             startSize = startSize.Sample(),
-            startColor = randomStartColor ? Color.Lerp(startColor, startColor2, Random.value) : startColor,
+            startColor = startColorGradient is not null ? startColorGradient.Evaluate(Random.value)
+                : randomStartColor ? Color.Lerp(startColor, startColor2, Random.value) : startColor,
             rotation = startRotation.Sample(),
             angularVelocity = angularVelocity.Sample(),
         };
