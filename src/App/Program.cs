@@ -1,4 +1,7 @@
-using Engine;
+using System.Diagnostics;
+using Engine.Raylib;
+using FuseParty.Authoring;
+using FuseParty.Frame;
 
 namespace FuseParty.App;
 
@@ -6,11 +9,117 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var ctx = new EngineContext(seed: 1);
-        var loop = new EngineLoop(ctx, new HeadlessBackend());
-        for (int i = 0; i < 60; i++) loop.Frame(1f / 60f);
-        loop.Shutdown();
-        Console.WriteLine("Fuse Party: headless run finished");
-        return 0;
+        CommandLine options;
+        try { options = CommandLine.Parse(args); }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"FuseParty: {e.Message}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    static int Run(CommandLine options)
+    {
+        // Without --seed every run differs; the seed is logged so a run can be replayed.
+        int seed = options.seedGiven ? options.seed : Environment.TickCount & 0x7FFFFFFF;
+        var ctx = new EngineContext(seed, options.dataDir);
+
+        RaylibBackend? window = null;
+        RaylibAudio? audio = null;
+        IBackend backend;
+        try
+        {
+            if (options.headless) backend = new HeadlessBackend { width = options.width, height = options.height };
+            else
+            {
+                window = new RaylibBackend(new WindowOptions { width = options.width, height = options.height, fullscreen = options.fullscreen });
+                window.Open();
+                backend = window;
+                audio = new RaylibAudio();
+                audio.Attach(ctx);
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or BadImageFormatException)
+        {
+            Console.Error.WriteLine($"FuseParty: {e.Message}");
+            window?.Dispose();
+            return 1;
+        }
+
+        var loop = new EngineLoop(ctx, backend);
+        try
+        {
+            Debug.Log($"[App] seed {seed}");
+            try { BuildScene(ctx, options); }
+            catch (Exception e)
+            {
+                // A broken content file or template stops the game before it starts: say what and where, plainly.
+                Console.Error.WriteLine($"FuseParty could not start: {e.Message}");
+                return 1;
+            }
+
+            var stats = options.frameStats ? new FrameStats() : null;
+            bool screenshotWanted = options.screenshot is not null;
+            float? fixedDelta = options.fixedDelta ?? (options.headless ? 1f / 60f : null);
+            var clock = Stopwatch.StartNew();
+            double last = clock.Elapsed.TotalSeconds;
+            while (!loop.ShouldStop)
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                float delta = fixedDelta ?? (float)(now - last);
+                last = now;
+                bool lastFrame = options.seconds is float limit
+                    && ctx.time.unscaledTime + MathF.Min(delta, TimeState.MaxFrameDelta) >= limit - 1e-6;
+                if (lastFrame && screenshotWanted) window!.RequestScreenshot(options.screenshot!);
+
+                long start = Stopwatch.GetTimestamp();
+                loop.Frame(delta);
+                stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (lastFrame) break;
+            }
+            loop.Shutdown();
+            stats?.Print();
+
+            if (screenshotWanted)
+            {
+                if (window!.LastScreenshotPath is null)
+                {
+                    Console.Error.WriteLine("FuseParty: the window closed before the screenshot frame");
+                    return 1;
+                }
+                if (!window.LastScreenshotWritten)
+                {
+                    Console.Error.WriteLine($"FuseParty: could not write the screenshot {window.LastScreenshotPath}");
+                    return 1;
+                }
+                Console.WriteLine($"screenshot written: {Path.GetFullPath(window.LastScreenshotPath)}");
+            }
+            return 0;
+        }
+        finally
+        {
+            audio?.Dispose();
+            window?.Dispose();
+        }
+    }
+
+    static void BuildScene(EngineContext ctx, CommandLine options)
+    {
+        ctx.scene.BeginLoad();
+        try
+        {
+            if (MainScene.Available && !options.demo)
+                MainScene.Build(ctx, new GameLaunchOptions { level = options.level, autoplay = options.autoplay, noAds = options.noAds });
+            else
+                DemoScene.Build(ctx);
+        }
+        finally { ctx.scene.EndLoad(); }
     }
 }

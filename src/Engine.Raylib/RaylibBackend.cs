@@ -1,10 +1,134 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
 namespace Engine.Raylib;
 
-/// <summary>The desktop window: drawing, input and sound through raylib (being written).</summary>
-public sealed class RaylibBackend : IBackend
+/// <summary>
+/// The desktop window: reads the devices, draws the scene through the game camera, world labels, effects
+/// and the canvases, and shows the frame. Open it with <see cref="Open"/> before the first frame.
+/// </summary>
+public sealed class RaylibBackend : IBackend, IDisposable
 {
-    public void PollInput(EngineContext ctx) { }
-    public void Draw(EngineContext ctx) { }
-    public void Present(EngineContext ctx) { }
-    public bool CloseRequested => false;
+    readonly WindowOptions _options;
+    readonly EffectsPainter _effects = new();
+    readonly UiPainter _ui = new();
+    readonly Action<EngineContext> _paintEffects;
+    string? _screenshotPath;
+    bool _open;
+
+    public RaylibBackend() : this(new WindowOptions()) { }
+
+    public RaylibBackend(WindowOptions options)
+    {
+        _options = options;
+        _paintEffects = _effects.Paint3D;
+    }
+
+    /// <summary>The text painter the canvases and labels draw with.</summary>
+    public TextPainter Text { get; } = new();
+
+    /// <summary>Where the last requested screenshot went, and whether it was written.</summary>
+    public string? LastScreenshotPath { get; private set; }
+    public bool LastScreenshotWritten { get; private set; }
+
+    public bool IsOpen => _open;
+
+    /// <summary>Opens the window and loads what drawing needs.</summary>
+    public void Open()
+    {
+        if (_open) return;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.vsync) flags |= ConfigFlags.VSyncHint;
+        if (_options.msaa) flags |= ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Math.Max(320, _options.width), Math.Max(240, _options.height), _options.title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available? try xvfb-run or --headless)");
+        _open = true;
+        Rl.SetWindowMinSize(480, 270);
+        // Escape belongs to the game (back, pause); closing is the window's own button.
+        Rl.SetExitKey(KeyboardKey.Null);
+        if (_options.fullscreen)
+        {
+            int monitor = Rl.GetCurrentMonitor();
+            Rl.SetWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+            Rl.ToggleFullscreen();
+        }
+        SceneRenderer.EnsureLoaded();
+        Text.Load();
+    }
+
+    /// <summary>Writes the next frame drawn to a PNG file at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    public void PollInput(EngineContext ctx)
+    {
+        if (!_open) return;
+        InputReader.Read(ctx);
+    }
+
+    public void Draw(EngineContext ctx)
+    {
+        if (!_open) return;
+        Rl.BeginDrawing();
+        var camera = ctx.cameras.mainCamera;
+        if (camera is not null && (camera.IsDestroyed || !camera.sceneObject.activeInHierarchy)) camera = null;
+        var sky = camera?.backgroundColor ?? Color.FromHex(0x8FD3FF);
+        DrawSky(ctx, sky);
+        if (camera is not null)
+        {
+            SceneRenderer.DrawScene(ctx, camera, _paintEffects);
+            WorldLabelPainter.Paint(ctx, camera, Text);
+        }
+        _ui.Paint(ctx, Text);
+    }
+
+    /// <summary>The background: the camera's colour, a little deeper overhead and paler toward the horizon.</summary>
+    static void DrawSky(EngineContext ctx, Color sky)
+    {
+        Rl.ClearBackground(SceneRenderer.ToRaylib(sky.WithAlpha(1f)));
+        var top = Color.Lerp(sky, new Color(0.2f, 0.35f, 0.75f), 0.18f).WithAlpha(1f);
+        var bottom = Color.Lerp(sky, Color.white, 0.3f).WithAlpha(1f);
+        Rl.DrawRectangleGradientV(0, 0, ctx.screenWidth, ctx.screenHeight, SceneRenderer.ToRaylib(top), SceneRenderer.ToRaylib(bottom));
+    }
+
+    public void Present(EngineContext ctx)
+    {
+        if (!_open) return;
+        if (_screenshotPath is not null) Capture(_screenshotPath);
+        Rl.EndDrawing();
+    }
+
+    void Capture(string path)
+    {
+        _screenshotPath = null;
+        LastScreenshotPath = path;
+        LastScreenshotWritten = false;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            // The back buffer before the swap is exactly the frame drawn.
+            var image = Rl.LoadImageFromScreen();
+            LastScreenshotWritten = image.Width > 0 && Rl.ExportImage(image, full);
+            Rl.UnloadImage(image);
+            if (!LastScreenshotWritten) Debug.LogError($"[Screenshot] could not write {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"[Screenshot] could not write {path}: {e.Message}");
+        }
+    }
+
+    public bool CloseRequested => _open && Rl.WindowShouldClose();
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        Text.Unload();
+        Rl.CloseWindow();
+        _open = false;
+    }
 }

@@ -1,10 +1,167 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
 namespace Engine.Raylib;
 
-/// <summary>Draws 2D text with the system's TrueType font (placeholder until the desktop backend lands).</summary>
-public sealed class TextPainter
+/// <summary>
+/// Draws 2D text with the system's TrueType font (raylib's own font when none is found). Text may hold
+/// several lines separated by '\n'; positions are the top-left corner in pixels from the window's top-left.
+/// </summary>
+public sealed unsafe class TextPainter
 {
+    /// <summary>The pixel size the glyphs are rasterised at: text is drawn scaled down from it, so large titles stay crisp.</summary>
+    const int AtlasSize = 96;
+    /// <summary>Distance between baselines of two lines, in text sizes.</summary>
+    public const float LineSpacing = 1.2f;
+
+    Font _font;
+    bool _loaded, _ownsFont;
+    int[] _codepoints = new int[256];
+
+    /// <summary>The font file in use, or null for raylib's own font.</summary>
+    public string? FontPath { get; private set; }
+
+    /// <summary>Loads the font (the window must exist). Called by the backend; drawing loads it when needed.</summary>
+    public void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        FontPath = SystemFont.Find();
+        if (FontPath is not null)
+        {
+            var cps = Codepoints();
+            _font = Rl.LoadFontEx(FontPath, AtlasSize, cps, cps.Length);
+            if (Rl.IsFontValid(_font) && _font.GlyphCount > 0)
+            {
+                _ownsFont = true;
+                Rl.GenTextureMipmaps(ref _font.Texture);
+                Rl.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                return;
+            }
+            Debug.LogWarning($"[Text] could not load the font {FontPath}; using raylib's own font");
+            FontPath = null;
+        }
+        else Debug.LogWarning("[Text] no DejaVu, Liberation or Noto font found; using raylib's own font");
+        _font = Rl.GetFontDefault();
+    }
+
+    /// <summary>Frees the font (never raylib's own).</summary>
+    public void Unload()
+    {
+        if (_ownsFont) Rl.UnloadFont(_font);
+        _ownsFont = false;
+        _loaded = false;
+    }
+
+    /// <summary>Printable ASCII, Latin-1, Latin Extended-A and the punctuation the translations use.</summary>
+    static int[] Codepoints()
+    {
+        var list = new List<int>(420);
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7]);
+        return list.ToArray();
+    }
+
     /// <summary>Draws text with its top-left corner at a point in pixels from the window's top-left.</summary>
-    public void Draw(string text, Vector2 topLeftPx, float sizePx, Color color) { }
-    /// <summary>Width and height in pixels of the text at a size.</summary>
-    public Vector2 Measure(string text, float sizePx) => new(text.Length * sizePx * 0.5f, sizePx);
+    public void Draw(string text, Vector2 topLeftPx, float sizePx, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || sizePx <= 0f || color.a <= 0f) return;
+        Load();
+        DrawLines(text, topLeftPx, sizePx, SceneRenderer.ToRaylib(color));
+    }
+
+    /// <summary>Draws text with an outline of <paramref name="thicknessPx"/> pixels around every letter.</summary>
+    public void DrawOutlined(string text, Vector2 topLeftPx, float sizePx, Color color, Color outline, float thicknessPx = 2f)
+    {
+        if (string.IsNullOrEmpty(text) || sizePx <= 0f) return;
+        Load();
+        if (thicknessPx > 0f && outline.a > 0f)
+        {
+            var oc = SceneRenderer.ToRaylib(outline);
+            // Eight directions reads as a solid outline at the thicknesses the game uses.
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                DrawLines(text, topLeftPx + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thicknessPx, sizePx, oc);
+            }
+        }
+        DrawLines(text, topLeftPx, sizePx, SceneRenderer.ToRaylib(color));
+    }
+
+    /// <summary>Draws text over a copy of itself offset by <paramref name="offsetPx"/> (down-right for positive values).</summary>
+    public void DrawShadowed(string text, Vector2 topLeftPx, float sizePx, Color color, Color shadow, Vector2 offsetPx)
+    {
+        if (string.IsNullOrEmpty(text) || sizePx <= 0f) return;
+        Load();
+        if (shadow.a > 0f) DrawLines(text, topLeftPx + offsetPx, sizePx, SceneRenderer.ToRaylib(shadow));
+        DrawLines(text, topLeftPx, sizePx, SceneRenderer.ToRaylib(color));
+    }
+
+    /// <summary>Width (the widest line) and height (all lines) in pixels of the text at a size.</summary>
+    public Vector2 Measure(string text, float sizePx)
+    {
+        if (string.IsNullOrEmpty(text) || sizePx <= 0f) return new Vector2(0f, string.IsNullOrEmpty(text) ? 0f : sizePx);
+        Load();
+        float scale = sizePx / Math.Max(1, _font.BaseSize);
+        float widest = 0f, line = 0f;
+        int lines = 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n') { widest = MathF.Max(widest, line); line = 0f; lines++; continue; }
+            line += Advance(cp) * scale + Spacing(sizePx);
+        }
+        widest = MathF.Max(widest, line);
+        return new Vector2(widest, sizePx + (lines - 1) * sizePx * LineSpacing);
+    }
+
+    /// <summary>Width in pixels of one line of text (no line breaks considered).</summary>
+    public float MeasureWidth(string text, float sizePx) => Measure(text, sizePx).X;
+
+    static float Spacing(float sizePx) => sizePx * 0.01f;
+
+    float Advance(int codepoint)
+    {
+        int index = Rl.GetGlyphIndex(_font, codepoint);
+        var glyph = _font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[index].Width + glyph.OffsetX;
+    }
+
+    void DrawLines(string text, Vector2 topLeft, float size, Raylib_cs.Color color)
+    {
+        int start = 0;
+        float y = topLeft.Y;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            if (i > start) DrawLine(text, start, i - start, new Vector2(topLeft.X, y), size, color);
+            y += size * LineSpacing;
+            start = i + 1;
+        }
+    }
+
+    void DrawLine(string text, int start, int length, Vector2 at, float size, Raylib_cs.Color color)
+    {
+        if (_codepoints.Length < length) _codepoints = new int[Math.Max(length, _codepoints.Length * 2)];
+        int n = 0;
+        int end = start + length;
+        for (int i = start; i < end; i++) _codepoints[n++] = NextCodepoint(text, ref i);
+        // Whole pixels keep small text from shimmering as it moves.
+        at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        fixed (int* p = _codepoints) Rl.DrawTextCodepoints(_font, p, n, at, size, Spacing(size), color);
+    }
+
+    /// <summary>The codepoint at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
+    static int NextCodepoint(string s, ref int i)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        {
+            int cp = char.ConvertToUtf32(c, s[i + 1]);
+            i++;
+            return cp;
+        }
+        return c;
+    }
 }

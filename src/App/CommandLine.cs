@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace FuseParty.App;
+
+/// <summary>What the command line asks for.</summary>
+public sealed class CommandLine
+{
+    public bool windowed, fullscreen, headless, help, autoplay, noAds, demo, frameStats;
+    public int width = 1280, height = 720;
+    public int seed;
+    public bool seedGiven;
+    public float? seconds;
+    public float? fixedDelta;
+    public string? screenshot;
+    public string? dataDir;
+    public int? level;
+
+    public const string Usage = """
+        Fuse Party: pass the ticking bomb, be the last one standing.
+
+        usage: FuseParty [options]
+
+          --windowed            play in a window (the default)
+          --fullscreen          play full screen
+          --size WxH            window size in pixels (default 1280x720)
+          --headless            run without a window (the same game loop, nothing drawn)
+          --seed N              fix the random generator (replays a run exactly)
+          --seconds S           quit after S seconds (real time, so a paused game still ends)
+          --fixed-delta D       step every frame by D seconds instead of the clock (default 1/60 headless)
+          --screenshot PATH     with --seconds: write the last frame drawn as a PNG at PATH
+          --data-dir DIR        keep settings in DIR instead of the user's data folder
+          --level N             start at arena N
+          --autoplay            the player's character and the menus play by themselves
+          --no-ads              adverts never load
+          --demo                open the engine's demo scene instead of the game
+          --frame-stats         print frame times when the run ends
+          --help                show this text
+        """;
+
+    /// <summary>Parses the arguments; a bad one throws <see cref="UsageException"/> with a message for the player.</summary>
+    public static CommandLine Parse(string[] args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--windowed": o.windowed = true; break;
+                case "--fullscreen": o.fullscreen = true; break;
+                case "--headless": o.headless = true; break;
+                case "--autoplay": o.autoplay = true; break;
+                case "--no-ads": o.noAds = true; break;
+                case "--demo": o.demo = true; break;
+                case "--frame-stats": o.frameStats = true; break;
+                case "--help" or "-h" or "-?": o.help = true; break;
+                case "--size": ParseSize(Value(args, ref i, a), o); break;
+                case "--seed": o.seed = ParseInt(Value(args, ref i, a), a, int.MinValue); o.seedGiven = true; break;
+                case "--level": o.level = ParseInt(Value(args, ref i, a), a, 0); break;
+                case "--seconds": o.seconds = ParsePositive(Value(args, ref i, a), a); break;
+                case "--fixed-delta": o.fixedDelta = ParsePositive(Value(args, ref i, a), a); break;
+                case "--screenshot": o.screenshot = Value(args, ref i, a); break;
+                case "--data-dir": o.dataDir = Value(args, ref i, a); break;
+                default: throw new UsageException($"unknown option '{a}'");
+            }
+        }
+        if (o.windowed && o.fullscreen) throw new UsageException("--windowed and --fullscreen cannot both be given");
+        if (o.screenshot is not null && o.seconds is null) throw new UsageException("--screenshot needs --seconds, to know which frame to write");
+        if (o.screenshot is not null && o.headless) throw new UsageException("--screenshot needs a window: drop --headless (use xvfb-run without a display)");
+        if (o.fixedDelta > 1f / 3f) throw new UsageException("--fixed-delta must be at most 0.333 seconds");
+        return o;
+    }
+
+    static string Value(string[] args, ref int i, string name)
+    {
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{name} needs a value");
+        return args[++i];
+    }
+
+    static int ParseInt(string s, string name, int min)
+    {
+        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
+            throw new UsageException($"{name} expects a whole number{(min == 0 ? " of 0 or more" : "")}, not '{s}'");
+        return v;
+    }
+
+    static float ParsePositive(string s, string name)
+    {
+        if (s.Contains('/'))
+        {
+            // Lets "1/60" stand for a frame at sixty per second.
+            var parts = s.Split('/');
+            if (parts.Length == 2 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float n)
+                && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float d) && d > 0f && n > 0f && float.IsFinite(n / d))
+                return n / d;
+        }
+        else if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0f && float.IsFinite(v)) return v;
+        throw new UsageException($"{name} expects a positive number of seconds, not '{s}'");
+    }
+
+    static void ParseSize(string s, CommandLine o)
+    {
+        var parts = s.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w < 320 || h < 240 || w > 16384 || h > 16384)
+            throw new UsageException($"--size expects WIDTHxHEIGHT of at least 320x240, like 1280x720, not '{s}'");
+        o.width = w;
+        o.height = h;
+    }
+}
+
+/// <summary>A command line that cannot be run; its message is for the player.</summary>
+public sealed class UsageException(string message) : Exception(message);

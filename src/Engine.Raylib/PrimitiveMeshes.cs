@@ -1,0 +1,123 @@
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The GPU meshes of the unit primitives, made once after the window opens. Each comes with the local
+/// matrix that turns raylib's mesh into the engine's unit shape (cylinders and cones stand on y = 0 in
+/// raylib, centred on the origin here).
+/// </summary>
+internal static unsafe class PrimitiveMeshes
+{
+    const int Slices = 28;
+    const int Rings = 16;
+
+    static RlMesh[]? _meshes;
+    static Matrix4x4[]? _fixups;
+    static RlMesh _shadowQuad;
+
+    public static bool Ready => _meshes is not null;
+
+    public static void EnsureLoaded()
+    {
+        if (_meshes is not null) return;
+        int n = Enum.GetValues<PrimitiveType>().Length;
+        _meshes = new RlMesh[n];
+        _fixups = new Matrix4x4[n];
+        for (int i = 0; i < n; i++) _fixups[i] = Matrix4x4.Identity;
+
+        _meshes[(int)PrimitiveType.Cube] = Raylib_cs.Raylib.GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)PrimitiveType.Sphere] = Raylib_cs.Raylib.GenMeshSphere(0.5f, Rings, Slices);
+        _meshes[(int)PrimitiveType.Plane] = Raylib_cs.Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[(int)PrimitiveType.Cylinder] = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, Slices);
+        _fixups[(int)PrimitiveType.Cylinder] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        _meshes[(int)PrimitiveType.Cone] = Raylib_cs.Raylib.GenMeshCone(0.5f, 1f, Slices);
+        _fixups[(int)PrimitiveType.Cone] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        _meshes[(int)PrimitiveType.Capsule] = BuildCapsule(0.5f, 1f, Rings, Slices);
+        _shadowQuad = Raylib_cs.Raylib.GenMeshPlane(1f, 1f, 1, 1);
+    }
+
+    public static ref readonly RlMesh Get(PrimitiveType t) => ref _meshes![(int)t];
+    public static ref readonly Matrix4x4 Fixup(PrimitiveType t) => ref _fixups![(int)t];
+    /// <summary>A 1 x 1 quad facing +Y with texture coordinates 0..1, for the round shadows.</summary>
+    public static ref readonly RlMesh ShadowQuad => ref _shadowQuad;
+
+    /// <summary>
+    /// A smooth capsule: a sphere split at its equator, the halves pushed apart by the straight part, with
+    /// the equator ring doubled so the side reads as a true cylinder.
+    /// </summary>
+    static RlMesh BuildCapsule(float radius, float straight, int rings, int slices)
+    {
+        if (rings % 2 != 0) rings++;
+        int half = rings / 2;
+        int ringCount = rings + 2; // the equator appears twice, once per half
+        int vertsPerRing = slices + 1;
+        int vertexCount = ringCount * vertsPerRing;
+        int triangleCount = (ringCount - 1) * slices * 2;
+
+        var mesh = new RlMesh { VertexCount = vertexCount, TriangleCount = triangleCount };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        float* v = mesh.Vertices, nrm = mesh.Normals, uv = mesh.TexCoords;
+        ushort* idx = mesh.Indices;
+
+        int r = 0;
+        for (int ring = 0; ring <= rings + 1; ring++)
+        {
+            // Rings 0..half are the lower half (pole to equator), half+1..rings+1 the upper half.
+            bool upper = ring > half;
+            int k = upper ? ring - 1 : ring;
+            float lat = -MathF.PI / 2f + MathF.PI * k / rings;
+            float y = MathF.Sin(lat), ring_r = MathF.Cos(lat);
+            float shift = upper ? straight / 2f : -straight / 2f;
+            for (int s = 0; s <= slices; s++)
+            {
+                float lon = 2f * MathF.PI * s / slices;
+                float nx = ring_r * MathF.Sin(lon), nz = ring_r * MathF.Cos(lon);
+                int i = r * vertsPerRing + s;
+                v[i * 3] = nx * radius; v[i * 3 + 1] = y * radius + shift; v[i * 3 + 2] = nz * radius;
+                nrm[i * 3] = nx; nrm[i * 3 + 1] = y; nrm[i * 3 + 2] = nz;
+                uv[i * 2] = (float)s / slices; uv[i * 2 + 1] = (float)r / (ringCount - 1);
+            }
+            r++;
+        }
+
+        int t = 0;
+        for (int ring = 0; ring < ringCount - 1; ring++)
+        {
+            for (int s = 0; s < slices; s++)
+            {
+                int a = ring * vertsPerRing + s, b = a + 1, c = a + vertsPerRing + 1, d = a + vertsPerRing;
+                t = AddTriangle(idx, t, v, nrm, a, b, c);
+                t = AddTriangle(idx, t, v, nrm, a, c, d);
+            }
+        }
+        mesh.TriangleCount = t / 3;
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Adds a triangle wound counter-clockwise seen from outside, the way raylib's own meshes are.</summary>
+    static int AddTriangle(ushort* idx, int t, float* v, float* n, int a, int b, int c)
+    {
+        var pa = new Vector3(v[a * 3], v[a * 3 + 1], v[a * 3 + 2]);
+        var pb = new Vector3(v[b * 3], v[b * 3 + 1], v[b * 3 + 2]);
+        var pc = new Vector3(v[c * 3], v[c * 3 + 1], v[c * 3 + 2]);
+        var cross = Vector3.Cross(pb - pa, pc - pa);
+        if (cross.LengthSquared() < 1e-12f)
+        {
+            // Degenerate at the poles: keep it, wound like its neighbours, it draws nothing anyway.
+            idx[t] = (ushort)a; idx[t + 1] = (ushort)b; idx[t + 2] = (ushort)c;
+            return t + 3;
+        }
+        var outward = new Vector3(n[a * 3] + n[b * 3] + n[c * 3], n[a * 3 + 1] + n[b * 3 + 1] + n[c * 3 + 1], n[a * 3 + 2] + n[b * 3 + 2] + n[c * 3 + 2]);
+        bool ccw = Vector3.Dot(cross, outward) > 0f;
+        idx[t] = (ushort)a;
+        idx[t + 1] = (ushort)(ccw ? b : c);
+        idx[t + 2] = (ushort)(ccw ? c : b);
+        return t + 3;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws world labels over the 3D picture: each at the screen point of its anchor, sized by its distance,
+/// with an outline, and hidden when the anchor is behind the camera.
+/// </summary>
+internal static class WorldLabelPainter
+{
+    /// <summary>Capital letters are about this share of the font size.</summary>
+    const float CapHeight = 0.72f;
+
+    public static void Paint(EngineContext ctx, Camera camera, TextPainter text)
+    {
+        var labels = SceneRenderer.Labels;
+        if (labels.Count == 0) return;
+        float tanHalf = MathF.Tan(Mathf.Clamp(camera.fieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
+        float pixelsPerUnitAtOne = ctx.screenHeight / (2f * tanHalf);
+        var camPos = camera.transform.position;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var item = labels[i];
+            var label = item.label;
+            var p = camera.WorldToScreenPoint(item.position);
+            if (p.Z <= camera.nearClipPlane) continue;
+            if (!label.faceCamera)
+            {
+                // A label that faces a fixed way reads mirrored from behind: hide it there instead.
+                var toCamera = camPos - item.position;
+                if (Vector3.Dot(label.transform.forward, toCamera) > 0f) continue;
+            }
+            float size = label.size * pixelsPerUnitAtOne / p.Z / CapHeight;
+            if (size < 4f) continue;
+            size = MathF.Min(size, 400f);
+            var extent = text.Measure(label.text, size);
+            var topLeft = new Vector2(p.X - extent.X * 0.5f, ctx.screenHeight - p.Y - extent.Y * 0.5f);
+            text.DrawOutlined(label.text, topLeft, size, label.color, label.outlineColor, MathF.Max(1f, size * 0.07f));
+        }
+    }
+}
