@@ -38,6 +38,41 @@ public static class Synth
     public static float[] Tone(Waveform wave, float hz, float seconds, float amplitude = 1f, int rate = DefaultRate)
         => Sweep(wave, hz, hz, seconds, amplitude, rate);
 
+    /// <summary>
+    /// A tone with vibrato: the pitch wobbles by <paramref name="depth"/> (a fraction, 0.03 is about a
+    /// semitone) <paramref name="rateHz"/> times a second (ghosts, hums, cartoon voices).
+    /// </summary>
+    public static float[] Vibrato(Waveform wave, float hz, float seconds, float rateHz, float depth, float amplitude = 1f, int rate = DefaultRate)
+    {
+        var s = new float[Samples(seconds, rate)];
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / rate;
+            double f = hz * (1 + depth * Math.Sin(2 * Math.PI * rateHz * t));
+            s[i] = amplitude * Oscillator(wave, (float)phase);
+            phase += f / rate;
+            phase -= Math.Floor(phase);
+        }
+        return s;
+    }
+
+    /// <summary>Frequency of a note name such as "A4" (440 Hz), "C#5" or "Eb3".</summary>
+    public static float NoteHz(string note)
+    {
+        if (note.Length < 2) throw new ArgumentException($"note '{note}': expected a letter and an octave, like \"A4\"", nameof(note));
+        int semis = char.ToUpperInvariant(note[0]) switch
+        {
+            'C' => -9, 'D' => -7, 'E' => -5, 'F' => -4, 'G' => -2, 'A' => 0, 'B' => 2,
+            _ => throw new ArgumentException($"note '{note}': unknown letter", nameof(note)),
+        };
+        int at = 1;
+        if (note[at] == '#') { semis++; at++; }
+        else if (note[at] == 'b') { semis--; at++; }
+        if (!int.TryParse(note.AsSpan(at), out int octave)) throw new ArgumentException($"note '{note}': unknown octave", nameof(note));
+        return 440f * MathF.Pow(2f, (semis + (octave - 4) * 12) / 12f);
+    }
+
     /// <summary>One period of a waveform at phase 0..1.</summary>
     public static float Oscillator(Waveform wave, float phase, float duty = 0.5f) => wave switch
     {
@@ -112,6 +147,26 @@ public static class Synth
             y += k * (s[i] - y);
             s[i] = y;
         }
+        return s;
+    }
+
+    /// <summary>Keeps a band around <paramref name="centreHz"/> (a nasal, voice-like colour on a buzz or noise).</summary>
+    public static float[] BandPass(float[] s, float centreHz, float width = 0.5f, int rate = DefaultRate)
+        => HighPass(LowPass(s, centreHz * (1f + width), rate), centreHz * (1f - width * 0.5f), rate);
+
+    /// <summary>Repeats the sound fainter after <paramref name="delay"/> seconds, <paramref name="feedback"/> of it each time (a room, a cave).</summary>
+    public static float[] Echo(float[] s, float delay, float feedback = 0.35f, int rate = DefaultRate)
+    {
+        int d = Math.Max(1, Samples(delay, rate));
+        for (int i = d; i < s.Length; i++) s[i] += s[i - d] * feedback;
+        return s;
+    }
+
+    /// <summary>Soft clipping: louder and grittier without hard edges (explosions, engines).</summary>
+    public static float[] Drive(float[] s, float amount = 2f)
+    {
+        float norm = MathF.Tanh(amount);
+        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i] * amount) / norm;
         return s;
     }
 

@@ -57,6 +57,31 @@ public class SynthTests
         Assert.True(high < 0.15f);
     }
 
+    [Theory]
+    [InlineData("A4", 440f)]
+    [InlineData("A5", 880f)]
+    [InlineData("C4", 261.63f)]
+    [InlineData("C#5", 554.37f)]
+    [InlineData("Eb3", 155.56f)]
+    public void NoteNamesGiveTheirFrequency(string note, float hz) => Assert.Equal(hz, Synth.NoteHz(note), 1);
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("H4")]
+    [InlineData("A")]
+    [InlineData("A#x")]
+    public void BadNoteNamesAreRefused(string note) => Assert.Throws<ArgumentException>(() => Synth.NoteHz(note));
+
+    [Fact]
+    public void EchoRepeatsTheSoundFainterAfterItsDelay()
+    {
+        var s = new float[Synth.Samples(0.5f)];
+        s[0] = 1f;
+        Synth.Echo(s, 0.1f, 0.5f);
+        Assert.Equal(0.5f, s[Synth.Samples(0.1f)], 4);
+        Assert.Equal(0.25f, s[Synth.Samples(0.1f) * 2], 4);
+    }
+
     [Fact]
     public void MixAndConcatLineSegmentsUp()
     {
