@@ -112,10 +112,13 @@ public class PhysicsBench
     public void Step() => _world.Step(0.02f);
 
     /// <summary>Bytes allocated per step over many steps after a warm-up, and the time per step.</summary>
-    public static (double bytesPerStep, double microsPerStep) MeasureAllocations(int steps = 5000)
+    public static (double bytesPerStep, double microsPerStep) MeasureAllocations(int steps = 10000)
     {
         var ctx = BuildArena(seed: 7);
-        for (int i = 0; i < 500; i++) ctx.physics.Step(0.02f);
+        // Long enough for the JIT's second tier to take over the hot methods.
+        for (int i = 0; i < 5000; i++) ctx.physics.Step(0.02f);
+        Thread.Sleep(200);
+        for (int i = 0; i < 1000; i++) ctx.physics.Step(0.02f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < steps; i++) ctx.physics.Step(0.02f);

@@ -73,11 +73,17 @@ public sealed partial class CharacterMotor
         Segment(position, out var a, out var b);
         var box = WorldShape.Segment(a, b, CapsuleRadius + margin).bounds;
         var all = _world._colliders;
+        if (_world._boundsValid)
+        {
+            var bounds = _world._bounds;
+            for (int i = 0; i < all.Count; i++)
+                if (bounds[i].Intersects(box) && IsCandidate(all[i], ctrl)) _candidates.Add(all[i]);
+            return;
+        }
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c._shape.bounds.Intersects(box)) continue;
-            if (IsCandidate(c, ctrl)) _candidates.Add(c);
+            if (c._shape.bounds.Intersects(box) && IsCandidate(c, ctrl)) _candidates.Add(c);
         }
     }
 
@@ -124,14 +130,45 @@ public sealed partial class CharacterMotor
         if (!SweepCandidates(-Vector3.UnitY, distance + Skin, out float t, out var n, out var point, out var col)) return;
         var report = new HitStabilityReport { IsStable = IsStableNormal(n, out float angle), SlopeAngle = angle };
         var at = _position - Vector3.UnitY * t;
+        var moveNormal = n;
+        bool snap = true;
+        if (report.IsStable && n.Y < 0.995f)
+        {
+            // A tilted contact is either a slope or the rim of a ledge: the ground right under the axis tells which.
+            Segment(at, out var bottom, out _);
+            if (RayCandidates(bottom, -Vector3.UnitY, CapsuleRadius + distance + Skin * 2f, out var groundNormal) && IsStableNormal(groundNormal, out _))
+                moveNormal = groundNormal;
+            else if ((point - at).Flat.Length() > MaxStableDistanceFromLedge)
+                report.IsStable = false;
+            else
+            {
+                // Standing out over the rim: keep level, do not roll down round it.
+                moveNormal = Vector3.UnitY;
+                snap = false;
+            }
+        }
         ctrl?.ProcessHitStabilityReport(col!, n, point, at, _rotation, ref report);
         ctrl?.OnGroundHit(col!, n, point, ref report);
         GroundingStatus.FoundAnyGround = true;
         GroundingStatus.IsStableOnGround = report.IsStable;
-        GroundingStatus.GroundNormal = n;
+        GroundingStatus.GroundNormal = report.IsStable ? moveNormal : n;
         GroundingStatus.GroundPoint = point;
         GroundingStatus.GroundCollider = col;
-        if (report.IsStable) _position = at;
+        if (report.IsStable && snap) _position = at;
+    }
+
+    bool RayCandidates(Vector3 origin, Vector3 dir, float length, out Vector3 normal)
+    {
+        normal = default;
+        float best = length;
+        bool any = false;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!c.IsLive || !ShapeMath.Ray(c._shape, origin, dir, best, out float t, out var n)) continue;
+            best = t; normal = n; any = true;
+        }
+        return any;
     }
 
     void Move(ref Vector3 v, float dt, ICharacterController? ctrl)

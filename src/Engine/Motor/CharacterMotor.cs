@@ -24,6 +24,11 @@ public sealed partial class CharacterMotor : Behaviour
     public float MaxStableSlopeAngle = 60f;
     /// <summary>How far below its feet a grounded character looks for ground to snap to (small steps down).</summary>
     public float MaxStepHeight = 0.35f;
+    /// <summary>
+    /// How far the character's axis may stand out past the edge of a ledge and still stand on it.
+    /// Beyond it the character drops, keeping its speed, instead of rolling down round the edge.
+    /// </summary>
+    public float MaxStableDistanceFromLedge = 0.2f;
     /// <summary>Collide-and-slide iterations per step.</summary>
     public int MaxMovementIterations = 5;
     /// <summary>The layers the motor collides with; may change at any time (ghost mode).</summary>
@@ -153,7 +158,8 @@ public sealed partial class CharacterMotor : Behaviour
         t.rotation = _rotation;
         _writtenPosition = t.position;
         _writtenRotation = t.rotation;
-        _capsule?.RefreshShape();
+        if (_world is not null) _world.RefreshCarried(sceneObject);
+        else _capsule?.RefreshShape();
     }
 
     /// <summary>Takes up a pose that was written to the transform from outside since the motor last wrote it.</summary>

@@ -20,6 +20,8 @@ public abstract class Collider : Component
     [NotCopied] internal WorldShape _shape;
     /// <summary>The object of the body this collider moves with, refreshed every physics step (null: static).</summary>
     [NotCopied] internal SceneObject? _body;
+    /// <summary>Place in the world's list at the last refresh.</summary>
+    [NotCopied] internal int _index = -1;
 
     /// <summary>True while the collider takes part in queries, contacts and triggers.</summary>
     public bool IsLive => enabled && _world is not null && !IsDestroyed && sceneObject.activeInHierarchy;
@@ -60,8 +62,6 @@ public abstract class Collider : Component
     }
 
     internal override void OnDeactivated() => _world?.Unregister(this);
-
-    internal static Vector3 AbsScale(Transform t) => Vector3.Abs(t.lossyScale);
 }
 
 /// <summary>A box of <see cref="size"/> around <see cref="Collider.center"/>, turned with its object.</summary>
@@ -81,8 +81,9 @@ public sealed class BoxCollider : Collider
     internal override WorldShape ComputeShape()
     {
         var t = transform;
-        var m = t.localToWorldMatrix;
-        return WorldShape.Box(Vector3.Transform(center, m), t.rotation, size * 0.5f * AbsScale(t));
+        var scale = t.lossyScale;
+        var rotation = t.rotation;
+        return WorldShape.Box(t.position + Vector3.Transform(center * scale, rotation), rotation, size * 0.5f * Vector3.Abs(scale));
     }
 }
 
@@ -101,8 +102,9 @@ public sealed class SphereCollider : Collider
     internal override WorldShape ComputeShape()
     {
         var t = transform;
-        var s = AbsScale(t);
-        var c = Vector3.Transform(center, t.localToWorldMatrix);
+        var scale = t.lossyScale;
+        var c = t.position + Vector3.Transform(center * scale, t.rotation);
+        var s = Vector3.Abs(scale);
         return WorldShape.Segment(c, c, radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 }
@@ -128,11 +130,13 @@ public sealed class CapsuleCollider : Collider
     internal override WorldShape ComputeShape()
     {
         var t = transform;
-        var s = AbsScale(t);
+        var scale = t.lossyScale;
+        var rotation = t.rotation;
+        var s = Vector3.Abs(scale);
         float r = radius * MathF.Max(s.X, s.Z);
         float half = MathF.Max(0f, height * s.Y * 0.5f - r);
-        var c = Vector3.Transform(center, t.localToWorldMatrix);
-        var up = t.up;
+        var c = t.position + Vector3.Transform(center * scale, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
         return WorldShape.Segment(c - up * half, c + up * half, r);
     }
 }

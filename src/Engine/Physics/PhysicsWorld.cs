@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     {
         c._world = this;
         _colliders.Add(c);
+        _boundsValid = false;
     }
 
     internal void Unregister(Collider c)
@@ -36,6 +37,7 @@ public sealed partial class PhysicsWorld
         if (c._world != this) return;
         c._world = null;
         _colliders.Remove(c);
+        _boundsValid = false;
         ForgetTriggerPairs(c);
     }
 
@@ -185,20 +187,46 @@ public sealed partial class PhysicsWorld
 
     // ------------------------------------------------------------------ step
 
-    void RefreshAll(bool withBodies)
+    /// <summary>Colliders carried by a rigid body or a character motor, found at the start of the step.</summary>
+    internal readonly List<Collider> _moving = new();
+
+    /// <summary>The colliders' world boxes side by side, refreshed with them: motors scan these for what is near.</summary>
+    internal Bounds[] _bounds = new Bounds[64];
+    /// <summary>False once the list changed since the boxes were taken (a handler switched something on or off).</summary>
+    internal bool _boundsValid;
+
+    void RefreshAll()
     {
+        _moving.Clear();
+        if (_bounds.Length < _colliders.Count) _bounds = new Bounds[_colliders.Count * 2];
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             c.RefreshShape();
-            if (withBodies) c._body = FindBody(c);
+            c._index = i;
+            _bounds[i] = c._shape.bounds;
+            c._body = FindBody(c);
+            if (c._body is not null) _moving.Add(c);
+        }
+        _boundsValid = true;
+    }
+
+    /// <summary>Brings the shapes carried by <paramref name="body"/> (its own and its children's) up to date.</summary>
+    internal void RefreshCarried(SceneObject body)
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var c = _moving[i];
+            if (c._body != body) continue;
+            c.RefreshShape();
+            if (_boundsValid) _bounds[c._index] = c._shape.bounds;
         }
     }
 
     /// <summary>One physics step: character motors move, rigid bodies integrate, trigger volumes report.</summary>
     public void Step(float dt)
     {
-        RefreshAll(withBodies: false);
+        RefreshAll();
         // A controller may switch characters off while the motors run.
         _motorSnapshot.Clear();
         _motorSnapshot.AddRange(_motors);
@@ -208,11 +236,10 @@ public sealed partial class PhysicsWorld
             if (m.isActiveAndEnabled && !m.IsDestroyed) m.Simulate(dt);
         }
         _motorSnapshot.Clear();
-        RefreshAll(withBodies: true);
         if (_bodies.Count > 0)
         {
             StepBodies(dt);
-            RefreshAll(withBodies: false);
+            for (int i = 0; i < _moving.Count; i++) if (_moving[i].attachedRigidbody is not null) _moving[i].RefreshShape();
         }
         StepTriggers();
     }

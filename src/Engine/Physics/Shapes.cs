@@ -95,6 +95,29 @@ internal static class ShapeMath
     /// </summary>
     static float ClosestSegmentParamToBox(Vector3 a, Vector3 b, Vector3 h)
     {
+        var ab = b - a;
+        // Along one of the box's axes (an upright capsule by an upright box, the usual case) it is exact:
+        // the other two coordinates stay put, so only the overlap of two intervals matters.
+        int along = -1;
+        if (MathF.Abs(ab.X) < 1e-7f && MathF.Abs(ab.Z) < 1e-7f) along = 1;
+        else if (MathF.Abs(ab.Y) < 1e-7f && MathF.Abs(ab.Z) < 1e-7f) along = 0;
+        else if (MathF.Abs(ab.X) < 1e-7f && MathF.Abs(ab.Y) < 1e-7f) along = 2;
+        if (along >= 0)
+        {
+            float a0 = Comp(a, along), d = Comp(ab, along), hk = Comp(h, along);
+            if (MathF.Abs(d) < 1e-12f) return 0f;
+            // The segment's parameter range inside the slab [-h, h], clamped to [0, 1].
+            float t0 = (-hk - a0) / d, t1 = (hk - a0) / d;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            float lo = MathF.Max(t0, 0f), hi = MathF.Min(t1, 1f);
+            if (lo <= hi) return (lo + hi) * 0.5f;
+            return t1 < 0f ? 0f : 1f;
+        }
+        return GoldenSegmentParamToBox(a, b, h);
+    }
+
+    static float GoldenSegmentParamToBox(Vector3 a, Vector3 b, Vector3 h)
+    {
         const float g = 0.618034f;
         float lo = 0f, hi = 1f;
         var ab = b - a;

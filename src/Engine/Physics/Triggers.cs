@@ -41,13 +41,14 @@ public sealed partial class PhysicsWorld
         {
             var t = cols[i];
             if (!t.isTrigger || !t.enabled) continue;
-            for (int j = 0; j < cols.Count; j++)
+            // A static volume can only meet what moves; a moving one meets everything.
+            var others = t._body is null ? _moving : cols;
+            for (int j = 0; j < others.Count; j++)
             {
-                if (i == j) continue;
-                var o = cols[j];
-                if (!o.enabled) continue;
-                // Two triggers make one pair, found from the earlier of them.
-                if (o.isTrigger && j < i) continue;
+                var o = others[j];
+                if (o == t || !o.enabled) continue;
+                // Two triggers make one pair, found from the one created first.
+                if (o.isTrigger && o._creationIndex < t._creationIndex) continue;
                 if (t._body is null && o._body is null) continue;
                 if (t._body is not null && t._body == o._body) continue;
                 if (o.sceneObject == t.sceneObject) continue;

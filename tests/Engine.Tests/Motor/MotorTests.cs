@@ -155,11 +155,13 @@ public class MotorTests
         f.Steps(3);
         c.move = new Vector3(4, 0, 0);
         var heights = new List<float>();
+        var xs = new List<float>();
         bool landed = false;
         for (int i = 0; i < 100 && !landed; i++)
         {
             f.Steps(1);
             heights.Add(c.Position.Y);
+            xs.Add(c.Position.X);
             landed = c.Position.Y < 0.05f && c.motor.IsStableOnGround;
         }
         Assert.True(landed);
@@ -170,6 +172,9 @@ public class MotorTests
         for (int i = start + 1; i < end; i++)
             Assert.True(heights[i - 1] - heights[i] > heights[i - 2] - heights[i - 1] - 1e-4f, $"step {i} slowed");
         Assert.Contains(c.groundHits, h => h.normal.Y > 0.99f);
+        // It stepped off level and kept its pace instead of rolling down round the rim.
+        for (int i = 0; i < xs.Count; i++) if (xs[i] < 0.15f) Assert.True(heights[i] > 2.99f, $"dipped to {heights[i]} at x = {xs[i]}");
+        Assert.InRange(c.Position.X, 0.2f + 4f * 0.02f * (end - start), 10f);
         f.Steps(5);
         Assert.Equal(0f, c.fallSpeed);
         Assert.InRange(c.Position.Y, 0f, 0.02f);
