@@ -41,3 +41,32 @@ public class LineRendererTests
         Assert.Equal(Vector3.One, line.GetPosition(1));
     }
 }
+
+public class EffectsRegistryTests
+{
+    [Fact]
+    public void ThePainterSeesExactlyTheLiveSystemsAndLines()
+    {
+        var ctx = new EngineContext(seed: 1);
+        var loop = new EngineLoop(ctx, new HeadlessBackend());
+        var fx = EffectsRegistry.Of(ctx);
+        var o = new SceneObject("fx");
+        var ps = o.AddComponent<ParticleSystem>();
+        var line = o.AddComponent<LineRenderer>();
+        var template = SceneObject.CreateTemplate("t");
+        template.AddComponent<ParticleSystem>();
+        Assert.Equal([ps], fx.particleSystems);
+        Assert.Equal([line], fx.lines);
+
+        o.SetActive(false);
+        Assert.Empty(fx.particleSystems);
+        Assert.Empty(fx.lines);
+        o.SetActive(true);
+        Assert.Single(fx.particleSystems);
+
+        SceneObjects.Destroy(o);
+        loop.Frame(1f / 60f);
+        Assert.Empty(fx.particleSystems);
+        Assert.Empty(fx.lines);
+    }
+}
