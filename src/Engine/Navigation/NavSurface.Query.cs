@@ -11,16 +11,15 @@ public sealed partial class NavSurface
     /// </summary>
     sealed class QueryBuffers
     {
-        public readonly float[] cost;
-        public readonly int[] parent, seenIn, closedIn;
+        // Everything A* keeps of a span side by side, so that relaxing a neighbour touches one cache line.
+        public struct Node { public float cost; public int parent, seenIn, closedIn; }
+
+        public readonly Node[] nodes;
         public int query;
         public OpenSet open = new();
         public int[] cells = new int[256];
 
-        public QueryBuffers(int spans)
-        {
-            cost = new float[spans]; parent = new int[spans]; seenIn = new int[spans]; closedIn = new int[spans];
-        }
+        public QueryBuffers(int spans) => nodes = new Node[spans];
     }
 
     /// <summary>A binary heap of spans ordered by estimated total cost, ties going to the one nearer the goal.</summary>
@@ -137,21 +136,24 @@ public sealed partial class NavSurface
         int gx = _column[goal] % width, gz = _column[goal] / width;
         bool reached = false;
 
-        q.cost[start] = 0f; q.parent[start] = -1; q.seenIn[start] = mark;
+        var nodes = q.nodes;
+        nodes[start].cost = 0f; nodes[start].parent = -1; nodes[start].seenIn = mark;
         open.Push(start, Heuristic(start, gx, gz), Heuristic(start, gx, gz));
         while (open.Count > 0)
         {
             int s = open.Pop();
-            if (q.closedIn[s] == mark) continue;
-            q.closedIn[s] = mark;
+            ref var node = ref nodes[s];
+            if (node.closedIn == mark) continue;
+            node.closedIn = mark;
             if (s == goal) { reached = true; break; }
-            float g = q.cost[s];
+            float g = node.cost;
+            int links = s * 8;
             for (int dir = 0; dir < 8; dir++)
             {
-                int n = _links[s * 8 + dir];
-                if (n >= 0) Relax(q, mark, s, n, g + (dir < 4 ? 1f : Sqrt2), gx, gz);
+                int n = _links[links + dir];
+                if (n >= 0) Relax(nodes, mark, s, n, g + (dir < 4 ? 1f : Sqrt2), gx, gz);
             }
-            for (int d = _dropStart[s]; d < _dropStart[s + 1]; d++) Relax(q, mark, s, _dropTo[d], g + _dropCost[d], gx, gz);
+            for (int d = _dropStart[s]; d < _dropStart[s + 1]; d++) Relax(nodes, mark, s, _dropTo[d], g + _dropCost[d], gx, gz);
         }
 
         if (!reached)
@@ -159,14 +161,14 @@ public sealed partial class NavSurface
             float best = float.PositiveInfinity;
             for (int s = 0; s < _height.Length; s++)
             {
-                if (q.closedIn[s] != mark) continue;
+                if (nodes[s].closedIn != mark) continue;
                 float d = Vector3.DistanceSquared(PointIn(s, destination), destination);
                 if (d < best) { best = d; goal = s; }
             }
         }
 
         int count = 0;
-        for (int s = goal; s >= 0; s = q.parent[s])
+        for (int s = goal; s >= 0; s = nodes[s].parent)
         {
             if (count == q.cells.Length) Array.Resize(ref q.cells, count * 2);
             q.cells[count++] = s;
@@ -176,19 +178,20 @@ public sealed partial class NavSurface
         return count;
     }
 
-    void Relax(QueryBuffers q, int mark, int from, int to, float cost, int gx, int gz)
+    void Relax(QueryBuffers.Node[] nodes, int mark, int from, int to, float cost, int gx, int gz)
     {
-        if (q.closedIn[to] == mark || (q.seenIn[to] == mark && cost >= q.cost[to])) return;
-        q.seenIn[to] = mark; q.cost[to] = cost; q.parent[to] = from;
+        ref var node = ref nodes[to];
+        if (node.closedIn == mark || (node.seenIn == mark && cost >= node.cost)) return;
+        node.seenIn = mark; node.cost = cost; node.parent = from;
         float h = Heuristic(to, gx, gz);
-        q.open.Push(to, cost + h, h);
+        _query.open.Push(to, cost + h, h);
     }
 
     // Octile distance in cells: admissible and consistent for eight-way moves.
     float Heuristic(int span, int gx, int gz)
     {
-        int c = _column[span];
-        int dx = Math.Abs(c % width - gx), dz = Math.Abs(c / width - gz);
+        int xz = _cellXZ[span];
+        int dx = Math.Abs((xz & 0xFFFF) - gx), dz = Math.Abs((xz >> 16) - gz);
         return dx > dz ? dx + (Sqrt2 - 1f) * dz : dz + (Sqrt2 - 1f) * dx;
     }
 

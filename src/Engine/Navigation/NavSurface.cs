@@ -23,6 +23,8 @@ public sealed partial class NavSurface
     readonly int[] _columnStart;
     readonly float[] _height;
     readonly int[] _column;
+    // The column's x and z packed in one int (x in the low half), for the path finder's estimate.
+    readonly int[] _cellXZ;
     // Eight entries per span: the linked span in each direction, or -1.
     readonly int[] _links;
     // Ledges an agent may walk off: the drops of span s are [_dropStart[s], _dropStart[s + 1]), each a
@@ -47,6 +49,8 @@ public sealed partial class NavSurface
         this.width = width; this.depth = depth;
         _columnStart = columnStart; _height = height; _column = column; _links = links; _region = region;
         _dropStart = dropStart; _dropTo = dropTo; _dropCost = dropCost;
+        _cellXZ = new int[column.Length];
+        for (int i = 0; i < column.Length; i++) _cellXZ[i] = column[i] % width | (column[i] / width) << 16;
         this.regionCount = regionCount;
         _query = new QueryBuffers(height.Length);
     }
