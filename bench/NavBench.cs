@@ -61,14 +61,15 @@ public class NavBench
         o.AddComponent<BoxCollider>().size = size;
     }
 
+    // Results are plain numbers: the generated benchmark project sees this assembly, not the engine's.
     [Benchmark]
-    public NavSurface Bake() => NavMesh.Bake(_arena);
+    public int Bake() => NavMesh.Bake(_arena).spanCount;
 
     [Benchmark]
-    public NavPathStatus PathQuery()
+    public int PathQuery()
     {
         int i = _next++ & (Pairs - 1);
-        return NavMesh.CalculatePath(_from[i], _to[i], _path);
+        return (int)NavMesh.CalculatePath(_from[i], _to[i], _path);
     }
 
     [Benchmark]
@@ -102,7 +103,7 @@ public static class NavLoop
         int complete = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
-        for (int i = 0; i < queries; i++) if (bench.PathQuery() == NavPathStatus.Complete) complete++;
+        for (int i = 0; i < queries; i++) if (bench.PathQuery() == (int)NavPathStatus.Complete) complete++;
         double seconds = watch.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 

@@ -50,7 +50,7 @@ public sealed partial class NavSurface
 
     static NavSurface Empty(NavBakeSettings settings, float cs)
         => new(settings, cs, 0f, 0f, 0, 0, new int[1], Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(),
-            new int[1], Array.Empty<int>(), Array.Empty<float>(), Array.Empty<int>(), 0);
+            new int[1], Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>(), 0);
 
     // Each solid, sampled on the vertical line through every column centre it covers.
     static List<Interval> CollectIntervals(List<NavShape> shapes, float ox, float oz, float cs, int width, int depth)
@@ -221,7 +221,7 @@ public sealed partial class NavSurface
         // lower span within the drop height, unless something rises into the agent on the way.
         var dropStart = new int[n + 1];
         var dropTo = new List<int>();
-        var dropCost = new List<float>();
+        var dropCost = new List<int>();
         int scan = (int)MathF.Ceiling((2f * r + 2f * cs) / cs) + 1;
         for (int s = 0; s < n; s++)
         {
@@ -245,7 +245,7 @@ public sealed partial class NavSurface
                         if (hArr[t] < h - step && hArr[t] >= h - settings.dropHeight && (landing < 0 || hArr[t] > hArr[landing])) landing = t;
                     if (landing < 0) continue;
                     dropTo.Add(landing);
-                    dropCost.Add(along + 1f);
+                    dropCost.Add((along + 1) * Straight);
                     break;
                 }
             }

@@ -2,7 +2,9 @@ namespace Engine;
 
 public sealed partial class NavSurface
 {
-    const float Sqrt2 = 1.41421356f;
+    // Costs in thousandths of a cell, in integers: equal estimates must compare equal, or the tie-break
+    // toward the goal is lost to rounding and the search floods every equally short route.
+    const int Straight = 1000, Diagonal = 1414;
 
     /// <summary>
     /// Scratch memory of the path finder, sized once for the surface: scores, parents and visit marks
@@ -12,7 +14,7 @@ public sealed partial class NavSurface
     sealed class QueryBuffers
     {
         // Everything A* keeps of a span side by side, so that relaxing a neighbour touches one cache line.
-        public struct Node { public float cost; public int parent, seenIn, closedIn; }
+        public struct Node { public int cost, parent, seenIn, closedIn; }
 
         public readonly Node[] nodes;
         public int query;
@@ -25,7 +27,7 @@ public sealed partial class NavSurface
     /// <summary>A binary heap of spans ordered by estimated total cost, ties going to the one nearer the goal.</summary>
     internal sealed class OpenSet
     {
-        struct Entry { public float f, h; public int span; }
+        struct Entry { public int f, h, span; }
         Entry[] _items = new Entry[256];
         int _count;
 
@@ -34,7 +36,7 @@ public sealed partial class NavSurface
 
         static bool Before(in Entry a, in Entry b) => a.f < b.f || (a.f == b.f && a.h < b.h);
 
-        public void Push(int span, float f, float h)
+        public void Push(int span, int f, int h)
         {
             if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
             var e = new Entry { f = f, h = h, span = span };
@@ -137,7 +139,7 @@ public sealed partial class NavSurface
         bool reached = false;
 
         var nodes = q.nodes;
-        nodes[start].cost = 0f; nodes[start].parent = -1; nodes[start].seenIn = mark;
+        nodes[start].cost = 0; nodes[start].parent = -1; nodes[start].seenIn = mark;
         open.Push(start, Heuristic(start, gx, gz), Heuristic(start, gx, gz));
         while (open.Count > 0)
         {
@@ -146,12 +148,12 @@ public sealed partial class NavSurface
             if (node.closedIn == mark) continue;
             node.closedIn = mark;
             if (s == goal) { reached = true; break; }
-            float g = node.cost;
+            int g = node.cost;
             int links = s * 8;
             for (int dir = 0; dir < 8; dir++)
             {
                 int n = _links[links + dir];
-                if (n >= 0) Relax(nodes, mark, s, n, g + (dir < 4 ? 1f : Sqrt2), gx, gz);
+                if (n >= 0) Relax(nodes, mark, s, n, g + (dir < 4 ? Straight : Diagonal), gx, gz);
             }
             for (int d = _dropStart[s]; d < _dropStart[s + 1]; d++) Relax(nodes, mark, s, _dropTo[d], g + _dropCost[d], gx, gz);
         }
@@ -178,21 +180,21 @@ public sealed partial class NavSurface
         return count;
     }
 
-    void Relax(QueryBuffers.Node[] nodes, int mark, int from, int to, float cost, int gx, int gz)
+    void Relax(QueryBuffers.Node[] nodes, int mark, int from, int to, int cost, int gx, int gz)
     {
         ref var node = ref nodes[to];
         if (node.closedIn == mark || (node.seenIn == mark && cost >= node.cost)) return;
         node.seenIn = mark; node.cost = cost; node.parent = from;
-        float h = Heuristic(to, gx, gz);
+        int h = Heuristic(to, gx, gz);
         _query.open.Push(to, cost + h, h);
     }
 
-    // Octile distance in cells: admissible and consistent for eight-way moves.
-    float Heuristic(int span, int gx, int gz)
+    // Octile distance: admissible and consistent for eight-way moves.
+    int Heuristic(int span, int gx, int gz)
     {
         int xz = _cellXZ[span];
         int dx = Math.Abs((xz & 0xFFFF) - gx), dz = Math.Abs((xz >> 16) - gz);
-        return dx > dz ? dx + (Sqrt2 - 1f) * dz : dz + (Sqrt2 - 1f) * dx;
+        return dx > dz ? Straight * dx + (Diagonal - Straight) * dz : Straight * dz + (Diagonal - Straight) * dx;
     }
 
     // From each corner, walks on to the farthest turn of the cell path still in straight sight. Only

@@ -28,9 +28,9 @@ public sealed partial class NavSurface
     // Eight entries per span: the linked span in each direction, or -1.
     readonly int[] _links;
     // Ledges an agent may walk off: the drops of span s are [_dropStart[s], _dropStart[s + 1]), each a
-    // landing span lower down a few columns away, with its cost in cells.
+    // landing span lower down a few columns away, with its path cost.
     readonly int[] _dropStart, _dropTo;
-    readonly float[] _dropCost;
+    readonly int[] _dropCost;
     // Spans linked to each other, directly or not (a drop counts both ways), share a region.
     readonly int[] _region;
 
@@ -40,7 +40,7 @@ public sealed partial class NavSurface
     public int dropCount => _dropTo.Length;
 
     NavSurface(NavBakeSettings settings, float cellSize, float originX, float originZ, int width, int depth,
-        int[] columnStart, float[] height, int[] column, int[] links, int[] dropStart, int[] dropTo, float[] dropCost,
+        int[] columnStart, float[] height, int[] column, int[] links, int[] dropStart, int[] dropTo, int[] dropCost,
         int[] region, int regionCount)
     {
         agentRadius = settings.agentRadius; agentHeight = settings.agentHeight;

@@ -182,6 +182,24 @@ public class NavPathTests
         else Assert.Equal(height, path.corners[^1].Y, 0.01f);
     }
 
+    [Theory]
+    [InlineData(3f, 0.5f, 0f, 0.6f, 0.5f)]
+    [InlineData(3f, 3f, 0f, 1f, -1f)]
+    // Inside the 2 x 2 block: the nearest walkable point is beside its nearer face, a radius out.
+    [InlineData(0f, 0f, 0.2f, 2f, 1.3f)]
+    [InlineData(14f, 0f, 0f, 1f, -1f)]
+    public void SamplePositionFindsTheNearestPointWithinReach(float x, float y, float z, float maxDistance, float expectedDistance)
+    {
+        var arena = new TestArena();
+        arena.Block(-1, -1, 1, 1);
+        arena.Bake();
+
+        bool hit = NavMesh.SamplePosition(new Vector3(x, y, z), out var result, maxDistance);
+
+        Assert.Equal(expectedDistance >= 0f, hit);
+        if (hit) Assert.Equal(expectedDistance, result.distance, 0.15f);
+    }
+
     [Fact]
     public void WithoutASurfaceThereIsNoPath()
     {
