@@ -49,10 +49,19 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerStay(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
 
-    /// <summary>Starts a routine owned by this behaviour; it runs at once up to its first wait.</summary>
+    /// <summary>
+    /// Starts a routine owned by this behaviour; it runs at once up to its first wait. An object that is
+    /// not active in the scene cannot own one: the call logs an error and returns a routine that has
+    /// already ended, so that nothing runs on an object the player cannot see.
+    /// </summary>
     public Routine StartCoroutine(IEnumerator routine)
     {
         var scene = _owner?._scene ?? throw new InvalidOperationException($"{this}: routines need an object in the scene");
+        if (_destroyed || !_owner._activeInHierarchy)
+        {
+            Debug.LogError($"{GetType().Name} on '{_owner.name}': a routine cannot start while the object is inactive");
+            return Routine.Ended(this);
+        }
         return scene.routines.Start(this, routine);
     }
 

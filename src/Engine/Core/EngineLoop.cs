@@ -51,21 +51,23 @@ public sealed class EngineLoop
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         float capped = MathF.Min(realDelta, TimeState.MaxFrameDelta);
 
-        // 1. Input.
+        // 1. Input. The interface claims the pointer first, so that a press on a button does not
+        // also start a joystick drag.
         backend.PollInput(ctx);
-        ctx.input.BeginFrame(capped);
         ctx.ui.ProcessInput();
+        ctx.input.BeginFrame(capped, ctx.screenWidth, ctx.screenHeight);
 
         // 2. Objects created since the last frame get their before-first-frame hook.
         scene.RunPendingStarts();
 
-        // Clocks advance.
+        // Clocks advance at the start of the frame; inside a physics step the game clock reads the step's time.
         t.unscaledDeltaTime = capped;
         t.unscaledTime += capped;
         t.deltaTime = capped * t.timeScale;
+        t.time += t.deltaTime;
         t.frameCount++;
 
-        // 3. Physics steps on game time.
+        // 3. Physics steps on game time; with time scale 0 none run.
         if (t.timeScale > 0f)
         {
             t.fixedAccumulator += t.deltaTime;
@@ -85,9 +87,9 @@ public sealed class EngineLoop
                 scene.routines.RunFixed();
                 steps++;
             }
+            // A long stall leaves more debt than the cap allows; it is dropped rather than carried.
             if (steps == MaxStepsPerFrame && t.fixedAccumulator > step) t.fixedAccumulator = 0;
         }
-        t.time += t.deltaTime;
 
         // 4. Per-frame hooks, routines, tweens.
         scene.RunUpdate();
@@ -108,6 +110,7 @@ public sealed class EngineLoop
         scene.FlushDestroyed();
         backend.Present(ctx);
         ctx.input.EndFrame();
+        ctx.prefs.SaveIfDue(t.unscaledTime);
     }
 
     /// <summary>The quit sequence: quit hooks, destruction of everything, settings saved.</summary>

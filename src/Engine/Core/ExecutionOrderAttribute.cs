@@ -7,6 +7,6 @@ public sealed class ExecutionOrderAttribute(int order) : Attribute
     public int Order { get; } = order;
 }
 
-/// <summary>A field that a copy of a template does not take over: it starts at its default value.</summary>
+/// <summary>A field that a copy of a template does not take over: it starts as in a component made afresh.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotCopiedAttribute : Attribute { }

@@ -13,6 +13,15 @@ public sealed partial class Scene
     /// this returns. A component argument returns the matching component of the copy.
     /// </summary>
     public T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : class
+        => Copy(original, parent, worldPositionStays ? Placement.SourceWorld : Placement.SourceLocal, default, Quaternion.Identity);
+
+    /// <summary>Copies like <see cref="Instantiate{T}(T, Transform?, bool)"/>, placed at a world pose before its creation hooks run.</summary>
+    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class
+        => Copy(original, parent, Placement.World, position, rotation);
+
+    enum Placement { SourceLocal, SourceWorld, World }
+
+    T Copy<T>(T original, Transform? parent, Placement placement, Vector3 position, Quaternion rotation) where T : class
     {
         var (srcObj, srcComp) = original switch
         {
@@ -28,48 +37,30 @@ public sealed partial class Scene
             if (pair.Key is Component oc && pair.Value is Component cc && oc is not Transform) Remap(cc, map);
         foreach (var pair in map)
             if (pair.Key is Component oc && pair.Value is Component cc) cc.OnCopied(oc);
+        copy.name = srcObj.name + "(Clone)";
 
-        if (srcObj.name is { } n) copy.name = n + "(Clone)";
-        // Objects of the copy enter the scene here; activation runs the creation hooks.
-        copy._scene = null;
-        if (parent is not null)
+        // The pose is set while the copy is still detached, so creation hooks already see it in place.
+        var root = copy.transform;
+        if (placement == Placement.SourceWorld) { position = srcObj.transform.position; rotation = srcObj.transform.rotation; }
+        if (placement != Placement.SourceLocal)
         {
-            var root = copy.transform;
-            if (worldPositionStays) { var p = srcObj.transform.position; var r = srcObj.transform.rotation; root.SetParent(parent, false); root.position = p; root.rotation = r; }
-            else root.SetParent(parent, false);
-            if (parent.sceneObject._scene is null) return Result<T>(copy, srcComp, map);
+            if (parent is null) { root.localPosition = position; root.localRotation = rotation; }
+            else
+            {
+                root.localPosition = parent.InverseTransformPoint(position);
+                root.localRotation = Quaternion.Inverse(parent.rotation) * rotation;
+            }
         }
+
+        if (parent is not null) root.SetParent(parent, false);   // activates when the parent is active in the scene
         else
         {
             SetSceneTree(copy, this);
             _roots.Add(copy);
             if (copy.activeSelf) Activate(copy);
         }
-        return Result<T>(copy, srcComp, map);
+        return srcComp is null ? (T)(object)copy : (T)map[srcComp];
     }
-
-    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class
-    {
-        // Place the copy before its creation hooks run, as they may read its position.
-        var srcObj = original is Component c ? c.sceneObject : (SceneObject)(object)original;
-        bool wasActive = srcObj.activeSelf;
-        var srcPos = srcObj.transform.localPosition; var srcRot = srcObj.transform.localRotation;
-        if (parent is null) { srcObj.transform.localPosition = position; srcObj.transform.localRotation = rotation; }
-        try
-        {
-            var result = Instantiate(original, parent);
-            if (parent is not null)
-            {
-                var obj = result is Component rc ? rc.sceneObject : (SceneObject)(object)result;
-                obj.transform.position = position; obj.transform.rotation = rotation;
-            }
-            return result;
-        }
-        finally { srcObj.transform.localPosition = srcPos; srcObj.transform.localRotation = srcRot; _ = wasActive; }
-    }
-
-    static T Result<T>(SceneObject copy, Component? srcComp, Dictionary<object, object> map) where T : class
-        => srcComp is null ? (T)(object)copy : (T)map[srcComp];
 
     static void SetSceneTree(SceneObject o, Scene? s)
     {
@@ -111,14 +102,30 @@ public sealed partial class Scene
 
     static void Remap(Component c, Dictionary<object, object> map)
     {
-        foreach (var f in CopyPlan.For(c.GetType()))
+        var plan = CopyPlan.For(c.GetType());
+        // Fields that a copy does not take over start as they do in a component made afresh,
+        // so a field initialiser (a colour, a buffer) still holds in the copy.
+        Component? fresh = plan.hasNotCopied ? NewOfType(c.GetType()) : null;
+        foreach (var f in plan.fields)
         {
-            if (f.notCopied) { f.field.SetValue(c, f.field.FieldType.IsValueType ? Activator.CreateInstance(f.field.FieldType) : null); continue; }
+            if (f.notCopied)
+            {
+                f.field.SetValue(c, fresh is not null ? f.field.GetValue(fresh) : DefaultOf(f.field.FieldType));
+                continue;
+            }
             var v = f.field.GetValue(c);
             if (v is null) continue;
             f.field.SetValue(c, RemapValue(v, f.kind, map));
         }
     }
+
+    static Component? NewOfType(Type t)
+    {
+        try { return (Component?)Activator.CreateInstance(t, nonPublic: true); }
+        catch (MissingMethodException) { return null; }
+    }
+
+    static object? DefaultOf(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
 
     static object? RemapValue(object v, FieldKind kind, Dictionary<object, object> map)
     {
@@ -157,16 +164,19 @@ public sealed partial class Scene
 
     sealed record CopyField(FieldInfo field, FieldKind kind, bool notCopied);
 
+    sealed record CopyFields(CopyField[] fields, bool hasNotCopied);
+
     static class CopyPlan
     {
-        static readonly Dictionary<Type, CopyField[]> Cache = new();
+        static readonly Dictionary<Type, CopyFields> Cache = new();
 
-        public static CopyField[] For(Type t)
+        public static CopyFields For(Type t)
         {
             lock (Cache)
             {
                 if (Cache.TryGetValue(t, out var plan)) return plan;
                 var fields = new List<CopyField>();
+                bool anyNotCopied = false;
                 for (var x = t; x is not null && x != typeof(Component) && x != typeof(Behaviour); x = x.BaseType)
                 {
                     foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -174,24 +184,29 @@ public sealed partial class Scene
                         bool notCopied = f.GetCustomAttribute<NotCopiedAttribute>() is not null;
                         var kind = Classify(f.FieldType);
                         if (kind == FieldKind.Plain && !notCopied) continue;
+                        anyNotCopied |= notCopied;
                         fields.Add(new CopyField(f, kind, notCopied));
                     }
                 }
-                plan = fields.ToArray();
+                plan = new CopyFields(fields.ToArray(), anyNotCopied);
                 Cache[t] = plan;
                 return plan;
             }
         }
 
+        /// <summary>
+        /// Values are copied as they are; arrays and lists get their own storage (with elements that
+        /// point inside the tree remapped); any other reference, whatever its declared type (an
+        /// interface, a base class), is remapped when it points inside the tree and kept otherwise.
+        /// </summary>
         static FieldKind Classify(Type ft)
         {
             if (typeof(Delegate).IsAssignableFrom(ft)) return FieldKind.Delegate;
             if (ft == typeof(EventList)) return FieldKind.EventList;
-            if (typeof(Component).IsAssignableFrom(ft) || ft == typeof(SceneObject) || ft == typeof(object)) return FieldKind.SceneRef;
-            if (ft.IsArray && !ft.GetElementType()!.IsValueType) return FieldKind.Array;
             if (ft.IsArray) return FieldKind.Array;
             if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) return FieldKind.List;
-            return FieldKind.Plain;
+            if (ft.IsValueType || ft == typeof(string)) return FieldKind.Plain;
+            return FieldKind.SceneRef;
         }
     }
 }

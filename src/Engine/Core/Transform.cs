@@ -55,7 +55,8 @@ public sealed class Transform : Component
     }
 
     public Vector3 forward { get => Vector3.Transform(Vector3.UnitZ, rotation); set => rotation = Vector3Ext.LookRotation(value); }
-    public Vector3 right { get => Vector3.Transform(Vector3.UnitX, rotation); set => rotation = Vector3Ext.LookRotation(Vector3.Cross(value, Vector3.UnitY) * -1f); }
+    /// <summary>The object's +X; setting it turns the object so that +X points along the value, up kept toward +Y.</summary>
+    public Vector3 right { get => Vector3.Transform(Vector3.UnitX, rotation); set => rotation = Vector3Ext.LookRotation(Vector3.Cross(value, Vector3.UnitY)); }
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }

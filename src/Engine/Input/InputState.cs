@@ -11,11 +11,18 @@ public enum Key
 }
 
 /// <summary>
-/// The input of one frame, owned by the engine: the backend writes devices into it, tests write it
-/// directly. Pointer positions are in pixels from the bottom-left, like screen points.
+/// The input of one frame, owned by the engine: the backend writes devices into it before the frame
+/// begins, tests write it directly as a player would. Pointer positions are in pixels from the
+/// bottom-left, like screen points.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>Stick deflection below this fraction reads as centred, so a worn stick does not creep.</summary>
+    public const float GamepadDeadZone = 0.2f;
+
+    /// <summary>A pointer drag reaches full deflection at this fraction of the screen's shorter side.</summary>
+    public const float DragRadiusFraction = 0.12f;
+
     readonly bool[] _down = new bool[(int)Key.Count];
     readonly bool[] _prev = new bool[(int)Key.Count];
 
@@ -26,19 +33,37 @@ public sealed class InputState
     /// <summary>Characters typed this frame, for text fields.</summary>
     public readonly List<char> typed = new();
 
-    /// <summary>Left stick of the first gamepad, x right and y up, each in -1..1.</summary>
+    /// <summary>Left stick of the first gamepad, x right and y up, each in -1..1, as the device reports it.</summary>
     public Vector2 gamepadStick;
     public bool gamepadConnected;
     public readonly bool[] gamepadButtons = new bool[16];
     readonly bool[] _padPrev = new bool[16];
 
-    /// <summary>The on-screen joystick's direction (length at most 1), from keys, gamepad or a pointer drag.</summary>
-    public Vector2 joystick;
+    Vector2 _joystick, _held;
+
+    /// <summary>
+    /// The on-screen joystick's direction (x right, y forward; length at most 1), gathered each frame
+    /// from WASD, the arrow keys, the gamepad's left stick and a pointer drag. Writing it holds that
+    /// direction like a hand on a virtual stick (a test, a replay) until it is written again; the
+    /// devices add to it.
+    /// </summary>
+    public Vector2 joystick
+    {
+        get => _joystick;
+        set { _held = ClampLength(value); _joystick = Combine(); }
+    }
+
     /// <summary>Set by the interface when the pointer went down on an interactable element, so that press does not drag the joystick.</summary>
     public bool pointerCapturedByUi;
-    /// <summary>Where the current joystick drag started and where it is now, in pixels from the bottom-left (for drawing the stick).</summary>
+
+    /// <summary>Whether a joystick drag is under way, where it started and where it is now, in pixels from the bottom-left (for drawing the stick).</summary>
     public bool joystickDragActive;
     public Vector2 joystickDragOrigin, joystickDragCurrent;
+
+    /// <summary>The drag radius of the last frame, in pixels (for drawing the stick's ring).</summary>
+    public float joystickDragRadius { get; private set; } = 86f;
+
+    Vector2 _keys, _stick, _drag;
 
     public void SetKey(Key k, bool down) => _down[(int)k] = down;
     public bool GetKey(Key k) => _down[(int)k];
@@ -46,9 +71,77 @@ public sealed class InputState
     public bool GetKeyUp(Key k) => !_down[(int)k] && _prev[(int)k];
     public bool PointerPressed => pointerDown && !_pointerPrev;
     public bool PointerReleased => !pointerDown && _pointerPrev;
+    public bool GamepadButton(int i) => gamepadButtons[i];
     public bool GamepadButtonDown(int i) => gamepadButtons[i] && !_padPrev[i];
 
-    internal void BeginFrame(float dt) { }
+    /// <summary>Releases every key, the pointer, the stick, a drag and a held direction (the window lost focus).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_down);
+        Array.Clear(gamepadButtons);
+        pointerDown = false;
+        gamepadStick = Vector2.Zero;
+        _held = Vector2.Zero;
+        joystickDragActive = false;
+        _keys = _stick = _drag = Vector2.Zero;
+        _joystick = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Gathers the joystick from this frame's devices. Runs after the interface has handled the
+    /// pointer, so <see cref="pointerCapturedByUi"/> already tells whether a press belongs to it.
+    /// </summary>
+    internal void BeginFrame(float dt, int screenWidth, int screenHeight)
+    {
+        _keys = KeyDirection();
+        _stick = DeadZoned(gamepadStick);
+        UpdateDrag(screenWidth, screenHeight);
+        _joystick = Combine();
+    }
+
+    Vector2 KeyDirection()
+    {
+        float x = 0f, y = 0f;
+        if (_down[(int)Key.D] || _down[(int)Key.Right]) x += 1f;
+        if (_down[(int)Key.A] || _down[(int)Key.Left]) x -= 1f;
+        if (_down[(int)Key.W] || _down[(int)Key.Up]) y += 1f;
+        if (_down[(int)Key.S] || _down[(int)Key.Down]) y -= 1f;
+        var v = new Vector2(x, y);
+        // Diagonals run at full speed, not faster.
+        return x != 0f && y != 0f ? v * (1f / MathF.Sqrt(2f)) : v;
+    }
+
+    /// <summary>A radial dead zone that rescales what is left, so the stick still reaches 1 at its rim.</summary>
+    static Vector2 DeadZoned(Vector2 raw)
+    {
+        if (float.IsNaN(raw.X) || float.IsNaN(raw.Y)) return Vector2.Zero;
+        float len = raw.Length();
+        if (len <= GamepadDeadZone) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (len - GamepadDeadZone) / (1f - GamepadDeadZone));
+        return raw * (scaled / len);
+    }
+
+    void UpdateDrag(int screenWidth, int screenHeight)
+    {
+        joystickDragRadius = MathF.Max(1f, DragRadiusFraction * MathF.Min(screenWidth, screenHeight));
+        if (!pointerDown) { joystickDragActive = false; _drag = Vector2.Zero; return; }
+        if (PointerPressed && !pointerCapturedByUi)
+        {
+            joystickDragActive = true;
+            joystickDragOrigin = pointerPosition;
+        }
+        if (!joystickDragActive) { _drag = Vector2.Zero; return; }
+        joystickDragCurrent = pointerPosition;
+        _drag = ClampLength((joystickDragCurrent - joystickDragOrigin) / joystickDragRadius);
+    }
+
+    Vector2 Combine() => ClampLength(_held + _keys + _stick + _drag);
+
+    static Vector2 ClampLength(Vector2 v)
+    {
+        float sq = v.LengthSquared();
+        return sq > 1f ? v / MathF.Sqrt(sq) : v;
+    }
 
     internal void EndFrame()
     {
@@ -69,4 +162,8 @@ public static class Input
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
     public static Vector2 mousePosition => S.pointerPosition;
     public static bool pointerDown => S.pointerDown;
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.PointerPressed;
+    public static bool GetMouseButtonUp(int button) => button == 0 && S.PointerReleased;
+    public static bool GetMouseButton(int button) => button == 0 && S.pointerDown;
+    public static Vector2 joystick => S.joystick;
 }

@@ -34,6 +34,10 @@ public sealed class Routine
     public bool IsRunning { get; internal set; } = true;
 
     internal Routine(Behaviour owner, IEnumerator body) { this.owner = owner; stack.Push(body); }
+    Routine(Behaviour owner) { this.owner = owner; IsRunning = false; }
+
+    /// <summary>A routine that never ran (asked of an inactive object).</summary>
+    internal static Routine Ended(Behaviour owner) => new(owner);
 
     public void Stop() => IsRunning = false;
 }

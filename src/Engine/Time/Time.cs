@@ -9,7 +9,9 @@ public static class Time
     public static float deltaTime => S.inFixedStep ? S.fixedDeltaTime * (S.timeScale > 0 ? 1 : 0) : S.deltaTime;
     public static float unscaledDeltaTime => S.unscaledDeltaTime;
     public static float fixedDeltaTime => S.fixedDeltaTime;
-    public static float time => (float)S.time;
+    /// <summary>Game time of this frame, or of the physics step inside a physics-step hook.</summary>
+    public static float time => (float)(S.inFixedStep ? S.fixedTime : S.time);
+    public static float fixedTime => (float)S.fixedTime;
     public static float unscaledTime => (float)S.unscaledTime;
     public static float realtimeSinceStartup => (float)S.unscaledTime;
     public static float timeScale { get => S.timeScale; set => S.timeScale = MathF.Max(0f, value); }
