@@ -14,6 +14,8 @@ internal sealed class EffectsPainter
     const int QuadsPerBatch = 1024;
     Texture2D _soft;
     bool _ready;
+    ParticleSystem[] _order = new ParticleSystem[32];
+    float[] _depth = new float[32];
 
     /// <summary>Called once per frame inside the 3D pass, after the meshes, with the game camera's view.</summary>
     public void Paint3D(EngineContext ctx)
@@ -35,15 +37,15 @@ internal sealed class EffectsPainter
             for (int i = 0; i < lines.Count; i++) if (lines[i].enabled && lines[i].positionCount >= 2) DrawLine(lines[i], eye);
             Rlgl.DrawRenderBatchActive();
 
-            var systems = fx.particleSystems;
-            for (int i = 0; i < systems.Count; i++)
+            int n = SortFarthestFirst(fx.particleSystems, eye);
+            for (int i = 0; i < n; i++)
             {
-                var ps = systems[i];
-                if (ps.particleCount == 0 || !ps.isActiveAndEnabled) continue;
+                var ps = _order[i];
                 if (ps.additive) Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
                 DrawParticles(ps, eye, camRight, camUp);
                 if (ps.additive) Raylib_cs.Raylib.EndBlendMode();
             }
+            Array.Clear(_order, 0, n);
         }
         finally
         {
@@ -51,6 +53,23 @@ internal sealed class EffectsPainter
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>The systems with live particles, farthest first, so nearer smoke and confetti cover farther ones.</summary>
+    int SortFarthestFirst(List<ParticleSystem> systems, Vector3 eye)
+    {
+        if (_order.Length < systems.Count) { _order = new ParticleSystem[systems.Count * 2]; _depth = new float[systems.Count * 2]; }
+        int n = 0;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.particleCount == 0 || !ps.isActiveAndEnabled) continue;
+            float d = (ps.transform.position - eye).LengthSquared();
+            int j = n++;
+            while (j > 0 && _depth[j - 1] < d) { _order[j] = _order[j - 1]; _depth[j] = _depth[j - 1]; j--; }
+            _order[j] = ps; _depth[j] = d;
+        }
+        return n;
     }
 
     void DrawParticles(ParticleSystem ps, Vector3 eye, Vector3 camRight, Vector3 camUp)
@@ -100,6 +119,8 @@ internal sealed class EffectsPainter
                         continue;
                     }
                 }
+                // A big soft sprite is pulled a little toward the eye so the ground does not slice it flat.
+                if (!card) pos += Vector3Ext.SafeNormalize(eye - pos) * MathF.Min(half * 0.5f, 1f);
                 float a = p.rotation * Mathf.Deg2Rad;
                 float cos = MathF.Cos(a), sin = MathF.Sin(a);
                 Vector3 r = (camRight * cos + camUp * sin) * half;
