@@ -1,11 +1,19 @@
 namespace FuseParty.App;
 
-/// <summary>Frame times of a run (milliseconds spent in each frame, drawing and presenting included).</summary>
+/// <summary>Frame times of a run (milliseconds spent in each frame, drawing and presenting included) and managed bytes allocated per frame.</summary>
 internal sealed class FrameStats
 {
     readonly List<double> _ms = new(4096);
+    readonly List<long> _bytes = new(4096);
+    readonly List<double> _drawMs = new(4096);
 
-    public void Add(double ms) => _ms.Add(ms);
+    /// <summary>One frame: its whole time, the part spent submitting the drawing (0 headless), and the bytes it allocated.</summary>
+    public void Add(double ms, double drawMs, long allocatedBytes)
+    {
+        _ms.Add(ms);
+        _drawMs.Add(drawMs);
+        _bytes.Add(allocatedBytes);
+    }
 
     public void Print()
     {
@@ -17,5 +25,15 @@ internal sealed class FrameStats
         double median = sorted[sorted.Count / 2];
         double p95 = sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.95))];
         Console.WriteLine($"frame stats: {sorted.Count} frames, median {median:0.00} ms, 95th percentile {p95:0.00} ms, worst {sorted[^1]:0.00} ms");
+        var draw = _drawMs.GetRange(skip, _drawMs.Count - skip);
+        draw.Sort();
+        Console.WriteLine($"frame stats: drawing submitted in a median {draw[draw.Count / 2]:0.00} ms per frame (CPU, before the swap)");
+
+        // Steady state: the last half of the run.
+        int from = _bytes.Count / 2;
+        long total = 0;
+        for (int i = from; i < _bytes.Count; i++) total += _bytes[i];
+        int n = _bytes.Count - from;
+        if (n > 0) Console.WriteLine($"frame stats: {total / (double)n:0.0} managed bytes allocated per frame over the last {n} frames");
     }
 }

@@ -54,6 +54,8 @@ public static class Program
         }
 
         var loop = new EngineLoop(ctx, backend);
+        // Ctrl+C in a terminal quits like closing the window: quit hooks run and the settings are saved.
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; ctx.quitRequested = true; };
         try
         {
             Debug.Log($"[App] seed {seed}");
@@ -80,8 +82,9 @@ public static class Program
                 if (lastFrame && screenshotWanted) window!.RequestScreenshot(options.screenshot!);
 
                 long start = Stopwatch.GetTimestamp();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 loop.Frame(delta);
-                stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, window?.LastDrawMilliseconds ?? 0, GC.GetAllocatedBytesForCurrentThread() - bytes);
                 if (lastFrame) break;
             }
             loop.Shutdown();

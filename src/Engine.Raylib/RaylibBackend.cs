@@ -33,10 +33,14 @@ public sealed class RaylibBackend : IBackend, IDisposable
 
     public bool IsOpen => _open;
 
+    /// <summary>Milliseconds the last frame's drawing took on the CPU (submitting the scene, labels and canvases; not the swap).</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     /// <summary>Opens the window and loads what drawing needs.</summary>
     public void Open()
     {
         if (_open) return;
+        if (DisplayProbe.Problem() is string problem) throw new InvalidOperationException(problem);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.vsync) flags |= ConfigFlags.VSyncHint;
@@ -70,7 +74,11 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public void Draw(EngineContext ctx)
     {
         if (!_open) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
+        // Painters may leave depth testing on; the sky is a backdrop and must not write depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         var camera = ctx.cameras.mainCamera;
         if (camera is not null && (camera.IsDestroyed || !camera.sceneObject.activeInHierarchy)) camera = null;
         var sky = camera?.backgroundColor ?? Color.FromHex(0x8FD3FF);
@@ -81,6 +89,8 @@ public sealed class RaylibBackend : IBackend, IDisposable
             WorldLabelPainter.Paint(ctx, camera, Text);
         }
         _ui.Paint(ctx, Text);
+        Rlgl.DrawRenderBatchActive();
+        LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>The background: the camera's colour, a little deeper overhead and paler toward the horizon.</summary>
