@@ -68,4 +68,35 @@ public static class SoundRecipes
         var scuff = Synth.Decay(Synth.LowPass(Synth.Noise(0.06f, 0.5f, seed: 100 + variant), 1800f), 7f);
         return Synth.ToClip(name ?? $"Footstep{variant}", Synth.Normalize(Synth.Mix(knock, scuff), 0.7f));
     }
+
+    /// <summary>A countdown beep at a note ("A5"); a higher, longer one makes a good "go".</summary>
+    public static AudioClip Beep(string note = "A5", float seconds = 0.16f, string? name = null)
+    {
+        float hz = Synth.NoteHz(note);
+        var s = Synth.Mix(Synth.Tone(Waveform.Square, hz, seconds, 0.35f), Synth.Tone(Waveform.Sine, hz, seconds, 0.65f));
+        return Synth.ToClip(name ?? "Beep " + note, Synth.Normalize(Synth.Envelope(Synth.LowPass(s, 5000f), 0.005f, 0.04f, 0.7f, seconds * 0.4f), 0.8f));
+    }
+
+    /// <summary>A bright two-note chime for a pick-up.</summary>
+    public static AudioClip Chime(string name = "Chime")
+    {
+        var first = Synth.Decay(Synth.Tone(Waveform.Sine, Synth.NoteHz("E6"), 0.35f, 0.8f), 5f);
+        var second = Synth.Decay(Synth.Tone(Waveform.Sine, Synth.NoteHz("B6"), 0.45f, 0.8f), 5f);
+        var s = Synth.MixInto(Synth.Concat(first, Synth.Silence(0.2f)), second, Synth.Samples(0.07f));
+        return Synth.ToClip(name, Synth.Normalize(Synth.Echo(s, 0.09f, 0.25f), 0.8f));
+    }
+
+    /// <summary>
+    /// A cartoon "oof": a buzzing voice falling in pitch through the resonances of an "o".
+    /// <paramref name="variant"/> shifts the voice, so a set of them sounds like different characters.
+    /// </summary>
+    public static AudioClip Oof(int variant = 1, string? name = null)
+    {
+        float pitch = 180f * MathF.Pow(1.09f, (variant % 9) - 4);
+        var buzz = Synth.Sweep(Waveform.Saw, pitch * 1.35f, pitch * 0.7f, 0.32f, 1f);
+        var low = Synth.BandPass((float[])buzz.Clone(), 500f, 0.4f);
+        var high = Synth.BandPass(buzz, 900f, 0.3f);
+        var s = Synth.Envelope(Synth.Mix(low, Synth.Gain(high, 0.6f)), 0.015f, 0.08f, 0.75f, 0.16f);
+        return Synth.ToClip(name ?? $"Oof{variant}", Synth.Normalize(Synth.Drive(s, 1.5f), 0.85f));
+    }
 }

@@ -93,6 +93,8 @@ public enum ParticleRenderMode
 public sealed class ParticleSystem : Behaviour
 {
     static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
+    /// <summary>Shorter cycles are taken as this long, so a looping burst cannot fire many times in one frame.</summary>
+    public const float MinDuration = 0.05f;
 
     // ---------------------------------------------------------------- main settings
     public float duration = 5f;
@@ -316,9 +318,9 @@ public sealed class ParticleSystem : Behaviour
             _emitDebt -= n;
             Emit(n);
         }
-        float d = MathF.Max(duration, 1e-4f);
+        float d = MathF.Max(duration, MinDuration);
         // A long frame can cross the end of the cycle; bursts on both sides of the wrap fire.
-        for (int guard = 0; guard < 64; guard++)
+        for (int guard = 0; guard < 16; guard++)
         {
             if (to < d)
             {

@@ -90,7 +90,7 @@ public class SynthTests
         Assert.Equal(new[] { 0.1f, 0.2f, 0.3f, 0.3f, 0.3f }, Synth.Concat(a, b));
     }
 
-    public static TheoryData<string> Recipes() => ["tick", "boom", "whoosh", "pop", "click", "fanfare", "footstep"];
+    public static TheoryData<string> Recipes() => ["tick", "boom", "whoosh", "pop", "click", "fanfare", "footstep", "beep", "chime", "oof"];
 
     static AudioClip Make(string recipe) => recipe switch
     {
@@ -100,6 +100,9 @@ public class SynthTests
         "pop" => SoundRecipes.Pop(),
         "click" => SoundRecipes.Click(),
         "fanfare" => SoundRecipes.Fanfare(),
+        "beep" => SoundRecipes.Beep(),
+        "chime" => SoundRecipes.Chime(),
+        "oof" => SoundRecipes.Oof(3),
         _ => SoundRecipes.Footstep(2),
     };
 

@@ -64,6 +64,15 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void AVeryShortLoopingCycleCannotFloodAFrame()
+    {
+        var (_, loop) = Boot();
+        var ps = System(burst: 1, loop: true, duration: 0f);
+        loop.Frame(1f / 3f);
+        Assert.InRange(ps.particleCount, 1, (int)(1f / 3f / ParticleSystem.MinDuration) + 2);
+    }
+
+    [Fact]
     public void ParticlesDieAfterTheirLifetimeAndTheEffectRemovesItself()
     {
         var (_, loop) = Boot();
