@@ -100,6 +100,13 @@ public sealed class Sequence : Tween
         _lastTime = time;
     }
 
+    private protected override void OnRewound()
+    {
+        // Calls on the timeline fire again on the replay.
+        _lastTime = -1f;
+        _lastLoop = 0;
+    }
+
     private protected override void OnKilled()
     {
         var items = _items;

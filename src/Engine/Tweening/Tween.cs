@@ -63,6 +63,7 @@ public abstract class Tween
     {
         if (_killed) return;
         if (_started) Apply(0, 0f);
+        OnRewound();
         _position = 0f;
         _completedLoops = 0;
         _complete = false;
@@ -108,6 +109,9 @@ public abstract class Tween
     }
 
     private protected virtual void OnKilled() { }
+
+    /// <summary>Called when <see cref="Restart"/> puts the tween back at its start.</summary>
+    private protected virtual void OnRewound() { }
 
     /// <summary>True when the target is a component that no longer exists.</summary>
     internal bool TargetIsDead => target is Component c && c.IsDestroyed;

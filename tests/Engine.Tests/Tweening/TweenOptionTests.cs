@@ -137,4 +137,21 @@ public class TweenOptionTests
         f.Run(0.3f);
         Assert.Equal(Vector3.Zero, banner.localScale);
     }
+
+    [Fact]
+    public void ARestartedSequenceCallsItsCallbacksAgain()
+    {
+        var f = new TweenFixture();
+        int calls = 0;
+        _value = 0f;
+        var s = DOTween.Sequence().Append(ValueTween(1f, 0.5f)).AppendCallback(() => calls++).SetAutoKill(false);
+        f.Run(0.6f);
+        Assert.Equal(1, calls);
+        s.Restart();
+        f.Frames(1, 0.0001f);
+        Assert.Equal(0f, _value, 3);
+        f.Run(0.6f);
+        Assert.Equal(2, calls);
+        Assert.Equal(1f, _value);
+    }
 }
