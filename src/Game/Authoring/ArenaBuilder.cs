@@ -206,9 +206,8 @@ public sealed class ArenaBuilder
             var character = SceneObjects.Instantiate(i == 0 ? _playerTemplate : _botTemplate, group.transform);
             character.name = i == 0 ? "Player" : "Bot " + i;
             character.transform.localPosition = pos;
-            // Everyone faces the centre of the arena while waiting.
-            var toCentre = -pos.Flat;
-            if (toCentre.LengthSquared() > 0.01f) character.transform.localRotation = Vector3Ext.LookRotation(toCentre, Vector3.UnitY);
+            // Everyone waits facing the camera, which looks at the arena from its -Z side.
+            character.transform.localRotation = Vector3Ext.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
             CharacterTemplates.Paint(character, i);
         }
     }

@@ -31,8 +31,8 @@ static class MenuLayouts
         var menu = Screen<MenuHome>(canvas, "MenuHome");
         var main = Ui.Layer(menu.sceneObject, "MainScreen");
         menu.mainScreen = main;
-        Ui.Label(main, "Title", "FUSE PARTY", 150f, Top, new Vector2(0f, -150f), new Vector2(1400f, 200f), Color.FromHex(0xFFE066));
-        Ui.Label(main, "Tagline", "Pass the bomb. Be the last one standing.", 44f, Top, new Vector2(0f, -265f), new Vector2(1400f, 70f));
+        Ui.Label(main, "Title", "FUSE PARTY", 130f, Top, new Vector2(0f, -110f), new Vector2(1100f, 180f), Color.FromHex(0xFFE066));
+        Ui.Label(main, "Tagline", "Pass the bomb. Be the last one standing.", 40f, Top, new Vector2(0f, -210f), new Vector2(1100f, 60f));
 
         var stats = Ui.Panel(main, "Stats", TopLeft, new Vector2(250f, -90f), new Vector2(420f, 130f), Ui.Shade).sceneObject;
         Ui.Label(stats, "CrownLabel", "Crowns", 30f, new Vector2(0.25f, 0.5f), new Vector2(0f, 28f), new Vector2(180f, 44f), Color.FromHex(0xFFE066));
@@ -46,6 +46,8 @@ static class MenuLayouts
         menu.bPlay = Ui.Button(main, "bPlay", "PLAY", Bottom, new Vector2(0f, 190f), new Vector2(520f, 170f), Ui.Play, 96f);
         menu.bPlay.onClick.Add(menu, static m => m.OnPlayButtonPressed());
         menu.bTournament = Ui.Button(main, "bTournament", "Tournament", Bottom, new Vector2(-520f, 150f), new Vector2(360f, 110f), Ui.Warm, 48f);
+        // Starting a tournament is offered only outside one.
+        menu.bTournament.sceneObject.AddComponent<EnableOnTournament>().enable = false;
         menu.bOutfit = Ui.Button(main, "bOutfit", "Outfits", Bottom, new Vector2(520f, 150f), new Vector2(360f, 110f), Ui.Cool, 48f);
         menu.bOutfit.onClick.Add(menu, static m => m.OnOutfitButtonPressed());
         menu.bSetting = Ui.Button(main, "bSetting", "Settings", BottomRight, new Vector2(-150f, 70f), new Vector2(240f, 90f), Color.FromHex(0x8A7CA8), 40f);

@@ -35,6 +35,12 @@ public abstract class BombCharacter : HVBehaviour
         hasBomb = false;
     }
 
+    protected override void Start()
+    {
+        // Every character gets its screen-edge arrow when it first joins.
+        game.indicatorManager?.AddIndicator(this);
+    }
+
     /// <summary>Reaction to a game state change: every new state clears the move input.</summary>
     protected virtual void OnStateChange(Game.States state) => moveInput = Vector2.Zero;
 

@@ -11,7 +11,7 @@ namespace FuseParty.Screens;
 public sealed class Cam : HVBehaviour
 {
     public Camera? hvCamera;
-    public Vector3 homeOffset = new(0f, 13f, -13f);
+    public Vector3 homeOffset = new(0f, 19f, -15f);
     public Vector3 matchOffset = new(0f, 10f, -9f);
     bool _followPlayer;
 

@@ -20,6 +20,23 @@ public sealed class MenuGame : AMenu
         if (Bomb.instance is not null && playerCountDisplay is not null && game.map is not null)
             playerCountDisplay.text = game.map.GetAlivePlayerCount().ToString(CultureInfo.InvariantCulture);
         if (explosionDisplay is not null) explosionDisplay.transform.localScale = Vector3.Zero;
+        ResetPowerupButton();
+    }
+
+    /// <summary>The power-up button at rest: no icon, not pressable.</summary>
+    public void ResetPowerupButton()
+    {
+        powerupIcon?.sceneObject.SetActive(false);
+        if (powerupButton is null) return;
+        powerupButton.interactable = false;
+        powerupButton.transform.DOKill();
+        powerupButton.transform.localScale = Vector3.One;
+        if (powerupButton.transform.childCount > 0)
+        {
+            var picture = powerupButton.transform.GetChild(0);
+            picture.DOKill();
+            picture.localScale = Vector3.One;
+        }
     }
 
     /// <summary>Leaves the match for the home screen, after the interstitial flow.</summary>

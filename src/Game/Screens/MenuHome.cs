@@ -60,6 +60,12 @@ public sealed class MenuHome : AMenu
         queueScreen.transform.GetChild(1).localEulerAngles = new Vector3(0f, 0f, 300f * t);
     }
 
+    protected override void LateUpdate()
+    {
+        var hv = hvManager;
+        if (!hv.adsManager.IsInterstitialOrRewardedVisible()) hv.noInternetManager.CheckInternet();
+    }
+
     /// <summary>After the interstitial flow: a normal match's queue starts on the current arena.</summary>
     public void OnPlayButtonPressed()
     {
