@@ -4,7 +4,7 @@ public sealed partial class NavSurface
 {
     // Costs in thousandths of a cell, in integers: equal estimates must compare equal, or the tie-break
     // toward the goal is lost to rounding and the search floods every equally short route.
-    const int Straight = 1000, Diagonal = 1414;
+    const int Straight = NavBaker.StraightCost, Diagonal = 1414;
 
     /// <summary>
     /// Scratch memory of the path finder, sized once for the surface: scores, parents and visit marks

@@ -39,21 +39,26 @@ public sealed partial class NavSurface
     /// <summary>Ledges agents may walk off, one per edge span and side.</summary>
     public int dropCount => _dropTo.Length;
 
-    NavSurface(NavBakeSettings settings, float cellSize, float originX, float originZ, int width, int depth,
-        int[] columnStart, float[] height, int[] column, int[] links, int[] dropStart, int[] dropTo, int[] dropCost,
-        int[] region, int regionCount)
+    internal NavSurface(NavBakeSettings settings, NavBaker baked)
     {
         agentRadius = settings.agentRadius; agentHeight = settings.agentHeight;
         stepHeight = settings.stepHeight; dropHeight = settings.dropHeight; maxSlope = settings.maxSlope;
-        this.cellSize = cellSize; this.originX = originX; this.originZ = originZ;
-        this.width = width; this.depth = depth;
-        _columnStart = columnStart; _height = height; _column = column; _links = links; _region = region;
-        _dropStart = dropStart; _dropTo = dropTo; _dropCost = dropCost;
-        _cellXZ = new int[column.Length];
-        for (int i = 0; i < column.Length; i++) _cellXZ[i] = column[i] % width | (column[i] / width) << 16;
-        this.regionCount = regionCount;
-        _query = new QueryBuffers(height.Length);
+        cellSize = baked.cellSize; originX = baked.originX; originZ = baked.originZ;
+        width = baked.width; depth = baked.depth;
+        _columnStart = baked.columnStart; _height = baked.heights; _column = baked.spanColumns; _links = baked.links;
+        _dropStart = baked.dropStart; _dropTo = baked.dropTo; _dropCost = baked.dropCost;
+        _region = baked.region; regionCount = baked.regionCount;
+        _cellXZ = new int[_column.Length];
+        for (int i = 0; i < _column.Length; i++) _cellXZ[i] = _column[i] % width | (_column[i] / width) << 16;
+        _query = new QueryBuffers(_height.Length);
     }
+
+    /// <summary>
+    /// Bakes a surface from static colliders. Triggers, disabled colliders, colliders on a body or a
+    /// character, and those on <see cref="NavBakeSettings.excludedLayers"/> are left out.
+    /// </summary>
+    public static NavSurface Bake(IReadOnlyList<Collider> colliders, NavBakeSettings settings)
+        => new NavBaker(settings).Bake(colliders);
 
     /// <summary>The world position of a span: its column's centre at the span's height.</summary>
     internal Vector3 SpanPoint(int span)
