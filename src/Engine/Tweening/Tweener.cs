@@ -32,7 +32,8 @@ public static class TweenValues
 
 /// <summary>
 /// Tweens one value from what <see cref="getter"/> reads when the tween starts (after its delay) to
-/// <see cref="endValue"/>, writing each frame through <see cref="setter"/>.
+/// <see cref="endValue"/>, writing each frame through <see cref="setter"/>. Made by
+/// <see cref="DOTween.To{T}(Func{T}, Action{T}, T, float, TweenValueOps{T})"/> and its typed overloads.
 /// </summary>
 public sealed class Tweener<T> : Tween
 {
@@ -46,7 +47,7 @@ public sealed class Tweener<T> : Tween
     bool _isFrom, _hasFromValue;
     T _fromValue = default!;
 
-    public Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, TweenValueOps<T> ops, Ease ease = Ease.OutQuad)
+    internal Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, TweenValueOps<T> ops, Ease ease)
         : base(ease)
     {
         this.getter = getter;
