@@ -86,8 +86,8 @@ public enum ParticleRenderMode
 /// ranges, then coloured and sized over its life, pulled by gravity and slowed by drag. Live particles can
 /// be read and written (<see cref="GetParticles"/>, <see cref="SetParticles"/>) for effects that steer them.
 /// Simulates once per frame on game time (or real time with <see cref="useUnscaledTime"/>), early in the
-/// frame so that game rules that lay particles out see this frame's births. The buffer is made once, at
-/// <see cref="maxParticles"/>, so a running effect allocates nothing.
+/// frame so that game rules that lay particles out see this frame's births. The buffer grows to the
+/// effect's working size (at most <see cref="maxParticles"/>) and is kept, so a running effect allocates nothing.
 /// </summary>
 [ExecutionOrder(-500)]
 public sealed class ParticleSystem : Behaviour
@@ -258,8 +258,7 @@ public sealed class ParticleSystem : Behaviour
     /// </summary>
     public void SetParticles(ReadOnlySpan<Particle> from)
     {
-        EnsureBuffer();
-        int n = Math.Min(from.Length, _particles!.Length);
+        int n = Reserve(from.Length);
         from[..n].CopyTo(_particles);
         if (n > _count) _count = n;
     }
@@ -370,21 +369,28 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    void EnsureBuffer()
+    /// <summary>
+    /// Makes room for <paramref name="count"/> particles, within <see cref="maxParticles"/>; returns how many fit.
+    /// The buffer grows by doubling from a small start, so a short burst stays small and a steady effect
+    /// stops allocating once it has reached its working size.
+    /// </summary>
+    int Reserve(int count)
     {
-        int size = Math.Max(1, maxParticles);
-        if (_particles is null || _particles.Length != size)
+        int max = Math.Max(1, maxParticles);
+        if (_count > max) _count = max;
+        count = Math.Min(count, max);
+        int have = _particles?.Length ?? 0;
+        if (count > have)
         {
-            var old = _particles;
-            _particles = new Particle[size];
-            if (old is not null) { _count = Math.Min(_count, size); Array.Copy(old, _particles, _count); }
+            int size = Math.Min(max, Math.Max(count, Math.Max(16, have * 2)));
+            Array.Resize(ref _particles, size);
         }
+        return count;
     }
 
     bool EmitOne()
     {
-        EnsureBuffer();
-        if (_count >= _particles!.Length) return false;
+        if (Reserve(_count + 1) <= _count) return false;
         SpawnPoint(out var pos, out var dir);
         if (simulationSpace == ParticleSimulationSpace.World)
         {
@@ -393,7 +399,7 @@ public sealed class ParticleSystem : Behaviour
             dir = t.TransformDirection(dir);
         }
         float life = MathF.Max(1e-4f, startLifetime.Sample());
-        _particles[_count++] = new Particle
+        _particles![_count++] = new Particle
         {
             position = pos,
             velocity = dir * startSpeed.Sample(),
