@@ -79,7 +79,7 @@ public class MotorTests
     static BoxCollider Ramp(float slopeDegrees, float length = 6f)
     {
         float a = slopeDegrees * Mathf.Deg2Rad;
-        // Rotating about -Z lifts the +X end (a positive turn about Z would lower it).
+        // A positive turn about Z lifts the +X end.
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
         var o = new SceneObject("ramp");
         o.transform.rotation = rot;
