@@ -54,8 +54,8 @@ internal sealed class LitShader
             if (mode == 2)
             {
                 float r = length(fragTexCoord - vec2(0.5)) * 2.0;
-                float a = 1.0 - smoothstep(0.25, 1.0, r);
-                finalColor = vec4(baseColor.rgb, baseColor.a * a * a);
+                float a = 1.0 - smoothstep(0.4, 1.0, r);
+                finalColor = vec4(baseColor.rgb, baseColor.a * a);
                 return;
             }
             vec3 color = baseColor.rgb;

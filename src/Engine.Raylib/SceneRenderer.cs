@@ -233,28 +233,34 @@ public static class SceneRenderer
         if (r.blobShadow && _collectShadows) AddShadow(world.Translation, r.shadowSize);
     }
 
+    /// <summary>How far the soft edge of a round shadow reaches past its size: the size is the part that reads as shadow.</summary>
+    const float ShadowPenumbra = 1.5f;
+
     static void AddShadow(Vector3 at, float size)
     {
         if (!(size > 0f) || !FindShadowGround(at, out var ground, out var normal)) return;
         float height = MathF.Max(0f, Vector3.Dot(at - ground, normal));
         // A higher object casts a lighter, wider shadow, the way a soft sun does.
         float fade = Mathf.Clamp(1f - height / 7f, 0.2f, 1f);
-        float diameter = size * (1f + height * 0.06f);
+        float diameter = size * ShadowPenumbra * (1f + height * 0.06f);
         var rotation = UpTo(normal);
         var model = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateFromQuaternion(rotation)
             * Matrix4x4.CreateTranslation(ground + normal * 0.03f);
-        _shadows.Add(new DrawItem { model = model, color = new Color(0.05f, 0.06f, 0.12f, 0.42f * fade), shape = PrimitiveType.Plane, mode = LitShader.ModeBlob });
+        _shadows.Add(new DrawItem { model = model, color = new Color(0.05f, 0.06f, 0.12f, 0.48f * fade), shape = PrimitiveType.Plane, mode = LitShader.ModeBlob });
     }
 
     /// <summary>
     /// The surface a round shadow falls on: the nearest solid thing below the object when physics has
-    /// colliders there, else the ground plane y = 0 (an object below it casts none).
+    /// colliders there, else the ground plane y = 0 (an object below it casts none). The ray starts a
+    /// little above the object's origin, so an object standing on its origin finds the floor under its
+    /// feet rather than its own underside (rays ignore the colliders they start in).
     /// </summary>
     static bool FindShadowGround(Vector3 from, out Vector3 point, out Vector3 normal)
     {
         var physics = EngineContext.CurrentOrNull?.physics;
+        const float Lift = 0.25f;
         if (physics is not null && physics.ColliderCount > 0
-            && physics.Raycast(from, -Vector3.UnitY, out var hit, 60f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            && physics.Raycast(from + Vector3.UnitY * Lift, -Vector3.UnitY, out var hit, 60f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
             && hit.normal.Y > 0.3f)
         {
             point = hit.point;
