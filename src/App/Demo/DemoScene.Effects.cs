@@ -58,7 +58,7 @@ public static partial class DemoScene
             b.localPosition = _bHome + new Vector3(0.4f * MathF.Cos(t * 1.1f), 0.45f * MathF.Sin(t * 1.3f + 1f), 0f);
 
             var input = EngineContext.Current.input;
-            if ((input.PointerPressed && !input.pointerCapturedByUi) || t >= _nextBurst)
+            if (input.PointerPressed || t >= _nextBurst)
             {
                 _nextBurst = t + 2.5f;
                 var at = Vector3.Lerp(a.position, b.position, Random.Range(0.3f, 0.7f));
