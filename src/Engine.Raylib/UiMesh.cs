@@ -10,7 +10,7 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class UiMesh
 {
-    const int RlTriangles = 0x0004;
+    const int RlTriangles = 0x0004, RlQuads = 0x0007;
 
     Vector2[] _a = new Vector2[128], _b = new Vector2[128];
     Matrix3x2 _toPixels;
@@ -113,17 +113,25 @@ internal sealed class UiMesh
 
     void Emit(Vector2[] pts, int n, RColor color)
     {
-        Rlgl.CheckRenderBatchLimit(3 * (n - 2));
-        if (_texture != 0) Rlgl.SetTexture(_texture);
-        Rlgl.Begin(RlTriangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var p0 = pts[0];
-        for (int i = 1; i < n - 1; i++)
+        if (_texture == 0)
         {
-            Vertex(p0); Vertex(pts[i]); Vertex(pts[i + 1]);
+            Rlgl.CheckRenderBatchLimit(3 * (n - 2));
+            Rlgl.Begin(RlTriangles);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            for (int i = 1; i < n - 1; i++) { Vertex(p0); Vertex(pts[i]); Vertex(pts[i + 1]); }
+            Rlgl.End();
+            return;
         }
+        // rlgl gives a texture only to quads reliably (a change of mode resets the draw's texture), so
+        // textured triangles go as quads with their last corner repeated, as raylib's own shapes do.
+        Rlgl.CheckRenderBatchLimit(4 * (n - 2));
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i < n - 1; i++) { Vertex(p0); Vertex(pts[i]); Vertex(pts[i + 1]); Vertex(pts[i + 1]); }
         Rlgl.End();
-        if (_texture != 0) Rlgl.SetTexture(0);
+        Rlgl.SetTexture(0);
     }
 
     void Vertex(Vector2 local)

@@ -22,6 +22,10 @@ internal sealed class UiPainter
         var nodes = ui.Nodes;
         if (nodes.Length == 0) return;
 
+        // Pictures of templates are rendered before anything is clipped, as a scissor would cut them too.
+        for (int i = 0; i < nodes.Length; i++)
+            if (nodes[i].graphic is Image { sprite: { kind: SpriteKind.Template, backendData: null } picture }) RenderTemplate(picture);
+
         // Layout is in pixels from the bottom-left; raylib draws from the top-left.
         int screenH = ctx.screenHeight;
         var flip = new Matrix3x2(1f, 0f, 0f, -1f, 0f, screenH);
@@ -164,8 +168,23 @@ internal sealed class UiPainter
             sprite.backendData = tex;
             return tex;
         }
-        // Pictures of templates wait for the scene renderer's off-screen drawing.
         return null;
+    }
+
+    /// <summary>Renders a template's picture once into its own texture (an outfit preview, say).</summary>
+    static void RenderTemplate(Sprite sprite)
+    {
+        var template = sprite.template;
+        if (template is null || sprite.width <= 0 || sprite.height <= 0) { sprite.backendData = false; return; }
+        var target = Raylib_cs.Raylib.LoadRenderTexture(sprite.width, sprite.height);
+        if (!Raylib_cs.Raylib.IsRenderTextureValid(target)) { sprite.backendData = false; return; }
+        var view = sprite.view;
+        var dir = view.viewDirection.LengthSquared() > 1e-6f ? Vector3.Normalize(view.viewDirection) : Vector3.UnitZ;
+        var focus = template.transform.position + view.target;
+        var eye = focus - dir * (view.distance > 0f ? view.distance : 3f);
+        SceneRenderer.RenderTreeToTexture(target, template, eye, Vector3Ext.LookRotation(dir), view.fieldOfView > 0f ? view.fieldOfView : 30f, view.background);
+        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        sprite.backendData = target;
     }
 
     static string? Resolve(string path)

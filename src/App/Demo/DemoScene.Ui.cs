@@ -22,11 +22,11 @@ public static partial class DemoScene
         panelImage.outlineWidth = 3f;
         panelImage.outlineColor = ink.WithAlpha(0.12f);
 
-        var title = UiLabel(panel.sceneObject, "Title", "Fuse Party interface", 52f, ink, TextAnchor.MiddleLeft);
+        var title = UiLabel(panel.sceneObject, "Title", "Interface", 52f, ink, TextAnchor.MiddleLeft);
         title.rectTransform!.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(-80f, 70f));
 
         // The pulsing counter button.
-        var button = UiBox(panel.sceneObject, "Count Button", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(420f, 120f), accent, 60f);
+        var button = UiBox(panel.sceneObject, "Count Button", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(420f, 120f), accent, 60f);
         button.pivot = new Vector2(0.5f, 0.5f);
         var b = button.sceneObject.AddComponent<Button>();
         var icon = UiBox(button.sceneObject, "Icon", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(72f, 72f), Color.white, 0f);
@@ -74,6 +74,17 @@ public static partial class DemoScene
         toggle.onValueChanged.AddListener(on => speakerImage.sprite = Sprite.Icon(on ? SpriteKind.Speaker : SpriteKind.SpeakerOff));
         UiLabel(panel.sceneObject, "Sound Caption", "Sound effects", 38f, ink, TextAnchor.MiddleLeft)
             .rectTransform!.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 0.5f), new Vector2(230f, -512f), new Vector2(-270f, 60f));
+
+        // A picture of a little character in a hat, rendered once from its template (as outfit previews are).
+        var model = SceneObject.CreateTemplate("Demo character");
+        Shape(model, "Body", PrimitiveType.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.8f, 0.45f, 0.8f), Color.FromHex(0x4D9DFF));
+        Shape(model, "Hat", PrimitiveType.Cone, new Vector3(0f, 1.85f, 0f), new Vector3(0.55f, 0.6f, 0.55f), Color.FromHex(0xFF5FA2));
+        var preview = UiBox(panel.sceneObject, "Preview", new Vector2(1f, 1f), new Vector2(-30f, -14f), new Vector2(150f, 150f), Color.FromHex(0xEEF1F6), 75f);
+        preview.pivot = new Vector2(1f, 1f);
+        var framing = TemplateView.Default;
+        framing.target = new Vector3(0f, 1.3f, 0f);
+        framing.distance = 4.8f;
+        preview.GetComponent<Image>()!.sprite = Sprite.FromTemplate(model, 256, framing);
 
         // A list to drag, clipped to its frame.
         var view = UiBox(panel.sceneObject, "Scores", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(560f, 380f), Color.FromHex(0xEEF1F6), 24f);

@@ -31,16 +31,18 @@ public static class RectTransformUtility
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam = null)
         => ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out var p) && rect.rect.Contains(p);
 
+    /// <summary>Where a world point lands on the screen through a camera (pixels from the bottom-left, z its depth).</summary>
+    public static Vector3 WorldToScreenPoint(Camera cam, Vector3 worldPoint) => cam.WorldToScreenPoint(worldPoint);
+
     /// <summary>
-    /// The point of <paramref name="rect"/>'s own space for a point projected to the screen (x, y pixels from the
-    /// bottom-left, z its depth in front of the camera, as a camera's world-to-screen gives it). A point behind
-    /// the camera (z below zero) is mirrored through the screen's centre first, so it lands on the side it is on.
+    /// The point of <paramref name="rect"/>'s own space where a world point shows through <paramref name="cam"/>,
+    /// for markers that follow things in the arena. The camera's projection already mirrors a point behind
+    /// it through the screen's centre, so it lands on the side it is on.
     /// </summary>
-    public static Vector2 ProjectedPointToLocalPoint(RectTransform rect, Vector3 screenPoint, int screenWidth, int screenHeight)
+    public static Vector2 WorldToLocalPointInRectangle(RectTransform rect, Camera cam, Vector3 worldPoint)
     {
-        var p = new Vector2(screenPoint.X, screenPoint.Y);
-        if (screenPoint.Z < 0f) p = new Vector2(screenWidth, screenHeight) - p;
-        ScreenPointToLocalPointInRectangle(rect, p, null, out var local);
+        var s = cam.WorldToScreenPoint(worldPoint);
+        ScreenPointToLocalPointInRectangle(rect, new Vector2(s.X, s.Y), null, out var local);
         return local;
     }
 

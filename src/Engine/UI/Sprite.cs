@@ -28,11 +28,12 @@ public struct TemplateView
     public float fieldOfView;
     public Color background;
 
+    /// <summary>A character-sized subject seen from the front (characters face +Z), a little from above.</summary>
     public static TemplateView Default => new()
     {
-        viewDirection = Vector3.Normalize(new Vector3(0f, -0.25f, 1f)),
-        target = new Vector3(0f, 0.9f, 0f),
-        distance = 3.2f,
+        viewDirection = Vector3.Normalize(new Vector3(0f, -0.3f, -1f)),
+        target = new Vector3(0f, 1f, 0f),
+        distance = 4.5f,
         fieldOfView = 30f,
         background = Color.clear,
     };

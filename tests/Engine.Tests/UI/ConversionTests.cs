@@ -25,19 +25,18 @@ public class ConversionTests
         Assert.Equal(new Vector2(1080f, 1920f), rig.canvas.size);
     }
 
-    // A projected world point (pixels plus depth) lands in the layer; behind the camera it is mirrored through
-    // the centre, and clamping puts an off-screen point on the layer's edge.
+    // An off-screen point clamps onto the layer's edge, as the bomb's arrows sit on the screen's border.
     [Theory]
-    [InlineData(1280f, 360f, 5f, 960f, 0f)]     // right edge, in front
-    [InlineData(2000f, 360f, 5f, 960f, 0f)]     // beyond the right edge: clamped
-    [InlineData(1000f, 700f, -5f, -540f, -510f)] // behind the camera, up-right: shows bottom-left
-    [InlineData(0f, 0f, 3f, -960f, -540f)]
-    public void ProjectedWorldPointsLandInTheLayer(float sx, float sy, float depth, float lx, float ly)
+    [InlineData(1280f, 360f, 960f, 0f)]
+    [InlineData(2000f, 360f, 960f, 0f)]
+    [InlineData(-300f, 900f, -960f, 540f)]
+    [InlineData(0f, 0f, -960f, -540f)]
+    public void OffScreenPointsClampToTheLayersEdge(float sx, float sy, float lx, float ly)
     {
         var rig = new UiRig(1280, 720);
         var layer = rig.Element("layer", null, default, default, default).Stretch();
         layer.pivot = new Vector2(0.5f);
-        var local = RectTransformUtility.ProjectedPointToLocalPoint(layer, new Vector3(sx, sy, depth), 1280, 720);
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(layer, new Vector2(sx, sy), null, out var local);
         local = RectTransformUtility.ClampToRect(layer, local);
         Assert.Equal(lx, local.X, 1);
         Assert.Equal(ly, local.Y, 1);
@@ -50,5 +49,25 @@ public class ConversionTests
         var rt = rig.Element("e", null, new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
         rt.transform.localScale = Vector3.Zero;
         Assert.False(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(640f, 360f), null, out _));
+    }
+
+    // A camera ten units back looking along +Z: the origin shows at the layer's centre, a point to the right
+    // on the right, and a point above and behind the camera is mirrored below the centre.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0, 0)]
+    [InlineData(3f, 0f, 0f, 1, 0)]
+    [InlineData(0f, 2f, 0f, 0, 1)]
+    [InlineData(0f, 2f, -20f, 0, -1)]
+    public void WorldPointsShowWhereTheCameraSeesThem(float x, float y, float z, int signX, int signY)
+    {
+        var rig = new UiRig(1280, 720);
+        var layer = rig.Element("layer", null, default, default, default).Stretch();
+        layer.pivot = new Vector2(0.5f);
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0f, 0f, -10f);
+        var local = RectTransformUtility.WorldToLocalPointInRectangle(layer, cam, new Vector3(x, y, z));
+        Assert.Equal(signX, Sign(local.X));
+        Assert.Equal(signY, Sign(local.Y));
+        static int Sign(float v) => MathF.Abs(v) < 0.01f ? 0 : MathF.Sign(v);
     }
 }
