@@ -20,7 +20,19 @@ public enum AudioRolloffMode
 /// </summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip? clip;
+    AudioClip? _clip;
+
+    /// <summary>The clip <see cref="Play"/> plays; changing it stops the old one (one-shots go on).</summary>
+    public AudioClip? clip
+    {
+        get => _clip;
+        set
+        {
+            if (value == _clip) return;
+            _clip = value;
+            EngineContext.CurrentOrNull?.audio.StopSource(this, clipOnly: true);
+        }
+    }
     public float volume = 1f;
     /// <summary>Playback speed: 2 is an octave up and twice as fast.</summary>
     public float pitch = 1f;

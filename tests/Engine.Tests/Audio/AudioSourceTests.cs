@@ -175,6 +175,20 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void ClearingTheClipStopsItButNotTheOneShots()
+    {
+        var (_, _, device) = Boot();
+        var s = Source(Vector3.Zero);
+        s.clip = Clip("music", 5f);
+        s.loop = true;
+        s.Play();
+        s.PlayOneShot(Clip("pop"));
+        s.clip = null;
+        Assert.Equal(1, device.voiceCount);
+        Assert.Equal("pop", device.voices.Values.First().clip.name);
+    }
+
+    [Fact]
     public void MuteAndMasterVolumeScaleWhatIsHeard()
     {
         var (ctx, _, _) = Boot();
