@@ -34,8 +34,8 @@ public sealed partial class CharacterMotor : Behaviour
     /// <summary>The layers the motor collides with; may change at any time (ghost mode).</summary>
     public LayerMask CollidableLayers = LayerMask.Everything;
 
-    /// <summary>The character that drives this motor.</summary>
-    [NotCopied] public ICharacterController? CharacterController;
+    /// <summary>The character that drives this motor (a copy of a character drives its own copy of the motor).</summary>
+    public ICharacterController? CharacterController;
 
     /// <summary>The velocity the motor moved with in the last step, after sliding.</summary>
     public Vector3 BaseVelocity;
@@ -57,6 +57,9 @@ public sealed partial class CharacterMotor : Behaviour
     public Vector3 TransientPosition => _poseKnown ? _position : transform.position;
     public Quaternion TransientRotation => _poseKnown ? _rotation : transform.rotation;
     public Vector3 CharacterUp => Vector3.UnitY;
+    public Vector3 CharacterForward => Vector3.Transform(Vector3.UnitZ, TransientRotation);
+    /// <summary>The velocity of the last step (the motor has no moving platforms to add).</summary>
+    public Vector3 Velocity => BaseVelocity;
     public CapsuleCollider? Capsule => _capsule;
     public bool IsStableOnGround => GroundingStatus.IsStableOnGround;
 

@@ -22,6 +22,8 @@ public abstract class Collider : Component
     [NotCopied] internal SceneObject? _body;
     /// <summary>Place in the world's list at the last refresh.</summary>
     [NotCopied] internal int _index = -1;
+    /// <summary>The world's step count when the shape was last taken.</summary>
+    [NotCopied] internal int _shapeStep = -1;
 
     /// <summary>True while the collider takes part in queries, contacts and triggers.</summary>
     public bool IsLive => enabled && _world is not null && !IsDestroyed && sceneObject.activeInHierarchy;

@@ -74,6 +74,20 @@ public sealed partial class PhysicsWorld
 
     // ------------------------------------------------------------------ queries
 
+    /// <summary>
+    /// Inside a physics step the shapes taken at its start (and moved with the characters) stand;
+    /// between steps a query reads each transform afresh, since anything may have moved.
+    /// </summary>
+    void Fresh(Collider c)
+    {
+        if (_inStep && c._shapeStep == _stepCount) return;
+        c.RefreshShape();
+        c._shapeStep = _stepCount;
+    }
+
+    bool _inStep;
+    int _stepCount;
+
     bool Passes(Collider c, int layerMask, QueryTriggerInteraction triggers)
     {
         if (!c.enabled || ((layerMask >> c.sceneObject.layer) & 1) == 0) return false;
@@ -98,7 +112,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             if (!Passes(c, layerMask, triggers)) continue;
-            c.RefreshShape();
+            Fresh(c);
             if (ShapeMath.Ray(c._shape, origin, dir, best, out float t, out var n) && (bestCollider is null || t < best))
             {
                 best = t; bestCollider = c; bestNormal = n;
@@ -138,7 +152,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             if (!Passes(c, layerMask, triggers)) continue;
-            c.RefreshShape();
+            Fresh(c);
             if (!c._shape.bounds.Intersects(swept)) continue;
             if (ShapeMath.SegmentDistance(c._shape, origin, origin, out _, out _, -dir) < radius) continue;
             if (Sweep.Segment(origin, origin, radius, dir, best, c._shape, 0f, out float t, out var n, out var p) && (bestCollider is null || t < best))
@@ -159,6 +173,21 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => Overlap(WorldShape.Box(center, orientation, Vector3.Abs(halfExtents)), results, layerMask, triggers);
 
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results,
+        int layerMask = Physics.AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var probe = WorldShape.Segment(center, center, radius);
+        int n = 0;
+        for (int i = 0; i < _colliders.Count && n < results.Length; i++)
+        {
+            var c = _colliders[i];
+            if (!Passes(c, layerMask, triggers)) continue;
+            Fresh(c);
+            if (ShapeMath.Overlap(probe, c._shape)) results[n++] = c;
+        }
+        return n;
+    }
+
     public bool CheckSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         var probe = WorldShape.Segment(center, center, radius);
@@ -166,7 +195,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             if (!Passes(c, layerMask, triggers)) continue;
-            c.RefreshShape();
+            Fresh(c);
             if (ShapeMath.Overlap(probe, c._shape)) return true;
         }
         return false;
@@ -179,7 +208,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             if (!Passes(c, layerMask, triggers)) continue;
-            c.RefreshShape();
+            Fresh(c);
             if (ShapeMath.Overlap(probe, c._shape)) results.Add(c);
         }
         return results.Count;
@@ -197,12 +226,14 @@ public sealed partial class PhysicsWorld
 
     void RefreshAll()
     {
+        _stepCount++;
         _moving.Clear();
         if (_bounds.Length < _colliders.Count) _bounds = new Bounds[_colliders.Count * 2];
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             c.RefreshShape();
+            c._shapeStep = _stepCount;
             c._index = i;
             _bounds[i] = c._shape.bounds;
             c._body = FindBody(c);
@@ -225,6 +256,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>One physics step: character motors move, rigid bodies integrate, trigger volumes report.</summary>
     public void Step(float dt)
+    {
+        _inStep = true;
+        try { StepInside(dt); }
+        finally { _inStep = false; }
+    }
+
+    void StepInside(float dt)
     {
         RefreshAll();
         // A controller may switch characters off while the motors run.

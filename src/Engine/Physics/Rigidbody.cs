@@ -92,7 +92,19 @@ public sealed class Rigidbody : Component
         _world = scene.context.physics;
         _world.Register(this);
         _poseKnown = false;
+        Scratch.Clear();
+        sceneObject.GetComponentsInChildren(Scratch, includeInactive: true);
+        for (int i = 0; i < Scratch.Count; i++)
+        {
+            var c = Scratch[i];
+            // Each collider moves with the nearest body above it, which may be a body added after it.
+            if (c.sceneObject.GetComponentInParent<Rigidbody>(includeInactive: true) == this) c.attachedRigidbody = this;
+        }
+        Scratch.Clear();
     }
+
+    [ThreadStatic] static List<Collider>? _scratch;
+    static List<Collider> Scratch => _scratch ??= new List<Collider>();
 
     internal override void OnDeactivated()
     {

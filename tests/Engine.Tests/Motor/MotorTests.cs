@@ -330,4 +330,25 @@ public class MotorTests
         Assert.NotNull(bare.Capsule);
         Assert.Equal(new Vector3(0, 1, 0), bare.Capsule!.center);
     }
+
+    [Fact]
+    public void ACopiedCharacterDrivesItsOwnMotor()
+    {
+        var f = new PhysicsFixture();
+        PhysicsFixture.Ground();
+        var template = SceneObject.CreateTemplate("character");
+        var motor = template.AddComponent<CharacterMotor>();
+        var brain = template.AddComponent<TestCharacter>();
+        brain.motor = motor;
+        motor.CharacterController = brain;
+        var copy = SceneObjects.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity);
+        var copyMotor = copy.GetComponent<CharacterMotor>()!;
+        var copyBrain = copy.GetComponent<TestCharacter>()!;
+        Assert.Same(copyBrain, copyMotor.CharacterController);
+        Assert.Same(copyMotor, copyBrain.motor);
+        copyBrain.move = new Vector3(0, 0, 4);
+        f.Steps(25);
+        Assert.InRange(copyMotor.TransientPosition.Z, 1.9f, 2.1f);
+        Assert.True(copyMotor.IsStableOnGround);
+    }
 }

@@ -125,6 +125,9 @@ public class CastTests
         Assert.Contains(b, results);
         Assert.Equal(3, Engine.Physics.OverlapSphere(Vector3.Zero, 1f, results, Engine.Physics.AllLayers, QueryTriggerInteraction.Collide));
         Assert.Contains(trigger, results);
+        var few = new Collider[1];
+        Assert.Equal(1, Engine.Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, few, Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.NotNull(few[0]);
     }
 
     [Fact]
@@ -162,7 +165,6 @@ public class CastTests
         PhysicsFixture.Box("t", Vector3.Zero, Vector3.One, trigger: true);
         var ball = PhysicsFixture.Sphere("ball", new Vector3(0, 3, 0), 0.5f);
         ball.sceneObject.AddComponent<Rigidbody>();
-        ball.attachedRigidbody = ball.GetComponent<Rigidbody>();
         var list = new List<Collider>();
         f.World.GetStaticColliders(list);
         Assert.Equal([ground], list);

@@ -8,7 +8,6 @@ public class RigidbodyTests
     {
         var body = shape.sceneObject.AddComponent<Rigidbody>();
         body.mass = mass;
-        shape.attachedRigidbody = body;
         return body;
     }
 
@@ -125,5 +124,22 @@ public class RigidbodyTests
         f.Steps(300);
         Assert.Equal(2f, Vector3.Distance(bob.transform.position, new Vector3(0, 5, 0)), 1);
         Assert.True(bob.transform.position.Y < 4f);
+    }
+
+    [Fact]
+    public void ABodyAddedAfterItsCollidersCarriesThemAndLeavesTheStaticList()
+    {
+        var f = new PhysicsFixture();
+        var ground = PhysicsFixture.Ground();
+        var crate = PhysicsFixture.Box("crate", new Vector3(0, 3, 0), Vector3.One);
+        var child = SceneObject.CreateChild(crate.sceneObject, "lid").AddComponent<SphereCollider>();
+        var body = crate.sceneObject.AddComponent<Rigidbody>();
+        Assert.Same(body, crate.attachedRigidbody);
+        Assert.Same(body, child.attachedRigidbody);
+        var statics = new List<Collider>();
+        f.World.GetStaticColliders(statics);
+        Assert.Equal([ground], statics);
+        f.Steps(100);
+        Assert.InRange(crate.transform.position.Y, 0.45f, 0.6f);
     }
 }
