@@ -52,12 +52,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         Rl.SetWindowMinSize(480, 270);
         // Escape belongs to the game (back, pause); closing is the window's own button.
         Rl.SetExitKey(KeyboardKey.Null);
-        if (_options.fullscreen)
-        {
-            int monitor = Rl.GetCurrentMonitor();
-            Rl.SetWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
-            Rl.ToggleFullscreen();
-        }
+        if (_options.fullscreen) ToggleFullscreen();
         SceneRenderer.EnsureLoaded();
         Text.Load();
     }
@@ -68,8 +63,24 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public void PollInput(EngineContext ctx)
     {
         if (!_open) return;
+        // F11 or Alt+Enter switch between the window and the whole screen, as desktop games do.
+        if (Rl.IsKeyPressed(KeyboardKey.F11)
+            || (Rl.IsKeyPressed(KeyboardKey.Enter) && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt))))
+            ToggleFullscreen();
         InputReader.Read(ctx);
     }
+
+    /// <summary>
+    /// Full screen as a borderless window over the whole monitor: no video mode change, so switching is
+    /// quick and the desktop's resolution is kept; switching back restores the window.
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        if (!_open) return;
+        Rl.ToggleBorderlessWindowed();
+    }
+
+    public bool IsFullscreen => _open && Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public void Draw(EngineContext ctx)
     {

@@ -311,7 +311,11 @@ public static class SceneRenderer
     {
         shader.SetSurface(item.color, item.mode, item.emission);
         var model = PrimitiveMeshes.Fixup(item.shape) * item.model;
+        // A mirrored object (an odd number of negative scales) turns its faces inside out; cull the other side for it.
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(1);
         Rl.DrawMesh(PrimitiveMeshes.Get(item.shape), _material, Matrix4x4.Transpose(model));
+        if (mirrored) Rlgl.SetCullFace(0);
     }
 
     static void ApplyLight(DirectionalLight? light)

@@ -19,11 +19,32 @@ public sealed class Camera : Component
     public float farClipPlane = 500f;
     public Color backgroundColor = Color.FromHex(0x8FD3FF);
 
-    /// <summary>The camera that draws the scene.</summary>
+    /// <summary>The camera that draws the scene: the first one that became active, until it leaves the scene.</summary>
     public static Camera? main => EngineContext.Current.cameras.mainCamera;
 
-    internal override void OnActivated() { EngineContext.Current.cameras.mainCamera ??= this; }
-    internal override void OnDeactivated() { var b = EngineContext.CurrentOrNull?.cameras; if (b is not null && b.mainCamera == this) b.mainCamera = null; }
+    /// <summary>Every camera active in each context's scene, so another can take over when the main one leaves.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, List<Camera>> Active = new();
+
+    internal override void OnActivated()
+    {
+        var ctx = EngineContext.Current;
+        var list = Active.GetOrCreateValue(ctx);
+        if (!list.Contains(this)) list.Add(this);
+        ctx.cameras.mainCamera ??= this;
+    }
+
+    internal override void OnDeactivated()
+    {
+        var ctx = EngineContext.CurrentOrNull;
+        if (ctx is null) return;
+        if (Active.TryGetValue(ctx, out var list)) list.Remove(this);
+        if (ctx.cameras.mainCamera == this)
+            ctx.cameras.mainCamera = list is { Count: > 0 } ? list[^1] : null;
+    }
+
+    /// <summary>Width and height in pixels of what the camera draws (the whole screen).</summary>
+    public int pixelWidth => (int)ScreenSize.X;
+    public int pixelHeight => (int)ScreenSize.Y;
 
     /// <summary>Screen width over height, from the screen the backend reported.</summary>
     public float aspect
@@ -112,6 +133,13 @@ public sealed class Camera : Component
         var rotation = transform.rotation;
         var dir = Vector3.Transform(local, rotation);
         return new Ray(transform.position + dir * nearClipPlane, dir);
+    }
+
+    /// <summary>The ray through a viewport point (0..1 from the bottom-left).</summary>
+    public Ray ViewportPointToRay(Vector2 viewport)
+    {
+        var size = ScreenSize;
+        return ScreenPointToRay(new Vector2(viewport.X * size.X, viewport.Y * size.Y));
     }
 
     /// <summary>A world point at a screen position (pixels from the bottom-left) and a distance z in front of the camera.</summary>

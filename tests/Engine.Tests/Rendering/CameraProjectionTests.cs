@@ -102,4 +102,19 @@ public class CameraProjectionTests
         Assert.Equal(500f, back.Y, 0.05f);
         Assert.Equal(12f, back.Z, 0.001f);
     }
+
+    [Fact]
+    public void AnotherActiveCameraTakesOverWhenTheMainOneLeaves()
+    {
+        var ctx = new EngineContext(seed: 1);
+        var first = new SceneObject("first").AddComponent<Camera>();
+        var second = new SceneObject("second").AddComponent<Camera>();
+        Assert.Same(first, Camera.main);
+        first.sceneObject.SetActive(false);
+        Assert.Same(second, Camera.main);
+        second.sceneObject.SetActive(false);
+        Assert.Null(Camera.main);
+        first.sceneObject.SetActive(true);
+        Assert.Same(first, Camera.main);
+    }
 }
