@@ -255,4 +255,48 @@ public class ParticleSystemTests
         foreach (var p in ps.particles)
             Assert.True(Vector3Ext.Angle(p.velocity, Vector3.UnitZ) <= 20.5f);
     }
+
+    [Fact]
+    public void GameTimeFreezesParticlesUnlessTheyRunOnRealTime()
+    {
+        var (ctx, loop) = Boot();
+        var scaled = System("scaled", lifetime: 0.5f, burst: 5);
+        var real = System("real", lifetime: 0.5f, burst: 5);
+        real.useUnscaledTime = true;
+        loop.Frame(Dt);
+        ctx.time.timeScale = 0f;
+        Run(loop, 1f);
+        Assert.Equal(5, scaled.particleCount);
+        Assert.Equal(0, real.particleCount);
+    }
+
+    [Theory]
+    [InlineData(ParticleShape.Point)]
+    [InlineData(ParticleShape.Sphere)]
+    [InlineData(ParticleShape.Hemisphere)]
+    [InlineData(ParticleShape.Cone)]
+    [InlineData(ParticleShape.Box)]
+    public void ParticlesAreBornInsideTheirShape(ParticleShape shape)
+    {
+        var (_, loop) = Boot();
+        var ps = System(burst: 100);
+        ps.shape = shape;
+        ps.radius = 0.5f;
+        ps.boxSize = new Vector3(2f, 1f, 4f);
+        ps.startSpeed = 0.001f;
+        loop.Frame(Dt);
+        foreach (var p in ps.particles)
+        {
+            var q = p.position;
+            bool inside = shape switch
+            {
+                ParticleShape.Point => q.Length() < 1e-3f,
+                ParticleShape.Sphere => q.Length() <= 0.501f,
+                ParticleShape.Hemisphere => q.Length() <= 0.501f && q.Y >= -1e-3f,
+                ParticleShape.Cone => MathF.Abs(q.Z) < 1e-3f && new Vector2(q.X, q.Y).Length() <= 0.501f,
+                _ => MathF.Abs(q.X) <= 1.001f && MathF.Abs(q.Y) <= 0.501f && MathF.Abs(q.Z) <= 2.001f,
+            };
+            Assert.True(inside, $"{shape}: {q}");
+        }
+    }
 }
