@@ -13,6 +13,7 @@ namespace Bench;
 public class NavBench
 {
     const int Pairs = 256;
+    internal const int PairCount = Pairs;
     SceneObject _arena = null!;
     readonly NavPath _path = new();
     readonly Vector3[] _from = new Vector3[Pairs], _to = new Vector3[Pairs];
@@ -30,6 +31,9 @@ public class NavBench
             _to[i] = new Vector3(Random.Range(-18f, 18f), 0, Random.Range(-18f, 18f));
         }
     }
+
+    internal Vector3 From(int i) => _from[i];
+    internal Vector3 To(int i) => _to[i];
 
     public static SceneObject BuildArena()
     {
@@ -107,9 +111,32 @@ public static class NavLoop
         double seconds = watch.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        // Eight planning agents, as the bots use them: warp to the character, set the destination, read the plan.
+        var agents = new NavMeshAgent[8];
+        for (int i = 0; i < agents.Length; i++)
+        {
+            agents[i] = new SceneObject("agent").AddComponent<NavMeshAgent>();
+            agents[i].updatePosition = agents[i].updateRotation = agents[i].updateUpAxis = false;
+        }
+        Vector3 sum = default;
+        for (int round = 0; round < 2; round++)
+        {
+            if (round == 1) before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 2000; i++)
+            {
+                var agent = agents[i & 7];
+                int p = i & (NavBench.PairCount - 1);
+                agent.Warp(bench.From(p));
+                agent.SetDestination(bench.To(p));
+                sum += agent.desiredVelocity;
+            }
+        }
+        long agentBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
         Console.WriteLine($"grid {surface.width} x {surface.depth} cells of {surface.cellSize} m, {surface.spanCount} walkable spans, {surface.regionCount} regions");
         Console.WriteLine($"bake: {bakeMs:F1} ms");
         Console.WriteLine($"path queries: {queries / seconds:F0} per second ({seconds / queries * 1e6:F1} us each), {complete} of {queries} complete");
         Console.WriteLine($"allocated per query in steady state: {(double)bytes / queries:F2} bytes");
+        Console.WriteLine($"allocated per agent warp + destination + desired velocity: {agentBytes / 2000.0:F2} bytes (check {sum.Length():F0})");
     }
 }
