@@ -4,7 +4,9 @@ namespace Engine;
 /// A baked walkable surface: a grid of square columns over the arena, each holding zero or more walkable
 /// spans (a platform over open ground gives two), linked to the spans an agent can walk to in the eight
 /// neighbouring columns. Spans are already kept an agent's radius away from walls and drop-offs, so an
-/// agent's centre may stand on any of them. Built by <see cref="NavMesh.Bake(SceneObject, NavBakeSettings)"/>.
+/// agent's centre may stand on any of them; ledges an agent may walk off link down to the span below.
+/// Built by <see cref="NavMesh.Bake(SceneObject, NavBakeSettings)"/>. Queries share the surface's scratch
+/// memory: ask them from the main thread.
 /// </summary>
 public sealed partial class NavSurface
 {
