@@ -54,7 +54,7 @@ public sealed class EngineContext
         cameras = new CameraBrain(this);
         ui = new UiSystem(this);
         audio = new AudioSystem(this);
-        platform = new PlatformServices();
+        platform = new PlatformServices(prefs);
     }
 
     /// <summary>Makes this the context that static accessors read, on every thread.</summary>
@@ -75,6 +75,10 @@ public static class Application
     public static bool isDevelopmentBuild;
     public static void Quit() => EngineContext.Current.quitRequested = true;
     public static bool isQuitting => EngineContext.Current.scene.IsQuitting;
+    /// <summary>Opens an absolute https address in the desktop's browser; anything else is refused and logged.</summary>
+    public static void OpenURL(string url) => EngineContext.Current.platform.OpenURL(url);
+    public static NetworkReachability internetReachability => EngineContext.Current.platform.internetReachability;
+    public static string systemLanguage => EngineContext.Current.platform.systemLanguage;
 }
 
 /// <summary>Scene-wide calls in the form the game's code reads.</summary>

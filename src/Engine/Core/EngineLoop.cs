@@ -11,6 +11,8 @@ public interface IBackend
     void Present(EngineContext ctx);
     /// <summary>True once the window was closed.</summary>
     bool CloseRequested { get; }
+    /// <summary>Whether the run has a desktop that can show web pages in a browser (a window's backend does).</summary>
+    bool ShowsWebPages => true;
 }
 
 /// <summary>The backend of a run without a window: no drawing, input only from what tests set.</summary>
@@ -21,6 +23,7 @@ public sealed class HeadlessBackend : IBackend
     public void Draw(EngineContext ctx) { }
     public void Present(EngineContext ctx) { }
     public bool CloseRequested => false;
+    public bool ShowsWebPages => false;
 }
 
 /// <summary>
@@ -39,6 +42,7 @@ public sealed class EngineLoop
     {
         this.ctx = ctx;
         this.backend = backend;
+        ctx.platform.opensBrowser = backend.ShowsWebPages;
     }
 
     public bool ShouldStop => ctx.quitRequested || backend.CloseRequested;

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Engine.Tests.Platform;
+
+public sealed class PlatformServicesTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("fuse-party-platform-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void IdentifiersAreMadeOnceAndKeptAcrossRuns()
+    {
+        var first = new EngineContext(seed: 1, dataDirectory: _dir);
+        string ad = first.platform.advertisingIdentifier, device = first.platform.deviceUniqueIdentifier;
+        Assert.True(Guid.TryParse(ad, out _));
+        Assert.NotEqual(ad, device);
+        Assert.Equal(ad, first.platform.advertisingIdentifier);
+        first.prefs.Save();
+
+        var second = new EngineContext(seed: 1, dataDirectory: _dir);
+        Assert.Equal(ad, second.platform.advertisingIdentifier);
+        Assert.Equal(device, SystemInfo.deviceUniqueIdentifier);
+    }
+
+    [Theory]
+    [InlineData("en-GB", "English")]
+    [InlineData("fr-FR", "French")]
+    [InlineData("de", "German")]
+    [InlineData("pt-BR", "Portuguese")]
+    [InlineData("zh-Hans-CN", "Chinese")]
+    [InlineData("nb-NO", "Norwegian")]
+    [InlineData("hr-HR", "Serbo-Croatian")]
+    [InlineData("he-IL", "Hebrew")]
+    [InlineData("el-GR", "Greek")]
+    [InlineData("", "Unknown")]
+    public void TheSystemLanguageIsNamedFromTheCulture(string culture, string name)
+        => Assert.Equal(name, PlatformServices.LanguageName(CultureInfo.GetCultureInfo(culture)));
+
+    [Theory]
+    [InlineData("https://example.com/privacy", true)]
+    [InlineData("https://example.com/a?b=c&d='e'", true)]
+    [InlineData("http://example.com/", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("/relative/page", false)]
+    [InlineData("https://example.com/ --new-window", false)]
+    [InlineData("https://example.com/\n--flag", false)]
+    [InlineData("--help", false)]
+    [InlineData("", false)]
+    public void OnlyAbsoluteHttpsAddressesAreOpened(string url, bool accepted)
+    {
+        var ctx = new EngineContext(seed: 1, dataDirectory: _dir);
+        ctx.log.echoToConsole = false;
+        var started = new List<ProcessStartInfo>();
+        ctx.platform.opensBrowser = true;
+        ctx.platform.startProcess = p => { started.Add(p); return true; };
+
+        Assert.Equal(accepted, ctx.platform.OpenURL(url));
+        if (accepted)
+        {
+            var p = Assert.Single(started);
+            Assert.Equal("xdg-open", p.FileName);
+            Assert.False(p.UseShellExecute);
+            Assert.Equal([new Uri(url).AbsoluteUri], p.ArgumentList);
+            Assert.Empty(p.Arguments);
+        }
+        else
+        {
+            Assert.Empty(started);
+            Assert.True(ctx.log.Contains("refused to open"));
+        }
+    }
+
+    [Fact]
+    public void AHeadlessRunRecordsAddressesWithoutStartingABrowser()
+    {
+        var ctx = new EngineContext(seed: 1, dataDirectory: _dir);
+        _ = new EngineLoop(ctx, new HeadlessBackend());
+        bool started = false;
+        ctx.platform.startProcess = _ => started = true;
+        Application.OpenURL("https://example.com/terms");
+        Assert.False(started);
+        Assert.Equal(["https://example.com/terms"], ctx.platform.openedUrls);
+    }
+
+    [Fact]
+    public void ReachabilityCanBeForcedAndIsOtherwiseAnswered()
+    {
+        var ctx = new EngineContext(seed: 1, dataDirectory: _dir);
+        var seen = Application.internetReachability;
+        Assert.True(Enum.IsDefined(seen));
+        ctx.platform.reachabilityOverride = NetworkReachability.NotReachable;
+        Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
+    }
+}
