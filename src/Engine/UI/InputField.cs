@@ -42,7 +42,14 @@ public sealed class InputField : Selectable
     /// <summary>Sets the text without telling the listeners (filling the field from stored data).</summary>
     public void SetTextWithoutNotify(string value) { _text = Limit(value ?? ""); Show(); }
 
-    string Limit(string v) => characterLimit > 0 && v.Length > characterLimit ? v[..characterLimit] : v;
+    string Limit(string v)
+    {
+        if (characterLimit <= 0 || v.Length <= characterLimit) return v;
+        int n = characterLimit;
+        // Never keep half of a character that takes two UTF-16 units (an emoji, say).
+        if (char.IsHighSurrogate(v[n - 1])) n--;
+        return v[..n];
+    }
 
     /// <summary>Focuses the field, as a press on it does.</summary>
     public void ActivateInputField()
@@ -94,9 +101,13 @@ public sealed class InputField : Selectable
             for (int i = 0; i < typed.Count; i++)
             {
                 char ch = typed[i];
-                if (char.IsControl(ch)) continue;
-                if (characterLimit > 0 && v.Length >= characterLimit) break;
-                v += ch;
+                if (char.IsControl(ch) || char.IsLowSurrogate(ch)) continue;
+                bool pair = char.IsHighSurrogate(ch);
+                if (pair && (i + 1 >= typed.Count || !char.IsLowSurrogate(typed[i + 1]))) continue; // a lone half
+                int units = pair ? 2 : 1;
+                if (characterLimit > 0 && v.Length + units > characterLimit) break;
+                v += pair ? string.Concat(ch.ToString(), typed[i + 1].ToString()) : ch.ToString();
+                if (pair) i++;
             }
             text = v;
             _caretClock = 0f;
@@ -113,7 +124,10 @@ public sealed class InputField : Selectable
             else if (_backspaceHeld > 0.45f) repeats = (int)((_backspaceHeld - 0.45f) / 0.05f) - (int)(MathF.Max(0f, before - 0.45f) / 0.05f);
             if (repeats > 0 && _text.Length > 0)
             {
-                text = _text[..Math.Max(0, _text.Length - repeats)];
+                int n = _text.Length;
+                for (int r = 0; r < repeats && n > 0; r++)
+                    n -= n >= 2 && char.IsLowSurrogate(_text[n - 1]) && char.IsHighSurrogate(_text[n - 2]) ? 2 : 1;
+                text = _text[..n];
                 _caretClock = 0f;
             }
         }

@@ -21,6 +21,8 @@ public class ControlTests
     [InlineData(5, "abcdefgh", "abcde")]
     [InlineData(0, "abcdefgh", "abcdefgh")]
     [InlineData(3, "a\tb\nc d", "abc")]
+    [InlineData(3, "ab\U0001F600", "ab")]
+    [InlineData(4, "ab\U0001F600", "ab\U0001F600")]
     public void TypingRespectsTheLimitAndEnterEndsTheEdit(int limit, string typed, string expected)
     {
         var rig = new UiRig();
@@ -44,6 +46,9 @@ public class ControlTests
         var f = Field(rig, 10, out var ended);
         rig.Click(rig.Centre(f.rectTransform!));
         rig.Type("name");
+        rig.Tap(Key.Backspace);
+        Assert.Equal("nam", f.text);
+        rig.Type("\U0001F600");
         rig.Tap(Key.Backspace);
         Assert.Equal("nam", f.text);
         rig.Click(new Vector2(5f, 5f));
