@@ -51,19 +51,46 @@ public class NavMeshAgentTests
         Assert.True(agent.remainingDistance < 0.05f);
     }
 
-    [Fact]
-    public void AnAgentWalksOffALedgeToTheGround()
+    public static TheoryData<Vector3, Vector3> UpAndDown => new()
+    {
+        // Off the platform's edge down to the ground, and from the ground up its ramp.
+        { new Vector3(4, 1, 2), new Vector3(8, 0, 2) },
+        { new Vector3(8, 0, 2), new Vector3(4, 1, 2) },
+    };
+
+    [Theory, MemberData(nameof(UpAndDown))]
+    public void AnAgentWalksUpRampsAndOffLedges(Vector3 from, Vector3 to)
     {
         var arena = new TestArena();
-        arena.Block(-2, -2, 2, 2, height: 1f);
+        arena.Box(new Vector3(4, 0.5f, 2), new Vector3(4, 1, 4));
+        arena.Ramp(new Vector3(4, 0, -3), new Vector3(4, 1, 0), width: 2f);
         arena.Bake();
         var loop = new EngineLoop(arena.context, new HeadlessBackend());
-        var agent = MakeAgent(new Vector3(0, 1, 0));
+        var agent = MakeAgent(from);
 
-        agent.SetDestination(new Vector3(6, 0, 0));
-        for (int i = 0; i < 60 * 4; i++) loop.Frame(1 / 60f);
+        agent.SetDestination(to);
+        for (int i = 0; i < 60 * 6; i++) loop.Frame(1 / 60f);
 
-        Assert.True(Vector3.Distance(agent.transform.position, new Vector3(6, 0, 0)) < 0.05f, $"at {agent.transform.position}");
+        Assert.True(Vector3.Distance(agent.transform.position, to) < 0.05f, $"at {agent.transform.position}");
+    }
+
+    [Fact]
+    public void AnAgentTurnsItsObjectTowardItsWayAtItsAngularSpeed()
+    {
+        var arena = new TestArena();
+        arena.Bake();
+        var loop = new EngineLoop(arena.context, new HeadlessBackend());
+        var agent = MakeAgent(Vector3.Zero);
+        agent.angularSpeed = 90f;
+
+        agent.SetDestination(new Vector3(8, 0, 0));
+        for (int i = 0; i < 30; i++) loop.Frame(1 / 60f);
+        float halfway = Vector3Ext.Angle(agent.transform.forward, Vector3.UnitX);
+        for (int i = 0; i < 45; i++) loop.Frame(1 / 60f);
+
+        // From facing +z to facing +x: 90 degrees in about a second.
+        Assert.InRange(halfway, 40f, 50f);
+        Assert.True(Vector3Ext.Angle(agent.transform.forward, Vector3.UnitX) < 1f);
     }
 
     [Fact]
