@@ -72,6 +72,25 @@ public sealed class AudioSource : Component
         Audio.Start(this, clip, MathF.Max(0f, volumeScale), oneShot: true);
     }
 
+    /// <summary>
+    /// Plays a clip once at a place in the world, from an object made for it that removes itself when
+    /// the clip is over (fully 3D, heard up to <paramref name="maxDistance"/>).
+    /// </summary>
+    public static AudioSource PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f, float maxDistance = 30f)
+    {
+        var o = new SceneObject("One shot audio");
+        o.transform.position = position;
+        var s = o.AddComponent<AudioSource>();
+        s.playOnAwake = false;
+        s.spatialBlend = 1f;
+        s.maxDistance = maxDistance;
+        s.rolloffMode = AudioRolloffMode.Linear;
+        s.volume = volume;
+        s.PlayOneShot(clip);
+        SceneObjects.Destroy(o, clip.length + 0.05f);
+        return s;
+    }
+
     /// <summary>Stops the clip and the one-shots.</summary>
     public void Stop() => Audio.StopSource(this, clipOnly: false);
     public void Pause() => Audio.PauseSource(this, true);

@@ -189,6 +189,19 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void AClipPlayedAtAPointCleansUpAfterItself()
+    {
+        var (ctx, loop, device) = Boot();
+        new SceneObject("ears").AddComponent<AudioListener>();
+        var s = AudioSource.PlayClipAtPoint(Clip(seconds: 0.2f), new Vector3(0, 0, 15f), 1f, maxDistance: 30f);
+        Assert.Equal(1f - 14f / 29f, ctx.audio.played[^1].spatialVolume, 3); // linear from 1 m to 30 m
+        Assert.Equal(1, device.voiceCount);
+        for (int i = 0; i < 20; i++) loop.Frame(Dt);
+        Assert.True(s.sceneObject.IsDestroyed);
+        Assert.Equal(0, device.voiceCount);
+    }
+
+    [Fact]
     public void MuteAndMasterVolumeScaleWhatIsHeard()
     {
         var (ctx, _, _) = Boot();
