@@ -42,7 +42,9 @@ public static class CharacterTemplates
         bodyRenderer.mesh = new Mesh { name = "Body" }
             .Add(PrimitiveType.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(1f, 0.9f, 1f))
             .Add(PrimitiveType.Sphere, new Vector3(-0.22f, 0.12f, 0.05f), new Vector3(0.34f, 0.24f, 0.44f))
-            .Add(PrimitiveType.Sphere, new Vector3(0.22f, 0.12f, 0.05f), new Vector3(0.34f, 0.24f, 0.44f));
+            .Add(PrimitiveType.Sphere, new Vector3(0.22f, 0.12f, 0.05f), new Vector3(0.34f, 0.24f, 0.44f))
+            .Add(PrimitiveType.Sphere, new Vector3(-0.56f, 0.78f, 0.05f), new Vector3(0.26f))
+            .Add(PrimitiveType.Sphere, new Vector3(0.56f, 0.78f, 0.05f), new Vector3(0.26f));
         bodyRenderer.sharedMaterial = new Material(Palette[0], "Body");
         bodyRenderer.blobShadow = true;
         bodyRenderer.shadowSize = 1.1f;
@@ -51,7 +53,10 @@ public static class CharacterTemplates
         var eyesRenderer = eyes.AddComponent<MeshRenderer>();
         eyesRenderer.mesh = new Mesh { name = "Eyes" }
             .Add(PrimitiveType.Sphere, new Vector3(-0.19f, 1.28f, 0.4f), new Vector3(0.3f, 0.36f, 0.2f))
-            .Add(PrimitiveType.Sphere, new Vector3(0.19f, 1.28f, 0.4f), new Vector3(0.3f, 0.36f, 0.2f));
+            .Add(PrimitiveType.Sphere, new Vector3(0.19f, 1.28f, 0.4f), new Vector3(0.3f, 0.36f, 0.2f))
+            // A glint on each pupil keeps the faces lively from far away.
+            .Add(PrimitiveType.Sphere, new Vector3(-0.15f, 1.31f, 0.53f), new Vector3(0.06f))
+            .Add(PrimitiveType.Sphere, new Vector3(0.21f, 1.31f, 0.53f), new Vector3(0.06f));
         eyesRenderer.sharedMaterial = EyeWhite;
         var pupils = SceneObject.CreateChild(body, "Pupils");
         var pupilsRenderer = pupils.AddComponent<MeshRenderer>();
