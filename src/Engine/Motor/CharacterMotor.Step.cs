@@ -7,6 +7,7 @@ public sealed partial class CharacterMotor
     /// <summary>One physics step of this character (called by the physics world).</summary>
     internal void Simulate(float dt)
     {
+        if (!(dt > 0f)) return;
         var ctrl = CharacterController;
         AdoptTransform();
         var startPosition = _position;
@@ -30,7 +31,9 @@ public sealed partial class CharacterMotor
             _rotation = Quaternion.Normalize(rot);
             var vel = BaseVelocity;
             ctrl.UpdateVelocity(ref vel, dt);
-            BaseVelocity = vel;
+            // One bad number would carry the character off into nowhere for good.
+            BaseVelocity = float.IsFinite(vel.X) && float.IsFinite(vel.Y) && float.IsFinite(vel.Z) ? vel : Vector3.Zero;
+            if (!float.IsFinite(_rotation.X + _rotation.Y + _rotation.Z + _rotation.W)) _rotation = startRotation;
         }
 
         var v = BaseVelocity;

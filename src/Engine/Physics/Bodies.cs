@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
 
     void StepBodies(float dt)
     {
-        if (_bodies.Count == 0) return;
+        if (_bodies.Count == 0 || !(dt > 0f)) return;
         PrepareBodies(dt);
         _contacts.Clear();
         for (int i = 0; i < _bodies.Count; i++)

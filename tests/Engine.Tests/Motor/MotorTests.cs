@@ -351,4 +351,16 @@ public class MotorTests
         Assert.InRange(copyMotor.TransientPosition.Z, 1.9f, 2.1f);
         Assert.True(copyMotor.IsStableOnGround);
     }
+
+    [Fact]
+    public void AVelocityThatIsNotANumberStopsTheCharacterInsteadOfLosingIt()
+    {
+        var (f, c) = OnGround(new Vector3(1, 0, 1));
+        c.move = new Vector3(float.NaN, 0, 1);
+        f.Steps(3);
+        Assert.Equal(new Vector3(1, 0, 1), c.Position.Flat);
+        c.move = new Vector3(2, 0, 0);
+        f.Steps(5);
+        Assert.True(c.Position.X > 1.1f);
+    }
 }
