@@ -22,7 +22,8 @@ public static class SoundRecipes
         var thump = Synth.Decay(Synth.Sweep(Waveform.Sine, 120f, 35f, 0.9f, 1f), 5f);
         var rumble = Synth.Decay(Synth.LowPassSweep(Synth.Noise(1.1f, 1f, seed: 23), 4000f, 150f), 4f);
         var crack = Synth.Decay(Synth.Noise(0.06f, 0.8f, seed: 29), 6f);
-        return Synth.ToClip(name, Synth.Normalize(Synth.Mix(thump, Synth.Gain(rumble, 0.9f), crack), 0.95f));
+        // Driven so the thump grows overtones small speakers can reproduce.
+        return Synth.ToClip(name, Synth.Normalize(Synth.Drive(Synth.Normalize(Synth.Mix(thump, Synth.Gain(rumble, 0.9f), crack)), 2.5f), 0.95f));
     }
 
     /// <summary>A rush of air: band-limited noise swelling and fading, its colour rising.</summary>
