@@ -35,11 +35,18 @@ internal sealed class UiPainter
         Rlgl.DisableDepthTest();
         bool scissor = false;
         Rect currentClip = default;
+        var screen = new Rect(0f, 0f, ctx.screenWidth, screenH);
 
         for (int i = 0; i < nodes.Length; i++)
         {
             ref readonly var n = ref nodes[i];
             if (!n.drawGraphic || n.graphic is null) continue;
+
+            // Rows scrolled out of a list and markers parked off screen cost nothing.
+            var bounds = UiSystem.ScreenBounds(n.rect, n.toScreen);
+            // Text may run past its rectangle (no wrapping, more lines than fit), so it gets a wide margin.
+            if (n.graphic is Text) bounds = Grow(bounds, MathF.Max(bounds.width, bounds.height) + 16f);
+            if (!bounds.Overlaps(n.clipped ? n.clip : screen)) continue;
 
             if (n.clipped)
             {
@@ -67,6 +74,8 @@ internal sealed class UiPainter
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
     }
+
+    static Rect Grow(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2f * by, r.height + 2f * by);
 
     static RColor ToRl(Color c, float alpha)
     {
