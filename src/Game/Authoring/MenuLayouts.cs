@@ -34,12 +34,12 @@ static class MenuLayouts
         Ui.Label(main, "Title", "FUSE PARTY", 130f, Top, new Vector2(0f, -110f), new Vector2(1100f, 180f), Color.FromHex(0xFFE066));
         Ui.Label(main, "Tagline", "Pass the bomb. Be the last one standing.", 40f, Top, new Vector2(0f, -210f), new Vector2(1100f, 60f));
 
-        var stats = Ui.Panel(main, "Stats", TopLeft, new Vector2(250f, -90f), new Vector2(420f, 130f), Ui.Shade).sceneObject;
+        var stats = Ui.Panel(main, "Stats", TopLeft, new Vector2(40f, -40f), new Vector2(420f, 130f), Ui.Shade).sceneObject;
         Ui.Label(stats, "CrownLabel", "Crowns", 30f, new Vector2(0.25f, 0.5f), new Vector2(0f, 28f), new Vector2(180f, 44f), Color.FromHex(0xFFE066));
         menu.crownDisplay = Ui.Label(stats, "Crowns", "0", 52f, new Vector2(0.25f, 0.5f), new Vector2(0f, -22f), new Vector2(180f, 60f));
         Ui.Label(stats, "RankLabel", "Rank", 30f, new Vector2(0.75f, 0.5f), new Vector2(0f, 28f), new Vector2(180f, 44f), Color.FromHex(0xB8E1FF));
         menu.rankDisplay = Ui.Label(stats, "Rank", "#1000", 52f, new Vector2(0.75f, 0.5f), new Vector2(0f, -22f), new Vector2(180f, 60f));
-        var trophies = Ui.Panel(main, "Trophies", TopRight, new Vector2(-170f, -90f), new Vector2(260f, 130f), Ui.Shade).sceneObject;
+        var trophies = Ui.Panel(main, "Trophies", TopRight, new Vector2(-40f, -40f), new Vector2(260f, 130f), Ui.Shade).sceneObject;
         Ui.Label(trophies, "TrophyLabel", "Trophies", 30f, Centre, new Vector2(0f, 28f), new Vector2(240f, 44f), Color.FromHex(0xFFC2E0));
         menu.trophyDisplay = Ui.Label(trophies, "Trophies", "0", 52f, Centre, new Vector2(0f, -22f), new Vector2(240f, 60f));
 
