@@ -199,7 +199,7 @@ public sealed partial class CharacterMotor : Behaviour
     {
         var right = Vector3.Cross(dir, Vector3.UnitY);
         var t = Vector3.Cross(n, right);
-        // Cross order depends on handedness of nothing: keep the sign that follows the heading.
+        // Keep the sign that goes the way the character heads.
         if (Vector3.Dot(t, dir) < 0f) t = -t;
         return Vector3Ext.SafeNormalize(t);
     }

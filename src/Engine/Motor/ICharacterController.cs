@@ -12,7 +12,7 @@ namespace Engine;
 /// <item>the move by collide-and-slide (<see cref="ProcessHitStabilityReport"/>, then <see cref="OnMovementHit"/> for each obstacle struck);</item>
 /// <item><see cref="AfterCharacterUpdate"/>.</item>
 /// </list>
-/// <see cref="IsColliderValidForCollisions"/> is asked once per step for every collider near enough to matter.
+/// <see cref="IsColliderValidForCollisions"/> is asked, before each phase of the step, about every solid collider near enough to matter.
 /// </summary>
 public interface ICharacterController
 {

@@ -34,6 +34,23 @@ public class CastTests
         _ = f;
     }
 
+    [Theory]
+    [InlineData(Shape.Box)]
+    [InlineData(Shape.RotatedBox)]
+    [InlineData(Shape.Sphere)]
+    [InlineData(Shape.Capsule)]
+    public void SphereCastStopsWhereTheSphereTouches(Shape shape)
+    {
+        _ = new PhysicsFixture();
+        var c = Make(shape, new Vector3(0, 0, 10));
+        Assert.True(Engine.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, 100f));
+        Assert.Same(c, hit.collider);
+        Assert.Equal(8.5f, hit.distance, 2);
+        Assert.Equal(9f, hit.point.Z, 2);
+        // Passing beside it, just clear.
+        Assert.False(Engine.Physics.SphereCast(new Vector3(1.6f, 0, 0), 0.5f, Vector3.UnitZ, out _, 100f));
+    }
+
     [Fact]
     public void CapsuleIsHitOnItsBodyAndOnItsCap()
     {

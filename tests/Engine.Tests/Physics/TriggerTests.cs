@@ -123,4 +123,52 @@ public class TriggerTests
         f.Steps(1);
         Assert.Equal(["Enter:other"], log.calls);
     }
+
+    [Fact]
+    public void TwoTriggersOnTwoCharactersMakeOnePair()
+    {
+        var f = new PhysicsFixture();
+        Recorder Zone(string name, Vector3 at)
+        {
+            var character = PhysicsFixture.Capsule(name, at, 0.5f, 2f);
+            character.sceneObject.AddComponent<CharacterMotor>();
+            var around = SceneObject.CreateChild(character.sceneObject, name + " zone");
+            var sphere = around.AddComponent<SphereCollider>();
+            sphere.isTrigger = true;
+            sphere.radius = 1f;
+            return around.AddComponent<Recorder>();
+        }
+        var a = Zone("a", Vector3.Zero);
+        var b = Zone("b", new Vector3(1.8f, 0, 0));
+        f.Steps(2);
+        // The zones overlap (the capsules stay out of each other's zone): each hears the other once per step.
+        Assert.Equal(["Enter:b zone", "Stay:b zone"], a.calls);
+        Assert.Equal(["Enter:a zone", "Stay:a zone"], b.calls);
+    }
+
+    sealed class PassChecker : Behaviour
+    {
+        public int wallMask;
+        public readonly List<bool> blocked = new();
+        protected internal override void OnTriggerStay(Collider other)
+            => blocked.Add(Engine.Physics.Linecast(transform.position, other.transform.position + Vector3.UnitY, wallMask, QueryTriggerInteraction.Ignore));
+    }
+
+    [Fact]
+    public void AHandlerCanCastLinesAgainstTheWorldOfTheStep()
+    {
+        const int walls = 6;
+        var (f, zone, mover, _, _) = Setup();
+        zone.size = new Vector3(8, 2, 2);
+        var checker = zone.sceneObject.AddComponent<PassChecker>();
+        checker.wallMask = 1 << walls;
+        var wall = PhysicsFixture.Box("wall", new Vector3(1.5f, 0, 0), new Vector3(0.2f, 4, 4), walls);
+        mover.transform.position = new Vector3(-2, 0, 0);
+        f.Steps(2);
+        mover.transform.position = new Vector3(3, 0, 0);
+        f.Steps(2);
+        wall.sceneObject.SetActive(false);
+        f.Steps(1);
+        Assert.Equal([false, true, true, false], checker.blocked); // the first step is the enter
+    }
 }
