@@ -4,41 +4,64 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The GPU meshes of the unit primitives, made once after the window opens. Each comes with the local
-/// matrix that turns raylib's mesh into the engine's unit shape (cylinders and cones stand on y = 0 in
-/// raylib, centred on the origin here).
+/// The GPU meshes of the unit primitives, made once after the window opens, each round one at a few
+/// levels of detail. Each comes with the local matrix that turns raylib's mesh into the engine's unit
+/// shape (cylinders and cones stand on y = 0 in raylib, centred on the origin here).
 /// </summary>
 internal static unsafe class PrimitiveMeshes
 {
-    const int Slices = 28;
-    const int Rings = 16;
+    /// <summary>Levels of detail, coarse to fine: rings and slices of the round shapes.</summary>
+    static readonly (int rings, int slices)[] Levels = [(8, 12), (12, 20), (18, 32)];
+    public const int LevelCount = 3;
+
+    /// <summary>
+    /// Projected radius in pixels below which a level is fine enough. Software GL spends its time on
+    /// vertices, and a small eye or a far character needs few of them.
+    /// </summary>
+    static readonly float[] LevelMaxPixels = [18f, 70f];
 
     static RlMesh[]? _meshes;
     static Matrix4x4[]? _fixups;
     static RlMesh _shadowQuad;
+    static int _shapeCount;
 
     public static bool Ready => _meshes is not null;
 
     public static void EnsureLoaded()
     {
         if (_meshes is not null) return;
-        int n = Enum.GetValues<PrimitiveType>().Length;
-        _meshes = new RlMesh[n];
-        _fixups = new Matrix4x4[n];
-        for (int i = 0; i < n; i++) _fixups[i] = Matrix4x4.Identity;
-
-        _meshes[(int)PrimitiveType.Cube] = Raylib_cs.Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveType.Sphere] = Raylib_cs.Raylib.GenMeshSphere(0.5f, Rings, Slices);
-        _meshes[(int)PrimitiveType.Plane] = Raylib_cs.Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _meshes[(int)PrimitiveType.Cylinder] = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, Slices);
+        _shapeCount = Enum.GetValues<PrimitiveType>().Length;
+        _meshes = new RlMesh[_shapeCount * LevelCount];
+        _fixups = new Matrix4x4[_shapeCount];
+        for (int i = 0; i < _shapeCount; i++) _fixups[i] = Matrix4x4.Identity;
         _fixups[(int)PrimitiveType.Cylinder] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        _meshes[(int)PrimitiveType.Cone] = Raylib_cs.Raylib.GenMeshCone(0.5f, 1f, Slices);
         _fixups[(int)PrimitiveType.Cone] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        _meshes[(int)PrimitiveType.Capsule] = BuildCapsule(0.5f, 1f, Rings, Slices);
+
+        var cube = Raylib_cs.Raylib.GenMeshCube(1f, 1f, 1f);
+        var plane = Raylib_cs.Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        for (int level = 0; level < LevelCount; level++)
+        {
+            var (rings, slices) = Levels[level];
+            Set(PrimitiveType.Cube, level, cube);
+            Set(PrimitiveType.Plane, level, plane);
+            Set(PrimitiveType.Sphere, level, Raylib_cs.Raylib.GenMeshSphere(0.5f, rings, slices));
+            Set(PrimitiveType.Cylinder, level, Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, slices));
+            Set(PrimitiveType.Cone, level, Raylib_cs.Raylib.GenMeshCone(0.5f, 1f, slices));
+            Set(PrimitiveType.Capsule, level, BuildCapsule(0.5f, 1f, rings, slices));
+        }
         _shadowQuad = Raylib_cs.Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
-    public static ref readonly RlMesh Get(PrimitiveType t) => ref _meshes![(int)t];
+    static void Set(PrimitiveType t, int level, RlMesh mesh) => _meshes![(int)t * LevelCount + level] = mesh;
+
+    /// <summary>The level of detail for a shape whose bounding radius covers <paramref name="pixels"/> on screen.</summary>
+    public static int LevelFor(float pixels)
+    {
+        for (int i = 0; i < LevelMaxPixels.Length; i++) if (pixels < LevelMaxPixels[i]) return i;
+        return LevelCount - 1;
+    }
+
+    public static ref readonly RlMesh Get(PrimitiveType t, int level) => ref _meshes![(int)t * LevelCount + level];
     public static ref readonly Matrix4x4 Fixup(PrimitiveType t) => ref _fixups![(int)t];
     /// <summary>A 1 x 1 quad facing +Y with texture coordinates 0..1, for the round shadows.</summary>
     public static ref readonly RlMesh ShadowQuad => ref _shadowQuad;

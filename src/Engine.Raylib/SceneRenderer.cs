@@ -24,6 +24,7 @@ public static class SceneRenderer
         public Color color;
         public PrimitiveType shape;
         public int mode;
+        public int level;
         public float emission;
         public float depth;
     }
@@ -33,13 +34,11 @@ public static class SceneRenderer
     {
         public WorldLabel label;
         public Vector3 position;
+        public float depth;
     }
 
-    sealed class FarthestFirst : IComparer<DrawItem>
-    {
-        public static readonly FarthestFirst Instance = new();
-        public int Compare(DrawItem x, DrawItem y) => y.depth.CompareTo(x.depth);
-    }
+    // A cached delegate: sorting through an IComparer would allocate a new delegate on every sort.
+    static readonly Comparison<DrawItem> FarthestFirst = static (x, y) => y.depth.CompareTo(x.depth);
 
     static LitShader? _shader;
     static Raylib_cs.Material _material;
@@ -50,6 +49,8 @@ public static class SceneRenderer
     static Vector3 _viewPosition;
     static Vector3 _viewForward = Vector3.UnitZ;
     static Matrix4x4 _savedProjection;
+    /// <summary>Pixels covered by one world unit at one unit in front of the camera, for choosing levels of detail; 0 draws every shape at its finest.</summary>
+    static float _pixelsPerUnit;
     static bool _collectShadows = true;
 
     /// <summary>The light used when a scene has no <see cref="DirectionalLight"/>: a high afternoon sun.</summary>
@@ -88,6 +89,7 @@ public static class SceneRenderer
         DirectionalLight? light = null;
         _viewPosition = position;
         _viewForward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _pixelsPerUnit = ctx.screenHeight / (2f * MathF.Tan(Mathf.Clamp(camera.fieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f));
         _collectShadows = true;
         var scene = ctx.scene;
         for (int i = 0; i < scene.rootCount; i++)
@@ -149,6 +151,7 @@ public static class SceneRenderer
         EnsureLoaded();
         _opaque.Clear(); _transparent.Clear(); _shadows.Clear();
         _collectShadows = false;
+        _pixelsPerUnit = 0f;
         DirectionalLight? ignored = null;
         if (root.activeSelf)
         {
@@ -223,11 +226,9 @@ public static class SceneRenderer
             var color = baseColor * part.tint;
             if (color.a <= 0.002f) continue;
             var item = new DrawItem { model = model, color = color, shape = part.shape, mode = mode, emission = emission };
-            if (color.a < 0.999f)
-            {
-                item.depth = Vector3.Dot(model.Translation - _viewPosition, _viewForward);
-                _transparent.Add(item);
-            }
+            item.depth = Vector3.Dot(model.Translation - _viewPosition, _viewForward);
+            item.level = LevelOfDetail(part.shape, model, item.depth);
+            if (color.a < 0.999f) _transparent.Add(item);
             else _opaque.Add(item);
         }
         if (r.blobShadow && _collectShadows) AddShadow(world.Translation, r.shadowSize);
@@ -235,6 +236,18 @@ public static class SceneRenderer
 
     /// <summary>How far the soft edge of a round shadow reaches past its size: the size is the part that reads as shadow.</summary>
     const float ShadowPenumbra = 1.5f;
+
+    static int LevelOfDetail(PrimitiveType shape, in Matrix4x4 model, float depth)
+    {
+        if (shape is PrimitiveType.Cube or PrimitiveType.Plane || _pixelsPerUnit <= 0f) return PrimitiveMeshes.LevelCount - 1;
+        if (depth <= 0.05f) return PrimitiveMeshes.LevelCount - 1;
+        // The longest axis of the unit shape, half of it: a bounding radius good enough to pick a level.
+        float axis = MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
+        // A capsule's unit shape is twice as tall as it is wide.
+        float radius = (shape == PrimitiveType.Capsule ? 1f : 0.5f) * MathF.Sqrt(axis);
+        return PrimitiveMeshes.LevelFor(radius * _pixelsPerUnit / depth);
+    }
 
     static void AddShadow(Vector3 at, float size)
     {
@@ -300,7 +313,7 @@ public static class SceneRenderer
         }
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(FarthestFirst.Instance);
+            _transparent.Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++) Draw(shader, _transparent[i]);
             Rlgl.EnableDepthMask();
@@ -314,7 +327,7 @@ public static class SceneRenderer
         // A mirrored object (an odd number of negative scales) turns its faces inside out; cull the other side for it.
         bool mirrored = model.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(1);
-        Rl.DrawMesh(PrimitiveMeshes.Get(item.shape), _material, Matrix4x4.Transpose(model));
+        Rl.DrawMesh(PrimitiveMeshes.Get(item.shape, item.level), _material, Matrix4x4.Transpose(model));
         if (mirrored) Rlgl.SetCullFace(0);
     }
 
