@@ -7,8 +7,11 @@ public sealed class NavBakeSettings
     public float agentRadius = 0.5f;
     /// <summary>The headroom an agent needs; lower gaps under a ceiling are not walkable.</summary>
     public float agentHeight = 2f;
-    /// <summary>The highest step an agent walks up; higher solids are obstacles.</summary>
-    public float stepHeight = 0.4f;
+    /// <summary>
+    /// The highest step an agent walks up; higher solids are obstacles. The character capsule rides up an
+    /// edge while the contact is within its stable slope: 0.25 for a radius of 0.5 and 60 degrees.
+    /// </summary>
+    public float stepHeight = 0.25f;
     /// <summary>The highest ledge an agent walks off: paths may drop down this far, never climb back.</summary>
     public float dropHeight = 2f;
     /// <summary>Tops steeper than this (degrees) are not walkable.</summary>

@@ -207,11 +207,11 @@ internal sealed class NavBaker
             {
                 var solid = _solids[i];
                 bool walkableTop = solid.topNormalY >= _cosMaxSlope;
-                float tan = walkableTop ? Tan(solid.topNormalY) : 0f;
-                // A solid rising into the agent's body above its step is an obstacle; a slope the agent
-                // is walking on rises with the distance and is not.
-                if (solid.bottom < h + height && solid.top > h + step + d * tan) return false;
-                if (walkableTop && MathF.Abs(solid.top - h) <= step + d * MathF.Max(tan, tanSelf)) floorGoesOn = true;
+                // A solid rising into the agent's body above its step is an obstacle; floor that rises
+                // with the distance because the agent or that floor is on a slope is not.
+                float rise = walkableTop ? step + d * MathF.Max(Tan(solid.topNormalY), tanSelf) : step;
+                if (solid.bottom < h + height && solid.top > h + rise) return false;
+                if (walkableTop && MathF.Abs(solid.top - h) <= rise) floorGoesOn = true;
             }
             if (!floorGoesOn) return false;
         }
@@ -222,7 +222,8 @@ internal sealed class NavBaker
     {
         int n = heights.Length;
         links = new int[n * 8];
-        float climb = MathF.Max(_settings.stepHeight, cellSize * _tanMaxSlope * 1.5f);
+        // Neighbours on the steepest walkable slope differ by a cell's rise; anything more must be a step.
+        float climb = MathF.Max(_settings.stepHeight, cellSize * _tanMaxSlope * 1.05f);
         for (int s = 0; s < n; s++)
         {
             int c = spanColumns[s];

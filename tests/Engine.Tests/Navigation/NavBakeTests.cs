@@ -90,8 +90,8 @@ public class NavBakeTests
     }
 
     [Theory]
-    [InlineData(0.3f, true)]
-    [InlineData(0.6f, false)]
+    [InlineData(0.2f, true)]
+    [InlineData(0.5f, false)]
     public void AStepIsWalkedOverAndATallerBoxIsWalkedAround(float height, bool straight)
     {
         var arena = new TestArena();
