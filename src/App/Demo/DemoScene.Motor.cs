@@ -5,7 +5,8 @@ public static partial class DemoScene
     /// <summary>
     /// A capsule on the character motor in the foreground: steer it with the joystick (WASD or the
     /// arrows). Left alone it walks a round of its own: into a slanted wall that it slides along, up a
-    /// ramp onto a platform, and off the platform's far edge, where it falls and lands.
+    /// ramp onto a platform, and off the platform's far edge, where it falls and lands. Beside it, every
+    /// few seconds, a two-part ragdoll is thrown up and back and comes to rest on the ground.
     /// </summary>
     static partial void AddMotorDemo(SceneObject root)
     {
@@ -35,6 +36,10 @@ public static partial class DemoScene
         var runner = body.AddComponent<MotorDemoRunner>();
         runner.motor = motor;
         motor.CharacterController = runner;
+        var thrower = SceneObject.CreateChild(course, "Ragdoll thrower");
+        thrower.transform.localPosition = new Vector3(-2.2f, 0f, -0.6f);
+        thrower.AddComponent<RagdollThrower>();
+
         // Smooth motion on screen although frames and physics steps do not line up.
         EngineContext.Current.physics.interpolateMotors = true;
     }
@@ -44,6 +49,50 @@ public static partial class DemoScene
         var o = Shape(parent, name, type, position, size, color);
         o.AddComponent<BoxCollider>(); // a unit box, scaled with its object
         return o;
+    }
+
+    /// <summary>Throws a hips-and-head ragdoll up and back every few seconds, the way an exploded character leaves its body.</summary>
+    sealed class RagdollThrower : Behaviour
+    {
+        SceneObject? _current;
+        float _next;
+
+        protected override void Update()
+        {
+            if (Time.time < _next) return;
+            _next = Time.time + 4f;
+            if (_current is not null) SceneObjects.Destroy(_current);
+            _current = Throw(sceneObject);
+        }
+
+        static SceneObject Throw(SceneObject parent)
+        {
+            var root = SceneObject.CreateChild(parent, "Ragdoll");
+            root.transform.localRotation = Vector3Ext.Euler(0f, Random.Range(-40f, 40f), 0f);
+
+            var hips = SceneObject.CreateChild(root, "Hips");
+            hips.transform.localPosition = new Vector3(0f, 0.7f, 0f);
+            var hipsShape = hips.AddComponent<CapsuleCollider>();
+            hipsShape.radius = 0.3f;
+            hipsShape.height = 1f;
+            var hipsBody = hips.AddComponent<Rigidbody>();
+            hipsBody.mass = 6f;
+            Shadowed(Shape(hips, "Look", PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.6f, 0.5f, 0.6f), Color.FromHex(0xFF5A5F)), 0.9f);
+
+            var head = SceneObject.CreateChild(root, "Head");
+            head.transform.localPosition = new Vector3(0f, 1.5f, 0f);
+            head.AddComponent<SphereCollider>().radius = 0.28f;
+            var headBody = head.AddComponent<Rigidbody>();
+            headBody.mass = 3f;
+            Shape(head, "Look", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.56f, 0.56f, 0.56f), Color.FromHex(0xFFE0C2));
+            var neck = head.AddComponent<BallJoint>();
+            neck.connectedBody = hipsBody;
+            neck.anchor = new Vector3(0f, -0.3f, 0f);
+
+            hipsBody.AddForce(Vector3.UnitY * 500f - hips.transform.forward * 500f);
+            headBody.AddForce(Vector3.UnitY * 500f - head.transform.forward * 1000f);
+            return root;
+        }
     }
 
     /// <summary>Drives the demo capsule from the joystick, or along its round when the joystick is left alone.</summary>

@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     const int SolverIterations = 10;
     const float Baumgarte = 0.2f, Slop = 0.005f;
     const float SleepLinear = 0.08f, SleepAngular = 0.12f, SleepAfter = 0.5f;
+    const float RollingResistance = 3f;
 
     readonly List<Rigidbody> _bodies = new();
     readonly List<Joint> _joints = new();
@@ -48,6 +49,16 @@ public sealed partial class PhysicsWorld
         {
             for (int i = 0; i < _joints.Count; i++) SolveJoint(_joints[i], dt);
             SolveContacts();
+        }
+        // Rolling resistance: debris on the ground stops turning instead of rolling on for ever.
+        var contacts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_contacts);
+        for (int i = 0; i < contacts.Length; i++) contacts[i].body._touching |= contacts[i].pn > 0f;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b._touching) continue;
+            b._touching = false;
+            b.angularVelocity *= MathF.Max(0f, 1f - RollingResistance * dt);
         }
         IntegrateBodies(dt);
     }

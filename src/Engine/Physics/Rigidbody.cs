@@ -38,7 +38,7 @@ public sealed class Rigidbody : Component
 
     [NotCopied] internal PhysicsWorld? _world;
     [NotCopied] internal Vector3 _force, _torque;
-    [NotCopied] internal bool _sleeping;
+    [NotCopied] internal bool _sleeping, _touching;
     [NotCopied] internal float _slowTime;
     [NotCopied] internal bool _poseKnown;
     [NotCopied] internal Vector3 _position, _writtenPosition;
