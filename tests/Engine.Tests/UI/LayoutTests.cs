@@ -113,4 +113,19 @@ public class LayoutTests
         Assert.Equal((expectedColumns, expectedRows), (xs.Count, ys.Count));
         Assert.Equal(expectedRows * 80f + (expectedRows - 1) * 10f, grid.rect.height, 3);
     }
+
+    [Theory]
+    [InlineData(CanvasScaleMode.MatchWidthOrHeight, 1280, 720, 2f / 3f)]
+    [InlineData(CanvasScaleMode.MatchWidthOrHeight, 720, 1280, 2f / 3f)]
+    [InlineData(CanvasScaleMode.MatchWidthOrHeight, 1920, 1080, 1f)]
+    [InlineData(CanvasScaleMode.Expand, 720, 1280, 0.375f)]
+    [InlineData(CanvasScaleMode.Shrink, 720, 1280, 1280f / 1080f)]
+    [InlineData(CanvasScaleMode.ConstantPixelSize, 720, 1280, 1f)]
+    public void ScaleModesGivePixelsPerUnit(CanvasScaleMode mode, int w, int h, float expected)
+    {
+        var rig = new UiRig(w, h);
+        rig.canvas.scaleMode = mode;
+        Assert.Equal(expected, rig.canvas.scaleFactor, 4);
+        Assert.Equal(w / expected, rig.canvas.size.X, 2);
+    }
 }

@@ -107,5 +107,20 @@ public class PointerTests
         Assert.Equal((1, 1), (u, o));
     }
 
+    [Fact]
+    public void MovingAnElementToTheEndOfItsSiblingsPutsItOnTop()
+    {
+        var rig = new UiRig();
+        var first = rig.Button("first", null, Vector2.Zero, new Vector2(200f, 80f));
+        var second = rig.Button("second", null, Vector2.Zero, new Vector2(200f, 80f));
+        int a = 0, b = 0;
+        first.Clicked += () => a++; second.Clicked += () => b++;
+        rig.Frame();
+        rig.Click(rig.Centre(first.rectTransform!));
+        first.transform.SetAsLastSibling();
+        rig.Click(rig.Centre(first.rectTransform!));
+        Assert.Equal((1, 1), (a, b));
+    }
+
     sealed class ClickCounter : Behaviour { public int clicks; }
 }
