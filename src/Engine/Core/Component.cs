@@ -23,7 +23,7 @@ public abstract class Component
     /// <summary>Called on a fresh copy made by <see cref="Scene.Instantiate{T}(T)"/>, after its fields were copied and remapped.</summary>
     protected internal virtual void OnCopied(Component original) { }
 
-    /// <summary>Called when the owner becomes active in the scene for the first time and when it is attached to an active owner (engine components register here).</summary>
+    /// <summary>Called each time the owner becomes active in the scene, and when the component is added to an active owner (engine components register here).</summary>
     internal virtual void OnActivated() { }
 
     /// <summary>Called when the owner leaves the active scene (deactivated or destroyed).</summary>

@@ -86,9 +86,10 @@ public sealed class EngineLoop
                 {
                     scene.RunFixedUpdate();
                     ctx.physics.Step(t.fixedDeltaTime);
+                    // Routines that waited for the step still read the step's clock.
+                    scene.routines.RunFixed();
                 }
                 finally { t.inFixedStep = false; }
-                scene.routines.RunFixed();
                 steps++;
             }
             // A long stall leaves more debt than the cap allows; it is dropped rather than carried.

@@ -18,14 +18,25 @@ public sealed class EventList
 
     public void Clear() => _calls.Clear();
 
+    /// <summary>
+    /// Calls each entry in order. A call that throws is logged and the others still run, as a failing
+    /// hook does not stop the frame (unless the context makes errors fatal, as tests do).
+    /// </summary>
     public void Invoke()
     {
         for (int i = 0; i < _calls.Count; i++)
         {
             var (target, onTarget, plain) = _calls[i];
-            if (plain is not null) { plain(); continue; }
-            if (target is null || target.IsDestroyed) continue;
-            onTarget!(target);
+            if (plain is null && (target is null || target.IsDestroyed)) continue;
+            try
+            {
+                if (plain is not null) plain();
+                else onTarget!(target!);
+            }
+            catch (Exception e) when (EngineContext.CurrentOrNull is not { rethrowHookExceptions: true })
+            {
+                Debug.LogError($"event call {i} on '{target?.sceneObject?.name ?? "(no target)"}': {e}");
+            }
         }
     }
 

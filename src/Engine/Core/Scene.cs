@@ -255,6 +255,7 @@ public sealed partial class Scene
         if (t._parent is not null) t._parent._children.Remove(t);
         else _roots.Remove(o);
         t._parent = null;
+        t.HierarchyChanged();
     }
 
     void CallOnDestroy(SceneObject o)

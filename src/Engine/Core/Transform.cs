@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Position, rotation and scale relative to the parent, and the object's place in the hierarchy.
-/// World values are computed from the parent chain on demand.
+/// World values are computed from the parent chain when first read and kept until this transform or
+/// one above it changes, since drawing, physics and the game read them far more often than they move.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -12,34 +13,97 @@ public sealed class Transform : Component
     internal Transform? _parent;
     internal readonly List<Transform> _children = new();
 
+    // Kept world values. When a transform's are stale, so are all of its descendants', which lets a
+    // change stop walking down at the first stale child.
+    Matrix4x4 _world, _worldInverse;
+    Quaternion _worldRotation;
+    bool _worldValid, _inverseValid;
+
     public Transform? parent { get => _parent; set => SetParent(value, true); }
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public Transform root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
-    public Vector3 localEulerAngles { get => Vector3Ext.EulerAngles(_localRotation); set => _localRotation = Vector3Ext.Euler(value); }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Changed(); } }
+    public Vector3 localEulerAngles { get => Vector3Ext.EulerAngles(_localRotation); set => localRotation = Vector3Ext.Euler(value); }
 
     public Matrix4x4 LocalMatrix
         => Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Local-to-world matrix (row-vector convention: world = local * matrix).</summary>
-    public Matrix4x4 localToWorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.localToWorldMatrix;
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (!_worldValid) UpdateWorld();
+            return _world;
+        }
+    }
 
-    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            if (!_worldValid) UpdateWorld();
+            if (!_inverseValid)
+            {
+                _worldInverse = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseValid = true;
+            }
+            return _worldInverse;
+        }
+    }
+
+    void UpdateWorld()
+    {
+        if (_parent is null)
+        {
+            _world = LocalMatrix;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = LocalMatrix * _parent.localToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+        }
+        _worldValid = true;
+        _inverseValid = false;
+    }
+
+    void Changed()
+    {
+        if (_worldValid) Invalidate();
+    }
+
+    void Invalidate()
+    {
+        _worldValid = false;
+        _inverseValid = false;
+        var kids = _children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i]._worldValid) kids[i].Invalidate();
+    }
+
+    /// <summary>The parent link was changed from outside (an object removed from its parent on destruction).</summary>
+    internal void HierarchyChanged() => Changed();
 
     public Vector3 position
     {
         get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.localToWorldMatrix);
-        set => _localPosition = _parent is null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
+        set => localPosition = _parent is null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
     }
 
     public Quaternion rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set => _localRotation = Quaternion.Normalize(_parent is null ? value : Quaternion.Inverse(_parent.rotation) * value);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            if (!_worldValid) UpdateWorld();
+            return _worldRotation;
+        }
+        set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
     public Vector3 eulerAngles { get => Vector3Ext.EulerAngles(rotation); set => rotation = Vector3Ext.Euler(value); }
@@ -133,12 +197,13 @@ public sealed class Transform : Component
         if (newParent is not null) newParent._children.Add(this);
         else newScene?.AddRootOnly(obj);
         if (newScene != oldScene) SetSceneRecursive(obj, newScene);
+        Changed();
 
         if (worldPositionStays)
         {
             position = wp; rotation = wr;
             var ps = _parent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(ps.X != 0 ? ws.X / ps.X : ws.X, ps.Y != 0 ? ws.Y / ps.Y : ws.Y, ps.Z != 0 ? ws.Z / ps.Z : ws.Z);
+            localScale = new Vector3(ps.X != 0 ? ws.X / ps.X : ws.X, ps.Y != 0 ? ws.Y / ps.Y : ws.Y, ps.Z != 0 ? ws.Z / ps.Z : ws.Z);
         }
 
         if (newScene is null) { if (wasActive) oldScene?.Deactivate(obj, leaving: true); return; }

@@ -175,3 +175,26 @@ public class LifecycleTests
         Assert.True(rig.ctx.log.Contains("Thrower on 'T': System.InvalidOperationException: boom"));
     }
 }
+
+public class EventListTests
+{
+    sealed class Counter : Component { public int n; }
+
+    [Fact]
+    public void AFailingCallIsLoggedAndTheRestStillRun()
+    {
+        var ctx = new EngineContext(seed: 1);
+        ctx.log.echoToConsole = false;
+        var counter = new SceneObject("Button").AddComponent<Counter>();
+        var list = new EventList();
+        list.Add(counter, static c => c.n++);
+        list.Add(static () => throw new InvalidOperationException("broken handler"));
+        list.Add(counter, static c => c.n++);
+        list.Invoke();
+        Assert.Equal(2, counter.n);
+        Assert.True(ctx.log.Contains("broken handler"));
+
+        ctx.rethrowHookExceptions = true;
+        Assert.Throws<InvalidOperationException>(list.Invoke);
+    }
+}

@@ -15,4 +15,52 @@ public class TransformTests
         Assert.True(Vector3.Distance(dir, t.right) < 1e-5f, $"right is {t.right}");
         Assert.True(Vector3.Distance(Vector3.UnitY, t.up) < 1e-5f);
     }
+
+    /// <summary>The world pose worked out from scratch, up the parent chain.</summary>
+    static Matrix4x4 FromScratch(Transform t)
+    {
+        var m = t.LocalMatrix;
+        for (var p = t.parent; p is not null; p = p.parent) m *= p.LocalMatrix;
+        return m;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void KeptWorldPosesFollowEveryKindOfChange(int seed)
+    {
+        var ctx = new EngineContext(seed);
+        var nodes = new List<Transform> { new SceneObject("root").transform };
+        for (int i = 1; i < 12; i++) nodes.Add(SceneObject.CreateChild(nodes[Random.Range(0, i)].sceneObject, "n" + i).transform);
+
+        for (int step = 0; step < 400; step++)
+        {
+            var t = nodes[Random.Range(0, nodes.Count)];
+            var v = new Vector3(Random.Range(-3f, 3f), Random.Range(-3f, 3f), Random.Range(-3f, 3f));
+            switch (Random.Range(0, 7))
+            {
+                case 0: t.localPosition = v; break;
+                case 1: t.localRotation = Vector3Ext.Euler(v * 40f); break;
+                case 2: t.localScale = new Vector3(1f + MathF.Abs(v.X) * 0.2f); break;
+                case 3: t.position = v; break;
+                case 4: t.rotation = Vector3Ext.Euler(v * 30f); break;
+                case 5:
+                    var p = nodes[Random.Range(0, nodes.Count)];
+                    if (!p.IsChildOf(t)) t.SetParent(p, worldPositionStays: Random.value > 0.5f);
+                    break;
+                default: t.SetParent(null); break;
+            }
+            // Read some, so that kept values exist to go stale.
+            var probe = nodes[Random.Range(0, nodes.Count)];
+            var expected = FromScratch(probe);
+            var world = probe.localToWorldMatrix;
+            for (int k = 0; k < 16; k++) Assert.Equal(expected[k / 4, k % 4], world[k / 4, k % 4], 3);
+            Assert.True(Vector3.Distance(expected.Translation, probe.position) < 1e-3f);
+            var back = Vector3.Transform(probe.position, probe.worldToLocalMatrix);
+            Assert.True(back.Length() < 1e-2f, $"the inverse maps the origin to {back}");
+            var rotated = Vector3.TransformNormal(Vector3.UnitZ, expected);
+            Assert.True(Vector3.Distance(Vector3.Normalize(rotated), probe.forward) < 1e-3f);
+        }
+    }
 }
