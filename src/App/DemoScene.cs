@@ -57,6 +57,17 @@ public static partial class DemoScene
         small.text = "Crème brûlée · Señor · Größe";
         small.size = 0.2f;
 
+        // Text painted on the path, facing up: world text that keeps its own direction.
+        var sign = SceneObject.CreateChild(root, "Sign");
+        sign.transform.position = new Vector3(-0.9f, 0.04f, -1.4f);
+        sign.transform.rotation = Vector3Ext.Euler(90f, 0f, 0f);
+        var painted = sign.AddComponent<WorldLabel>();
+        painted.text = "START";
+        painted.size = 0.4f;
+        painted.faceCamera = false;
+        painted.color = Color.FromHex(0xFFFFFF);
+        painted.outlineColor = Color.FromHex(0xC0504D);
+
         AddMotorDemo(root);
         AddUiDemo(root);
         AddEffectsDemo(root);

@@ -21,7 +21,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public RaylibBackend(WindowOptions options)
     {
         _options = options;
-        _paintEffects = _effects.Paint3D;
+        _paintEffects = Paint3D;
     }
 
     /// <summary>The text painter the canvases and labels draw with.</summary>
@@ -103,6 +103,21 @@ public sealed class RaylibBackend : IBackend, IDisposable
         _ui.Paint(ctx, Text);
         Rlgl.DrawRenderBatchActive();
         LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>What is drawn in the 3D pass after the meshes: world text facing a fixed way, then the effects.</summary>
+    void Paint3D(EngineContext ctx)
+    {
+        var camera = ctx.cameras.mainCamera;
+        if (camera is not null)
+        {
+            // Glyph quads are mostly transparent: they must not hide what is drawn after them.
+            Rlgl.DisableDepthMask();
+            WorldLabelPainter.Paint3D(camera, Text);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        _effects.Paint3D(ctx);
     }
 
     /// <summary>The background: the camera's colour, a little deeper overhead and paler toward the horizon.</summary>

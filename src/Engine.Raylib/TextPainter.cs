@@ -152,6 +152,76 @@ public sealed unsafe class TextPainter
         fixed (int* p = _codepoints) Rl.DrawTextCodepoints(_font, p, n, at, size, Spacing(size), color);
     }
 
+    /// <summary>
+    /// Draws text in the 3D pass as flat glyphs in a plane: centred on <paramref name="center"/>, letters
+    /// running along <paramref name="right"/> and standing along <paramref name="up"/> (unit vectors), the
+    /// font size <paramref name="size"/> in world units. Faces both ways; reads correctly when seen from
+    /// the side where <paramref name="right"/> points to the viewer's right.
+    /// </summary>
+    public void Draw3D(string text, Vector3 center, Vector3 right, Vector3 up, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f || color.a <= 0f) return;
+        Load();
+        var extent = Measure(text, size);
+        var c = SceneRenderer.ToRaylib(color);
+        float scale = size / Math.Max(1, _font.BaseSize);
+        float pad = _font.GlyphPadding;
+        float texW = _font.Texture.Width, texH = _font.Texture.Height;
+        float y = -extent.Y * 0.5f; // from the block's top, growing downward as on screen
+        int start = 0;
+        Rlgl.SetTexture(_font.Texture.Id);
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            if (i > start)
+            {
+                float lineWidth = LineWidth(text, start, i - start, size);
+                float x = -lineWidth * 0.5f;
+                for (int k = start; k < i; k++)
+                {
+                    int cp = NextCodepoint(text, ref k);
+                    int index = Rl.GetGlyphIndex(_font, cp);
+                    var g = _font.Glyphs[index];
+                    var rec = _font.Recs[index];
+                    if (cp != ' ' && cp != '\t' && rec.Width > 0f)
+                    {
+                        float x0 = x + (g.OffsetX - pad) * scale, y0 = y + (g.OffsetY - pad) * scale;
+                        float x1 = x0 + (rec.Width + 2f * pad) * scale, y1 = y0 + (rec.Height + 2f * pad) * scale;
+                        float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
+                        float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
+                        Rlgl.CheckRenderBatchLimit(4);
+                        Rlgl.Begin(DrawMode.Quads);
+                        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                        Corner(center, right, up, x0, y0, u0, v0);
+                        Corner(center, right, up, x0, y1, u0, v1);
+                        Corner(center, right, up, x1, y1, u1, v1);
+                        Corner(center, right, up, x1, y0, u1, v0);
+                        Rlgl.End();
+                    }
+                    x += (g.AdvanceX != 0 ? g.AdvanceX : rec.Width + g.OffsetX) * scale + Spacing(size);
+                }
+            }
+            y += size * LineSpacing;
+            start = i + 1;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    static void Corner(Vector3 center, Vector3 right, Vector3 up, float x, float yDown, float u, float v)
+    {
+        var p = center + right * x - up * yDown;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    float LineWidth(string text, int start, int length, float size)
+    {
+        float scale = size / Math.Max(1, _font.BaseSize);
+        float w = 0f;
+        for (int i = start; i < start + length; i++) w += Advance(NextCodepoint(text, ref i)) * scale + Spacing(size);
+        return w;
+    }
+
     /// <summary>The codepoint at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
     static int NextCodepoint(string s, ref int i)
     {

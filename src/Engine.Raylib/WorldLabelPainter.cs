@@ -26,25 +26,52 @@ internal static class WorldLabelPainter
         labels.Sort(FarthestFirst);
         float tanHalf = MathF.Tan(Mathf.Clamp(camera.fieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
         float pixelsPerUnitAtOne = ctx.screenHeight / (2f * tanHalf);
-        var camPos = camera.transform.position;
         for (int i = 0; i < labels.Count; i++)
         {
             var item = labels[i];
             var label = item.label;
             var p = camera.WorldToScreenPoint(item.position);
             if (p.Z <= camera.nearClipPlane) continue;
-            if (!label.faceCamera)
-            {
-                // A label that faces a fixed way reads mirrored from behind: hide it there instead.
-                var toCamera = camPos - item.position;
-                if (Vector3.Dot(label.transform.forward, toCamera) > 0f) continue;
-            }
+            if (!label.faceCamera) continue; // drawn in the 3D pass
             float size = label.size * pixelsPerUnitAtOne / p.Z / CapHeight;
             if (size < 4f) continue;
             size = MathF.Min(size, 400f);
             var extent = text.Measure(label.text, size);
             var topLeft = new Vector2(p.X - extent.X * 0.5f, ctx.screenHeight - p.Y - extent.Y * 0.5f);
             text.DrawOutlined(label.text, topLeft, size, label.color, label.outlineColor, MathF.Max(1f, size * 0.07f));
+        }
+    }
+
+    /// <summary>
+    /// Labels that face along their object's forward, drawn as flat text in the world (inside the 3D
+    /// pass, so walls hide them): readable when the camera looks along that forward, mirrored text never
+    /// shown from behind.
+    /// </summary>
+    public static void Paint3D(Camera camera, TextPainter text)
+    {
+        var labels = SceneRenderer.Labels;
+        var camPos = camera.transform.position;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var item = labels[i];
+            var label = item.label;
+            if (label.faceCamera) continue;
+            var t = label.transform;
+            var forward = t.forward;
+            if (Vector3.Dot(forward, item.position - camPos) <= 0f) continue;
+            var right = t.right;
+            var up = t.up;
+            float size = label.size / CapHeight;
+            if (label.outlineColor.a > 0f)
+            {
+                float thick = size * 0.06f;
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    text.Draw3D(label.text, item.position + (right * MathF.Cos(a) + up * MathF.Sin(a)) * thick, right, up, size, label.outlineColor);
+                }
+            }
+            text.Draw3D(label.text, item.position, right, up, size, label.color);
         }
     }
 }
