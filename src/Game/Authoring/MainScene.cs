@@ -146,7 +146,8 @@ public static class MainScene
 
     static string[] LoadNames()
     {
-        var text = ContentFiles.ReadText("Names") ?? "";
+        // Without the list the bots go nameless rather than the game refusing to start.
+        var text = Resources.Load<TextAsset>("Names")?.text ?? "";
         var lines = text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         return lines;
     }
