@@ -14,10 +14,17 @@ internal sealed class UiPainter
     readonly UiMesh _mesh = new();
     readonly HashSet<string> _reportedMissing = new();
 
+    UiCursor _cursor;
+
     /// <summary>Called once per frame after the 3D scene, in 2D screen space.</summary>
     public void Paint(EngineContext ctx, TextPainter text)
     {
         var ui = ctx.ui;
+        if (ui.cursor != _cursor)
+        {
+            _cursor = ui.cursor;
+            Raylib_cs.Raylib.SetMouseCursor(_cursor switch { UiCursor.Hand => MouseCursor.PointingHand, UiCursor.Text => MouseCursor.IBeam, _ => MouseCursor.Default });
+        }
         ui.Layout();
         var nodes = ui.Nodes;
         if (nodes.Length == 0) return;

@@ -23,6 +23,9 @@ internal struct UiNode
     public bool drawGraphic;
 }
 
+/// <summary>The pointer's look over the interface (a desktop shows a hand over buttons, a bar over text fields).</summary>
+public enum UiCursor { Default, Hand, Text }
+
 /// <summary>
 /// The interface of a context: the active canvases, their layout each frame, and the pointer. A press goes
 /// to the topmost raycast-target graphic under the pointer (later siblings and later canvases are on top;
@@ -49,6 +52,9 @@ public sealed class UiSystem
 
     /// <summary>The text field taking the keyboard, if any (keys then type rather than steer).</summary>
     public InputField? focusedField => _focused;
+
+    /// <summary>How the pointer should look after the last frame's routing.</summary>
+    public UiCursor cursor { get; private set; }
 
     /// <summary>True while a text field takes the keyboard.</summary>
     public bool isTyping => _focused is not null;
@@ -84,6 +90,7 @@ public sealed class UiSystem
             if (hover is not null) hover._hovered = true;
         }
         if (_pressed is not null && !_pressed.isActiveAndEnabled) Release(click: false);
+        cursor = hover is null || !hover.interactable || !_nodes[hit].interactable ? UiCursor.Default : hover is InputField ? UiCursor.Text : UiCursor.Hand;
 
         if (input.PointerPressed)
         {

@@ -122,5 +122,25 @@ public class PointerTests
         Assert.Equal((1, 1), (a, b));
     }
 
+    [Fact]
+    public void ThePointerShowsAHandOverButtonsAndABarOverTextFields()
+    {
+        var rig = new UiRig();
+        var b = rig.Button("b", null, new Vector2(-300f, 0f), new Vector2(200f, 80f));
+        var off = rig.Button("off", null, new Vector2(0f, 0f), new Vector2(200f, 80f));
+        off.interactable = false;
+        var f = rig.Element("f", null, new Vector2(0.5f), new Vector2(300f, 0f), new Vector2(200f, 80f)).sceneObject;
+        f.AddComponent<Image>(); f.AddComponent<InputField>();
+        rig.Frame();
+        rig.MoveTo(rig.Centre(b.rectTransform!)); rig.Frame();
+        Assert.Equal(UiCursor.Hand, rig.ctx.ui.cursor);
+        rig.MoveTo(rig.Centre(off.rectTransform!)); rig.Frame();
+        Assert.Equal(UiCursor.Default, rig.ctx.ui.cursor);
+        rig.MoveTo(rig.Centre(f.rectTransform!)); rig.Frame();
+        Assert.Equal(UiCursor.Text, rig.ctx.ui.cursor);
+        rig.MoveTo(new Vector2(5f, 5f)); rig.Frame();
+        Assert.Equal(UiCursor.Default, rig.ctx.ui.cursor);
+    }
+
     sealed class ClickCounter : Behaviour { public int clicks; }
 }
