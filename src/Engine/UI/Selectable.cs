@@ -64,6 +64,8 @@ public sealed class Button : Selectable
 {
     public EventList onClick = new();
     public event Action? Clicked;
+    /// <summary>A key that clicks the button while it is shown and interactable (and no text field has the keyboard).</summary>
+    public Key shortcut = Key.None;
 
     /// <summary>Clicks the button from code (as a keyboard shortcut would), if it is interactable.</summary>
     public void Press()

@@ -127,6 +127,8 @@ public sealed class UiSystem
 
         if (input.scrollDelta != 0f && hit >= 0 && NearestScroll(hit) is { } wheel && !wheel._dragging) wheel.Scroll(input.scrollDelta);
 
+        // Keys that end an edit (Enter, Escape) are the field's, not a shortcut's, in that frame too.
+        bool typing = _focused is not null;
         if (_focused is not null)
         {
             if (!_focused.isActiveAndEnabled || !_focused.interactable) Focus(null);
@@ -134,6 +136,7 @@ public sealed class UiSystem
         }
 
         var nodes = _nodes;
+        if (!typing) ClickShortcuts(input);
         for (int i = 0; i < _nodeCount; i++)
         {
             ref var n = ref nodes[i];
@@ -144,6 +147,25 @@ public sealed class UiSystem
             }
             if (n.scroll is { enabled: true } sr) sr.Animate(dt);
         }
+    }
+
+    /// <summary>A shortcut key clicks the topmost shown button that has it, once.</summary>
+    void ClickShortcuts(InputState input)
+    {
+        for (int i = _nodeCount - 1; i >= 0; i--)
+        {
+            ref var n = ref _nodes[i];
+            if (n.selectable is not Button { shortcut: not Key.None } b || !b.interactable || !n.interactable) continue;
+            if (!input.GetKeyDown(b.shortcut) || WasShortcutTaken(b.shortcut, i)) continue;
+            b.Click();
+        }
+    }
+
+    bool WasShortcutTaken(Key key, int below)
+    {
+        for (int j = _nodeCount - 1; j > below; j--)
+            if (_nodes[j].selectable is Button { shortcut: var k, interactable: true } && k == key && _nodes[j].interactable) return true;
+        return false;
     }
 
     void Release(bool click)

@@ -61,9 +61,13 @@ public class ControlTests
         var rig = new UiRig();
         var f = Field(rig, 0, out var ended);
         f.SetTextWithoutNotify("Bob");
+        var back = rig.Button("back", null, new Vector2(0f, -300f), new Vector2(100f, 60f));
+        back.shortcut = Key.Escape;
+        int backs = 0; back.Clicked += () => backs++;
         rig.Click(rig.Centre(f.rectTransform!));
         rig.Type("by");
         rig.Tap(Key.Escape);
+        Assert.Equal(0, backs);
         Assert.Equal("Bob", f.text);
         Assert.Equal(new[] { "Bob" }, ended);
     }

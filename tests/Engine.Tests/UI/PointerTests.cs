@@ -142,5 +142,21 @@ public class PointerTests
         Assert.Equal(UiCursor.Default, rig.ctx.ui.cursor);
     }
 
+    [Fact]
+    public void AShortcutClicksTheTopmostShownButtonUnlessTyping()
+    {
+        var rig = new UiRig();
+        var under = rig.Button("under", null, Vector2.Zero, new Vector2(200f, 80f));
+        var over = rig.Button("over", null, Vector2.Zero, new Vector2(200f, 80f));
+        under.shortcut = over.shortcut = Key.Escape;
+        int u = 0, o = 0;
+        under.Clicked += () => u++; over.Clicked += () => o++;
+        rig.Frame();
+        rig.Tap(Key.Escape);
+        over.sceneObject.SetActive(false);
+        rig.Tap(Key.Escape);
+        Assert.Equal((1, 1), (u, o));
+    }
+
     sealed class ClickCounter : Behaviour { public int clicks; }
 }
