@@ -37,6 +37,17 @@ public static class ContentJson
         }
     }
 
+    static string Friendly(string type) => type switch
+    {
+        "System.Single" or "System.Double" or "System.Int32" => "a number",
+        "System.Boolean" => "true or false",
+        "System.String" => "a text in quotes",
+        "System.String[]" => "a list of texts",
+        "System.Single[]" => "a list of numbers",
+        "System.Single[][]" => "a list of [x, y, z] points",
+        _ => type.StartsWith("FuseParty.", StringComparison.Ordinal) ? "an object { ... } or list [ ... ] here" : type,
+    };
+
     static string FieldOf(string? path) => string.IsNullOrEmpty(path) || path == "$" ? "(top level)" : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
 
     static string Reason(JsonException e)
@@ -45,6 +56,9 @@ public static class ContentJson
         var m = e.Message;
         int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut > 0) m = m[..cut];
+        const string Converted = "could not be converted to ";
+        int at = m.IndexOf(Converted, StringComparison.Ordinal);
+        if (at >= 0) m = "expected " + Friendly(m[(at + Converted.Length)..].TrimEnd('.'));
         if (e.LineNumber is { } line) m += $" (line {line + 1})";
         return m;
     }
