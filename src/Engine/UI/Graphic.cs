@@ -43,7 +43,7 @@ public sealed class Image : Graphic
     float _fillAmount = 1f;
     /// <summary>Pictures (files and templates) keep their width to height; drawn icons always do.</summary>
     public bool preserveAspect;
-    /// <summary>An outline along the edge, in canvas units (0 for none).</summary>
+    /// <summary>An outline along the edge of a rectangle (no sprite or the rectangle sprite), in canvas units (0 for none).</summary>
     public float outlineWidth;
     public Color outlineColor = new(0f, 0f, 0f, 0.35f);
 
