@@ -231,7 +231,7 @@ public static class SceneRenderer
             if (color.a < 0.999f) _transparent.Add(item);
             else _opaque.Add(item);
         }
-        if (r.blobShadow && _collectShadows) AddShadow(world.Translation, r.shadowSize);
+        if (r.blobShadow && _collectShadows && baseColor.a > 0.01f) AddShadow(world.Translation, r.shadowSize, baseColor.a);
     }
 
     /// <summary>How far the soft edge of a round shadow reaches past its size: the size is the part that reads as shadow.</summary>
@@ -249,7 +249,7 @@ public static class SceneRenderer
         return PrimitiveMeshes.LevelFor(radius * _pixelsPerUnit / depth);
     }
 
-    static void AddShadow(Vector3 at, float size)
+    static void AddShadow(Vector3 at, float size, float opacity)
     {
         if (!(size > 0f) || !FindShadowGround(at, out var ground, out var normal)) return;
         float height = MathF.Max(0f, Vector3.Dot(at - ground, normal));
@@ -259,26 +259,27 @@ public static class SceneRenderer
         var rotation = UpTo(normal);
         var model = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateFromQuaternion(rotation)
             * Matrix4x4.CreateTranslation(ground + normal * 0.03f);
-        _shadows.Add(new DrawItem { model = model, color = new Color(0.05f, 0.06f, 0.12f, 0.48f * fade), shape = PrimitiveType.Plane, mode = LitShader.ModeBlob });
+        _shadows.Add(new DrawItem { model = model, color = new Color(0.05f, 0.06f, 0.12f, 0.48f * fade * Mathf.Clamp01(opacity)), shape = PrimitiveType.Plane, mode = LitShader.ModeBlob });
     }
 
     /// <summary>
-    /// The surface a round shadow falls on: the nearest solid thing below the object when physics has
-    /// colliders there, else the ground plane y = 0 (an object below it casts none). The ray starts a
-    /// little above the object's origin, so an object standing on its origin finds the floor under its
+    /// The surface a round shadow falls on: the nearest solid, upward-facing thing below the object.
+    /// A world without colliders (a bare scene) has the plane y = 0 as its ground; in a world with
+    /// colliders nothing below means no shadow, as for a character falling off the arena. The ray starts
+    /// a little above the object's origin, so an object standing on its origin finds the floor under its
     /// feet rather than its own underside (rays ignore the colliders they start in).
     /// </summary>
     static bool FindShadowGround(Vector3 from, out Vector3 point, out Vector3 normal)
     {
         var physics = EngineContext.CurrentOrNull?.physics;
-        const float Lift = 0.25f;
-        if (physics is not null && physics.ColliderCount > 0
-            && physics.Raycast(from + Vector3.UnitY * Lift, -Vector3.UnitY, out var hit, 60f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
-            && hit.normal.Y > 0.3f)
+        if (physics is not null && physics.ColliderCount > 0)
         {
+            const float Lift = 0.25f;
+            bool found = physics.Raycast(from + Vector3.UnitY * Lift, -Vector3.UnitY, out var hit, 60f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                && hit.normal.Y > 0.3f;
             point = hit.point;
-            normal = hit.normal;
-            return true;
+            normal = found ? hit.normal : Vector3.UnitY;
+            return found;
         }
         normal = Vector3.UnitY;
         point = new Vector3(from.X, 0f, from.Z);
