@@ -58,17 +58,17 @@ public sealed class ArenaBuilder
         return map;
     }
 
-    void BuildGround(SceneObject root, GroundSpec spec)
+    void BuildGround(SceneObject root, GroundData item)
     {
-        if (spec.tiles.Length == 0) Fail("ground.tiles", "an arena needs at least one ground tile");
+        if (item.tiles.Length == 0) Fail("ground.tiles", "an arena needs at least one ground tile");
         var ground = SceneObject.CreateChild(root, "Ground");
         ground.layer = GameLayers.Ground;
-        var baseColor = ParseColor(spec.color, "ground.color");
-        Color? checker = spec.checker.Length == 0 ? null : ParseColor(spec.checker, "ground.checker");
+        var baseColor = ParseColor(item.color, "ground.color");
+        Color? checker = item.checker.Length == 0 ? null : ParseColor(item.checker, "ground.checker");
         var mesh = new Mesh { name = "Ground" };
-        for (int i = 0; i < spec.tiles.Length; i++)
+        for (int i = 0; i < item.tiles.Length; i++)
         {
-            var t = spec.tiles[i];
+            var t = item.tiles[i];
             string field = $"ground.tiles[{i}]";
             var center = Vec(t.center, field + ".center");
             var size = Size(t.size, field + ".size");
@@ -85,7 +85,7 @@ public sealed class ArenaBuilder
         renderer.sharedMaterial = new Material(Color.white, "Ground");
     }
 
-    Color TileTint(BlockSpec t, Color baseColor, string field) => t.color.Length == 0 ? baseColor : ParseColor(t.color, field + ".color");
+    Color TileTint(BlockData t, Color baseColor, string field) => t.color.Length == 0 ? baseColor : ParseColor(t.color, field + ".color");
 
     /// <summary>A checker of 2-unit squares on the tile's top, over a base slab: reads well from a high camera.</summary>
     static void AddChecker(Mesh mesh, Vector3 center, Vector3 size, Color a, Color b)
@@ -107,26 +107,26 @@ public sealed class ArenaBuilder
             }
     }
 
-    void AddBlock(SceneObject parent, string name, BlockSpec spec, string field, int layer, string defaultColor)
+    void AddBlock(SceneObject parent, string name, BlockData item, string field, int layer, string defaultColor)
     {
         var o = SceneObject.CreateChild(parent, name);
         o.layer = layer;
-        o.transform.localPosition = Vec(spec.center, field + ".center");
-        o.transform.localRotation = Vector3Ext.Euler(0f, spec.rotationY, 0f);
-        var size = Size(spec.size, field + ".size");
+        o.transform.localPosition = Vec(item.center, field + ".center");
+        o.transform.localRotation = Vector3Ext.Euler(0f, item.rotationY, 0f);
+        var size = Size(item.size, field + ".size");
         o.AddComponent<BoxCollider>().size = size;
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = new Mesh { name = name }.Add(PrimitiveType.Cube, Vector3.Zero, size);
-        r.sharedMaterial = MaterialFor(ParseColor(spec.color.Length == 0 ? defaultColor : spec.color, field + ".color"));
+        r.sharedMaterial = MaterialFor(ParseColor(item.color.Length == 0 ? defaultColor : item.color, field + ".color"));
     }
 
-    void AddRamp(SceneObject parent, RampSpec spec, string field)
+    void AddRamp(SceneObject parent, RampData item, string field)
     {
-        var from = Vec(spec.from, field + ".from");
-        var to = Vec(spec.to, field + ".to");
+        var from = Vec(item.from, field + ".from");
+        var to = Vec(item.to, field + ".to");
         var run = to - from;
         if (run.Flat.LengthSquared() < 0.01f) Fail(field, "a ramp needs some horizontal length between 'from' and 'to'");
-        if (spec.width <= 0f) Fail(field + ".width", "must be more than 0");
+        if (item.width <= 0f) Fail(field + ".width", "must be more than 0");
         const float Thickness = 0.4f;
         var rot = Vector3Ext.LookRotation(run, Vector3.UnitY);
         var up = Vector3.Transform(Vector3.UnitY, rot);
@@ -135,25 +135,25 @@ public sealed class ArenaBuilder
         // The top face runs exactly from 'from' to 'to'.
         o.transform.localPosition = (from + to) * 0.5f - up * (Thickness * 0.5f);
         o.transform.localRotation = rot;
-        var size = new Vector3(spec.width, Thickness, run.Length());
+        var size = new Vector3(item.width, Thickness, run.Length());
         o.AddComponent<BoxCollider>().size = size;
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = new Mesh { name = "Ramp" }.Add(PrimitiveType.Cube, Vector3.Zero, size);
-        r.sharedMaterial = MaterialFor(ParseColor(spec.color.Length == 0 ? "#F6A6B2" : spec.color, field + ".color"));
+        r.sharedMaterial = MaterialFor(ParseColor(item.color.Length == 0 ? "#F6A6B2" : item.color, field + ".color"));
     }
 
-    void AddProp(SceneObject parent, PropSpec spec, string field)
+    void AddProp(SceneObject parent, PropData item, string field)
     {
-        var pos = Vec(spec.position, field + ".position");
-        if (spec.scale <= 0f) Fail(field + ".scale", "must be more than 0");
-        var o = SceneObject.CreateChild(parent, spec.kind);
+        var pos = Vec(item.position, field + ".position");
+        if (item.scale <= 0f) Fail(field + ".scale", "must be more than 0");
+        var o = SceneObject.CreateChild(parent, item.kind);
         o.layer = GameLayers.Props;
         o.transform.localPosition = pos;
-        o.transform.localRotation = Vector3Ext.Euler(0f, spec.rotationY, 0f);
-        o.transform.localScale = new Vector3(spec.scale);
-        Color? tint = spec.color.Length == 0 ? null : ParseColor(spec.color, field + ".color");
-        var mesh = new Mesh { name = spec.kind };
-        switch (spec.kind)
+        o.transform.localRotation = Vector3Ext.Euler(0f, item.rotationY, 0f);
+        o.transform.localScale = new Vector3(item.scale);
+        Color? tint = item.color.Length == 0 ? null : ParseColor(item.color, field + ".color");
+        var mesh = new Mesh { name = item.kind };
+        switch (item.kind)
         {
             case "tree":
                 mesh.Add(PrimitiveType.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(0.35f, 1.2f, 0.35f), null, Color.FromHex(0x8A5A3B));
@@ -176,14 +176,14 @@ public sealed class ArenaBuilder
                 mesh.Add(PrimitiveType.Sphere, new Vector3(0.2f, 0.55f, 0.1f), new Vector3(0.35f), null, Color.FromHex(0xFF7AA8));
                 break;
             default:
-                Fail(field + ".kind", "unknown prop '" + spec.kind + "' (known: " + string.Join(", ", PropKinds) + ")");
+                Fail(field + ".kind", "unknown prop '" + item.kind + "' (known: " + string.Join(", ", PropKinds) + ")");
                 break;
         }
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.sharedMaterial = MaterialFor(Color.white);
         r.blobShadow = true;
-        r.shadowSize = 1.2f * spec.scale;
+        r.shadowSize = 1.2f * item.scale;
     }
 
     static void Collider(SceneObject o, Vector3 center, Vector3 size)

@@ -12,26 +12,26 @@ public sealed class MapFile
     [JsonRequired] public string name = "";
     /// <summary>The sky behind the arena.</summary>
     public string sky = "#8FD3FF";
-    [JsonRequired] public GroundSpec ground = new();
-    public BlockSpec[] walls = [];
-    public BlockSpec[] platforms = [];
-    public RampSpec[] ramps = [];
+    [JsonRequired] public GroundData ground = new();
+    public BlockData[] walls = [];
+    public BlockData[] platforms = [];
+    public RampData[] ramps = [];
     /// <summary>Where the characters stand when the arena waits, the player's first.</summary>
     [JsonRequired] public float[][] characters = [];
     /// <summary>Places kept for power-up boxes.</summary>
     public float[][] boxes = [];
-    public PropSpec[] props = [];
+    public PropData[] props = [];
 }
 
-public sealed class GroundSpec
+public sealed class GroundData
 {
     [JsonRequired] public string color = "";
     /// <summary>A second colour for a checker pattern of 2-unit squares; empty draws plain tiles.</summary>
     public string checker = "";
-    [JsonRequired] public BlockSpec[] tiles = [];
+    [JsonRequired] public BlockData[] tiles = [];
 }
 
-public sealed class BlockSpec
+public sealed class BlockData
 {
     [JsonRequired] public float[] center = [];
     [JsonRequired] public float[] size = [];
@@ -40,7 +40,7 @@ public sealed class BlockSpec
     public float rotationY;
 }
 
-public sealed class RampSpec
+public sealed class RampData
 {
     [JsonRequired] public float[] from = [];
     [JsonRequired] public float[] to = [];
@@ -48,7 +48,7 @@ public sealed class RampSpec
     public string color = "";
 }
 
-public sealed class PropSpec
+public sealed class PropData
 {
     [JsonRequired] public string kind = "";
     [JsonRequired] public float[] position = [];
