@@ -10,6 +10,8 @@ namespace Engine.Tests.Motor;
 internal sealed class TestCharacter : Behaviour, ICharacterController
 {
     public Vector3 move;
+    /// <summary>An upward speed given once, at the next velocity request.</summary>
+    public float jump;
     public float gravity = 40f;
     public float fallSpeed;
     public Quaternion? faceTo;
@@ -25,8 +27,10 @@ internal sealed class TestCharacter : Behaviour, ICharacterController
     {
         calls.Add(nameof(UpdateVelocity));
         var v = move;
-        if (motor.GroundingStatus.IsStableOnGround) fallSpeed = 0f;
-        else { fallSpeed += deltaTime * gravity; v.Y -= fallSpeed; }
+        if (jump > 0f) { fallSpeed = -jump; jump = 0f; }
+        else if (motor.GroundingStatus.IsStableOnGround) fallSpeed = 0f;
+        else fallSpeed += deltaTime * gravity;
+        v.Y -= fallSpeed;
         currentVelocity = v;
     }
 

@@ -363,4 +363,25 @@ public class MotorTests
         f.Steps(5);
         Assert.True(c.Position.X > 1.1f);
     }
+
+    [Fact]
+    public void AForcedUngroundLetsTheCharacterLeaveTheGroundWithoutSnappingBack()
+    {
+        var (f, c) = OnGround(Vector3.Zero);
+        c.motor.ForceUnground();
+        c.jump = 8f;
+        Assert.False(c.motor.IsStableOnGround);
+        float highest = 0f;
+        bool landed = false;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Steps(1);
+            highest = MathF.Max(highest, c.Position.Y);
+            if (highest > 0.5f && c.motor.IsStableOnGround) landed = true;
+        }
+        // v^2 / 2g = 0.8, and a little more from stepping speed before gravity.
+        Assert.InRange(highest, 0.75f, 0.95f);
+        Assert.True(landed);
+        Assert.InRange(c.Position.Y, 0f, 0.02f);
+    }
 }
