@@ -143,5 +143,32 @@ public static class PhysicsLoop
         foreach (var c in colliders) if (c.isTrigger) triggers++;
         Console.WriteLine($"physics step: {statics} solid statics, {triggers} triggers, 8 motors");
         Console.WriteLine($"  {micros:F1} us per step, {bytes:F2} managed bytes allocated per step (steady state)");
+        var (castBytes, castMicros, hits) = MeasureCasts(ctx);
+        Console.WriteLine($"  {castMicros:F2} us per line cast ({hits} of 20000 blocked), {castBytes:F2} managed bytes allocated per cast");
+    }
+
+    /// <summary>Line casts between random points of the arena against everything solid, as the bomb's pass check does.</summary>
+    static (double bytesPerCast, double microsPerCast, int hits) MeasureCasts(EngineContext ctx)
+    {
+        const int casts = 20000;
+        var from = new Vector3[casts];
+        var to = new Vector3[casts];
+        for (int i = 0; i < casts; i++)
+        {
+            from[i] = new Vector3(Random.Range(-9f, 9f), 1f, Random.Range(-9f, 9f));
+            to[i] = new Vector3(Random.Range(-9f, 9f), 1f, Random.Range(-9f, 9f));
+        }
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < casts; i++) Physics.Linecast(from[i], to[i], Physics.AllLayers, QueryTriggerInteraction.Ignore);
+            Thread.Sleep(100);
+        }
+        int hits = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < casts; i++) if (Physics.Linecast(from[i], to[i], Physics.AllLayers, QueryTriggerInteraction.Ignore)) hits++;
+        sw.Stop();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        return ((after - before) / (double)casts, sw.Elapsed.TotalMilliseconds * 1000.0 / casts, hits);
     }
 }

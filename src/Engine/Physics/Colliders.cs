@@ -51,8 +51,61 @@ public abstract class Collider : Component
         return true;
     }
 
-    internal void RefreshShape() => _shape = ComputeShape();
+    /// <summary>Brings the world shape up to date, recomputing it only when its transform chain or its own size changed.</summary>
+    internal void RefreshShape()
+    {
+        if (PoseUnchanged()) return;
+        _shape = ComputeShape();
+        RecordPose();
+    }
+
     internal abstract WorldShape ComputeShape();
+
+    /// <summary>The shape's own size: box size, or radius and height.</summary>
+    internal abstract Vector4 ShapeSize { get; }
+
+    // What the world shape was computed from: the local pose of the object and of each parent, so
+    // that a shape standing still (most of an arena) costs a few comparisons instead of matrices.
+    struct PoseStamp
+    {
+        public Transform transform;
+        public Vector3 position, scale;
+        public Quaternion rotation;
+    }
+
+    const int MaxStampDepth = 8;
+    [NotCopied] PoseStamp[]? _stamps;
+    [NotCopied] int _stampCount = -1;
+    [NotCopied] Vector3 _stampCenter;
+    [NotCopied] Vector4 _stampSize;
+
+    bool PoseUnchanged()
+    {
+        if (_stampCount < 0 || _stamps is null || center != _stampCenter || ShapeSize != _stampSize) return false;
+        var t = transform;
+        for (int i = 0; i < _stampCount; i++)
+        {
+            ref var s = ref _stamps[i];
+            if (t is null || t != s.transform || t.localPosition != s.position || t.localRotation != s.rotation || t.localScale != s.scale) return false;
+            t = t._parent;
+        }
+        return t is null;
+    }
+
+    void RecordPose()
+    {
+        _stamps ??= new PoseStamp[MaxStampDepth];
+        int n = 0;
+        for (var t = transform; t is not null; t = t._parent)
+        {
+            // Deeper than the stamp holds: always recompute.
+            if (n == MaxStampDepth) { _stampCount = -1; return; }
+            _stamps[n++] = new PoseStamp { transform = t, position = t.localPosition, rotation = t.localRotation, scale = t.localScale };
+        }
+        _stampCount = n;
+        _stampCenter = center;
+        _stampSize = ShapeSize;
+    }
 
     internal override void OnActivated()
     {
@@ -70,6 +123,8 @@ public abstract class Collider : Component
 public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
+
+    internal override Vector4 ShapeSize => new(size, 0f);
 
     /// <summary>The box in world space: centre, orientation and half extents (scale applied).</summary>
     public void GetWorldBox(out Vector3 worldCenter, out Quaternion worldRotation, out Vector3 halfExtents)
@@ -93,6 +148,8 @@ public sealed class BoxCollider : Collider
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
+
+    internal override Vector4 ShapeSize => new(radius, 0f, 0f, 0f);
 
     public void GetWorldSphere(out Vector3 worldCenter, out float worldRadius)
     {
@@ -119,6 +176,8 @@ public sealed class CapsuleCollider : Collider
 {
     public float radius = 0.5f;
     public float height = 2f;
+
+    internal override Vector4 ShapeSize => new(radius, height, 0f, 0f);
 
     /// <summary>The capsule in world space: the centres of its two caps and its radius.</summary>
     public void GetWorldSegment(out Vector3 bottom, out Vector3 top, out float worldRadius)

@@ -175,6 +175,33 @@ public class CastTests
     }
 
     [Fact]
+    public void AShapeFollowsEveryChangeOfItsTransformChainAndSize()
+    {
+        _ = new PhysicsFixture();
+        var parent = new SceneObject("parent");
+        var child = SceneObject.CreateChild(parent, "child");
+        child.transform.localPosition = new Vector3(0, 0, 10);
+        var box = child.AddComponent<BoxCollider>();
+        float Distance() => Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 100f) ? h.distance : -1f;
+        Assert.Equal(9.5f, Distance(), 3);
+        parent.transform.position = new Vector3(0, 0, 2);
+        Assert.Equal(11.5f, Distance(), 3);
+        parent.transform.localScale = new Vector3(1, 1, 0.5f);
+        Assert.Equal(2f + 5f - 0.25f, Distance(), 3);
+        box.size = new Vector3(1, 1, 3);
+        Assert.Equal(7f - 0.75f, Distance(), 3);
+        box.center = new Vector3(0, 0, -2);
+        Assert.Equal(6f - 0.75f, Distance(), 3);
+        var other = new SceneObject("other");
+        other.transform.position = new Vector3(0, 0, 20);
+        child.transform.SetParent(other.transform, worldPositionStays: false);
+        Assert.Equal(30f - 2f - 1.5f, Distance(), 3);
+        other.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        // Turned half round: the child sits at z = 10 and its centre offset points back toward the origin.
+        Assert.Equal(10f + 2f - 1.5f, Distance(), 3);
+    }
+
+    [Fact]
     public void StaticCollidersLeaveOutTriggersBodiesAndBoundsAreWorldSpace()
     {
         var f = new PhysicsFixture();
