@@ -72,12 +72,14 @@ public sealed class ArenaBuilder
             string field = $"ground.tiles[{i}]";
             var center = Vec(t.center, field + ".center");
             var size = Size(t.size, field + ".size");
-            var rot = Vector3Ext.Euler(0f, t.rotationY, 0f);
+            // The tiles' colliders share the ground's object, so they cannot turn on their own.
+            if (t.rotationY != 0f) Fail(field + ".rotationY", "ground tiles cannot turn; use a platform for a turned block");
             var box = ground.AddComponent<BoxCollider>();
             box.center = center;
             box.size = size;
-            if (checker is { } c2 && t.rotationY == 0f) AddChecker(mesh, center, size, baseColor, c2);
-            else mesh.Add(PrimitiveType.Cube, center, size, rot, TileTint(t, baseColor, field));
+            var tint = TileTint(t, baseColor, field);
+            if (checker is { } c2 && t.color.Length == 0) AddChecker(mesh, center, size, tint, c2);
+            else mesh.Add(PrimitiveType.Cube, center, size, null, tint);
         }
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;

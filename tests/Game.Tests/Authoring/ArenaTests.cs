@@ -95,6 +95,7 @@ public class ArenaTests
     [InlineData(""", "walls": [ { "center": [1, 0, 0], "size": [1, 0, 1] } ]""", "walls[0].size", "more than 0")]
     [InlineData(""", "platforms": [ { "center": [1, 0, 0], "size": [1, 1, 1], "color": "blue" } ]""", "platforms[0].color", "blue")]
     [InlineData(""", "ramps": [ { "from": [0, 0, 0], "to": [0, 1, 0] } ]""", "ramps[0]", "horizontal")]
+    [InlineData(""", "sky": "#12345" """, "sky", "colour")]
     public void AFileThatNamesAnUnknownOrBadElementSaysWhich(string extra, string field, string reasonPart)
     {
         var data = ContentJson.Parse<MapFile>(Minimal.Replace("%EXTRA%", extra), "content/Maps/MapX.json");
