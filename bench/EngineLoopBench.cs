@@ -112,6 +112,36 @@ public static class EngineLoopRun
             Console.WriteLine($"  allocated per frame in steady state: {(double)bytes / frames:F2} bytes ({bytes} in all)");
             if (!ran || bytes != 0) failures++;
         }
+        if (ActivationRun.BytesPerToggle() != 0) failures++;
         return failures;
+    }
+}
+
+/// <summary>
+/// Switching objects on and off, as indicators, effects and power-ups are during a match: the
+/// activation path must not allocate once its buffers exist.
+/// </summary>
+public static class ActivationRun
+{
+    public static long BytesPerToggle()
+    {
+        var ctx = new EngineContext(seed: 1, dataDirectory: Path.Combine(Path.GetTempPath(), "fuse-party-bench"));
+        ctx.log.echoToConsole = false;
+        var loop = new EngineLoop(ctx, new HeadlessBackend());
+        var parent = new SceneObject("indicator");
+        for (int i = 0; i < 4; i++) SceneObject.CreateChild(parent, "part " + i).AddComponent<Part>();
+        for (int i = 0; i < 100; i++) { parent.SetActive(i % 2 == 0); loop.Frame(1f / 60f); }
+        const int toggles = 10000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < toggles; i++) parent.SetActive(i % 2 == 0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"switching an object of 4 behaviours on and off: {(double)bytes / toggles:F2} bytes per switch, {Part.enables} enable hooks");
+        return bytes;
+    }
+
+    sealed class Part : Behaviour
+    {
+        public static int enables;
+        protected internal override void OnEnable() => enables++;
     }
 }

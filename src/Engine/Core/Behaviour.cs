@@ -59,7 +59,9 @@ public abstract class Behaviour : Component
         var scene = _owner?._scene ?? throw new InvalidOperationException($"{this}: routines need an object in the scene");
         if (_destroyed || !_owner._activeInHierarchy)
         {
-            Debug.LogError($"{GetType().Name} on '{_owner.name}': a routine cannot start while the object is inactive");
+            var message = $"{GetType().Name} on '{_owner.name}': a routine cannot start while the object is inactive";
+            if (scene.context.rethrowHookExceptions) throw new InvalidOperationException(message);
+            Debug.LogError(message);
             return Routine.Ended(this);
         }
         return scene.routines.Start(this, routine);

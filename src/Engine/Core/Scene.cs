@@ -42,7 +42,7 @@ public sealed partial class Scene
         IsLoading = false;
         var batch = new List<Behaviour>(_loadBatch);
         _loadBatch.Clear();
-        batch.Sort(BehaviourOrder.Instance);
+        BehaviourOrder.Sort(batch);
         RunAwakeAndEnable(batch);
     }
 
@@ -62,17 +62,36 @@ public sealed partial class Scene
         c.OnActivated();
         if (c is not Behaviour b) return;
         if (IsLoading) { _loadBatch.Add(b); return; }
-        RunAwakeAndEnable(new List<Behaviour>(1) { b });
+        var batch = RentBatch();
+        batch.Add(b);
+        try { RunAwakeAndEnable(batch); }
+        finally { ReturnBatch(batch); }
     }
 
     /// <summary>An object became active in the hierarchy: creation hooks for the new, enable hooks for all, in execution order.</summary>
     internal void Activate(SceneObject o)
     {
-        var batch = new List<Behaviour>();
-        CollectActivation(o, batch);
-        if (IsLoading) { _loadBatch.AddRange(batch); return; }
-        batch.Sort(BehaviourOrder.Instance);
-        RunAwakeAndEnable(batch);
+        var batch = RentBatch();
+        try
+        {
+            CollectActivation(o, batch);
+            if (IsLoading) { _loadBatch.AddRange(batch); return; }
+            BehaviourOrder.Sort(batch);
+            RunAwakeAndEnable(batch);
+        }
+        finally { ReturnBatch(batch); }
+    }
+
+    // Objects are switched on and off during a match; their batches are reused rather than made anew.
+    // A hook may activate more objects while a batch runs, hence a pool rather than one list.
+    readonly Stack<List<Behaviour>> _batchPool = new();
+
+    List<Behaviour> RentBatch() => _batchPool.Count > 0 ? _batchPool.Pop() : new List<Behaviour>(16);
+
+    void ReturnBatch(List<Behaviour> batch)
+    {
+        batch.Clear();
+        _batchPool.Push(batch);
     }
 
     void CollectActivation(SceneObject o, List<Behaviour> batch)
@@ -152,7 +171,7 @@ public sealed partial class Scene
             _startBatch.Clear();
             for (int i = 0; i < _pendingStart.Count; i++) _startBatch.Add(_pendingStart[i]);
             _pendingStart.Clear();
-            _startBatch.Sort(BehaviourOrder.Instance);
+            BehaviourOrder.Sort(_startBatch);
             for (int i = 0; i < _startBatch.Count; i++)
             {
                 var b = _startBatch[i];
@@ -168,9 +187,9 @@ public sealed partial class Scene
         }
     }
 
-    internal void RunFixedUpdate() { RunPendingStarts(); _fixed.Run(HookKind.Fixed); }
-    internal void RunUpdate() { RunPendingStarts(); _update.Run(HookKind.Update); }
-    internal void RunLateUpdate() { RunPendingStarts(); _late.Run(HookKind.Late); }
+    internal void RunFixedUpdate() { RunPendingStarts(); _fixed.Run(HookKind.Fixed, _ctx); }
+    internal void RunUpdate() { RunPendingStarts(); _update.Run(HookKind.Update, _ctx); }
+    internal void RunLateUpdate() { RunPendingStarts(); _late.Run(HookKind.Late, _ctx); }
 
     /// <summary>Re-queues Start for a behaviour enabled again before it ever started.</summary>
     internal void EnsureStartQueued(Behaviour b)
@@ -280,7 +299,7 @@ public sealed partial class Scene
         IsQuitting = true;
         var all = new List<Behaviour>();
         for (int i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(all, includeInactive: true);
-        all.Sort(BehaviourOrder.Instance);
+        BehaviourOrder.Sort(all);
         foreach (var b in all) if (b._awoken && !b.IsDestroyed) Guard(b, static x => x.OnApplicationQuit());
         for (int i = _roots.Count - 1; i >= 0; i--) if (i < _roots.Count) DestroyNow(_roots[i]);
         _roots.Clear();
@@ -297,9 +316,11 @@ public sealed partial class Scene
         try { hook(b); }
         catch (Exception e) when (!_ctx.rethrowHookExceptions)
         {
-            Debug.LogError($"{b.GetType().Name} on '{b._owner?.name}': {e}");
+            LogHookError(b, e);
         }
     }
+
+    static void LogHookError(Behaviour b, Exception e) => Debug.LogError($"{b.GetType().Name} on '{b._owner?.name}': {e}");
 
     internal enum HookKind { Fixed, Update, Late }
 
@@ -327,7 +348,7 @@ public sealed partial class Scene
             _items.Insert(lo, b);
         }
 
-        public void Run(HookKind kind)
+        public void Run(HookKind kind, EngineContext ctx)
         {
             if (_adds.Count > 0) { for (int i = 0; i < _adds.Count; i++) Insert(_adds[i]); _adds.Clear(); }
             _running = true;
@@ -339,21 +360,24 @@ public sealed partial class Scene
                     var b = items[i];
                     if (b.IsDestroyed) { _dirty = true; continue; }
                     if (!b.isActiveAndEnabled) continue;
-                    var scene = b._owner._scene!;
-                    switch (kind)
+                    // Called directly rather than through Guard: this is the loop every frame spends its time in.
+                    try
                     {
-                        case HookKind.Fixed: scene.Guard(b, FixedHook); break;
-                        case HookKind.Update: scene.Guard(b, UpdateHook); break;
-                        default: scene.Guard(b, LateHook); break;
+                        switch (kind)
+                        {
+                            case HookKind.Fixed: b.FixedUpdate(); break;
+                            case HookKind.Update: b.Update(); break;
+                            default: b.LateUpdate(); break;
+                        }
+                    }
+                    catch (Exception e) when (!ctx.rethrowHookExceptions)
+                    {
+                        LogHookError(b, e);
                     }
                 }
             }
             finally { _running = false; }
         }
-
-        static readonly Action<Behaviour> FixedHook = static x => x.FixedUpdate();
-        static readonly Action<Behaviour> UpdateHook = static x => x.Update();
-        static readonly Action<Behaviour> LateHook = static x => x.LateUpdate();
 
         public void Compact()
         {
@@ -368,6 +392,23 @@ public sealed partial class Scene
 internal sealed class BehaviourOrder : IComparer<Behaviour>
 {
     public static readonly BehaviourOrder Instance = new();
+
+    /// <summary>
+    /// Sorts in place. Small lists (the usual batch of an object switched on) are sorted by insertion,
+    /// which needs no delegate: a list sort through a comparer allocates one each time.
+    /// </summary>
+    public static void Sort(List<Behaviour> list)
+    {
+        int n = list.Count;
+        if (n > 32) { list.Sort(Instance); return; }
+        for (int i = 1; i < n; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && Instance.Compare(list[j], item) > 0) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
+    }
     public int Compare(Behaviour? x, Behaviour? y)
     {
         int c = x!._hooks.order.CompareTo(y!._hooks.order);

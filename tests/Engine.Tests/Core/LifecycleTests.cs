@@ -118,6 +118,9 @@ public class LifecycleTests
         Assert.False(routine.IsRunning);
         Assert.Equal(0, b.routineTicks);
         Assert.True(rig.ctx.log.Contains("'B': a routine cannot start while the object is inactive"));
+
+        rig.ctx.rethrowHookExceptions = true;   // tests hear of it at once
+        Assert.Throws<InvalidOperationException>(() => b.StartCoroutine(b.Tick()));
     }
 
     sealed class Destroyer : Recorder
