@@ -271,7 +271,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _motorSnapshot.Count; i++)
         {
             var m = _motorSnapshot[i];
-            if (m.isActiveAndEnabled && !m.IsDestroyed) m.Simulate(dt);
+            if (!m.isActiveAndEnabled || m.IsDestroyed) continue;
+            // A controller's fault is its character's alone: the others still move, as with any hook.
+            try { m.Simulate(dt); }
+            catch (Exception e) when (!_ctx.rethrowHookExceptions)
+            {
+                Debug.LogError($"{m.CharacterController?.GetType().Name ?? "CharacterMotor"} on '{m.sceneObject.name}': {e}");
+            }
         }
         _motorSnapshot.Clear();
         if (_bodies.Count > 0)

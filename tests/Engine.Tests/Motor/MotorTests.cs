@@ -384,4 +384,20 @@ public class MotorTests
         Assert.True(landed);
         Assert.InRange(c.Position.Y, 0f, 0.02f);
     }
+
+    [Fact]
+    public void AFaultyControllerIsLoggedAndTheOtherCharactersStillMove()
+    {
+        var f = new PhysicsFixture();
+        f.ctx.rethrowHookExceptions = false;
+        f.ctx.log.echoToConsole = false;
+        PhysicsFixture.Ground();
+        var bad = TestCharacter.Create(new Vector3(-3, 0, 0), "bad");
+        bad.filter = _ => throw new InvalidOperationException("broken filter");
+        var good = TestCharacter.Create(new Vector3(3, 0, 0), "good");
+        good.move = new Vector3(0, 0, 5);
+        f.Steps(10);
+        Assert.True(good.Position.Z > 0.8f);
+        Assert.Contains(f.ctx.log.recent, line => line.Contains("broken filter") && line.Contains("'bad'"));
+    }
 }
