@@ -27,7 +27,7 @@ internal sealed class UiPainter
         }
         ui.Layout();
         var nodes = ui.Nodes;
-        if (nodes.Length == 0) return;
+        if (nodes.Length == 0 && !(ui.showJoystick && ctx.input.joystickDragActive)) return;
 
         // Pictures of templates are rendered before anything is clipped, as a scissor would cut them too.
         for (int i = 0; i < nodes.Length; i++)
@@ -77,9 +77,23 @@ internal sealed class UiPainter
             }
         }
         if (scissor) Raylib_cs.Raylib.EndScissorMode();
+        if (ui.showJoystick && ctx.input.joystickDragActive) DrawJoystick(ctx.input, flip);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>The stick of a pointer drag: a soft ring where the drag began and a knob that follows, held to the ring.</summary>
+    void DrawJoystick(InputState input, Matrix3x2 flip)
+    {
+        float radius = input.joystickDragRadius;
+        var origin = input.joystickDragOrigin;
+        var offset = input.joystickDragCurrent - origin;
+        if (offset.Length() > radius) offset = Vector2.Normalize(offset) * radius;
+        _mesh.Begin(flip);
+        _mesh.Ellipse(origin, new Vector2(radius), new RColor(255, 255, 255, 46), 64);
+        _mesh.Arc(origin, new Vector2(radius), MathF.Max(2f, radius * 0.06f), 0f, 360f, new RColor(255, 255, 255, 140), 64);
+        _mesh.Ellipse(origin + offset, new Vector2(radius * 0.42f), new RColor(255, 255, 255, 200), 48);
     }
 
     static Rect Grow(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2f * by, r.height + 2f * by);

@@ -56,6 +56,9 @@ public sealed class UiSystem
     /// <summary>How the pointer should look after the last frame's routing.</summary>
     public UiCursor cursor { get; private set; }
 
+    /// <summary>Draw the on-screen stick (a ring and a knob) while the pointer drags the joystick; the game turns it off outside a match.</summary>
+    public bool showJoystick = true;
+
     /// <summary>True while a text field takes the keyboard.</summary>
     public bool isTyping => _focused is not null;
 
