@@ -146,7 +146,7 @@ public sealed class ScrollRect : Behaviour
 
     /// <summary>
     /// How far the content, moved by <paramref name="delta"/>, must move back so that it covers the viewport
-    /// (content smaller than the viewport keeps its top and left edges on the viewport's).
+    /// (content smaller than the viewport stays inside it, where its pivot puts it).
     /// </summary>
     public Vector2 CalculateOffset(Vector2 delta)
     {
@@ -155,18 +155,22 @@ public sealed class ScrollRect : Behaviour
         var view = v.rect;
         var c = ContentBoundsInView(v);
         c.x += delta.X; c.y += delta.Y;
+        // Content smaller than the view counts as view-sized, grown about its pivot: a list pinned to its
+        // top stays at the top, a centred picture stays in the middle.
+        var pv = content.pivot;
+        float excessX = view.width - c.width, excessY = view.height - c.height;
+        if (excessX > 0f) { c.x -= excessX * pv.X; c.width = view.width; }
+        if (excessY > 0f) { c.y -= excessY * pv.Y; c.height = view.height; }
         var offset = Vector2.Zero;
         if (horizontal)
         {
-            if (c.width <= view.width) offset.X = view.xMin - c.xMin;
-            else if (c.xMin > view.xMin) offset.X = view.xMin - c.xMin;
-            else if (c.xMax < view.xMax) offset.X = view.xMax - c.xMax;
+            if (c.xMin > view.xMin + 0.001f) offset.X = view.xMin - c.xMin;
+            else if (c.xMax < view.xMax - 0.001f) offset.X = view.xMax - c.xMax;
         }
         if (vertical)
         {
-            if (c.height <= view.height) offset.Y = view.yMax - c.yMax;
-            else if (c.yMax < view.yMax) offset.Y = view.yMax - c.yMax;
-            else if (c.yMin > view.yMin) offset.Y = view.yMin - c.yMin;
+            if (c.yMax < view.yMax - 0.001f) offset.Y = view.yMax - c.yMax;
+            else if (c.yMin > view.yMin + 0.001f) offset.Y = view.yMin - c.yMin;
         }
         return offset;
     }

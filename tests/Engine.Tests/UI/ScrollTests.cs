@@ -65,6 +65,30 @@ public class ScrollTests
         Assert.Equal(0f, content.anchoredPosition.Y, 1);
     }
 
+    // A picture smaller than the view, dragged about and let go, comes back to where its pivot puts it.
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0f, -100f)]
+    [InlineData(1f, 100f)]
+    public void SmallContentSettlesWhereItsPivotSays(float pivotX, float expectedX)
+    {
+        var rig = new UiRig();
+        var vp = rig.Element("view", null, new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 300f));
+        vp.sceneObject.AddComponent<Image>();
+        var content = rig.Element("content", vp.sceneObject, new Vector2(pivotX, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
+        var sr = vp.sceneObject.AddComponent<ScrollRect>();
+        sr.content = content; sr.horizontal = true; sr.vertical = true; sr.inertia = false;
+        rig.Frame();
+        var start = rig.Centre(vp);
+        rig.Press(start);
+        for (int i = 1; i <= 5; i++) rig.MoveTo(start + rig.Screen(new Vector2(30f * i, -20f * i)));
+        rig.Release();
+        for (int i = 0; i < 90; i++) rig.Frame();
+        var r = content.GetCanvasRect(); var v = vp.GetCanvasRect();
+        Assert.Equal(v.center.X + expectedX, r.center.X, 1);
+        Assert.Equal(v.center.Y, r.center.Y, 1);
+    }
+
     [Fact]
     public void ADisabledViewIgnoresDragsAndWheel()
     {
