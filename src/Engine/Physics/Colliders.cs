@@ -52,6 +52,8 @@ public abstract class Collider : Component
     }
 
     /// <summary>Brings the world shape up to date, recomputing it only when its transform chain or its own size changed.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance) => Raycast(ray.origin, ray.direction, out hit, maxDistance);
+
     internal void RefreshShape()
     {
         if (PoseUnchanged()) return;

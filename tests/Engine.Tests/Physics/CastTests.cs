@@ -31,6 +31,12 @@ public class CastTests
         Assert.Equal(-Vector3.UnitZ, hit.normal, new Vector3Comparer(1e-3f));
         Assert.Same(c.transform, hit.transform);
         Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 8.5f));
+        // The same through a ray, and against the collider alone.
+        Assert.True(Engine.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ * 3f), out var viaRay, 100f));
+        Assert.Equal(hit.distance, viaRay.distance, 4);
+        Assert.True(c.Raycast(new Ray(new Vector3(0, 0, 20), -Vector3.UnitZ), out var back, 100f));
+        Assert.Equal(9f, back.distance, 3);
+        Assert.Equal(Vector3.UnitZ, back.normal, new Vector3Comparer(1e-3f));
         _ = f;
     }
 
