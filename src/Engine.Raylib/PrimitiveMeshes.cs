@@ -57,6 +57,7 @@ internal static unsafe class PrimitiveMeshes
     /// <summary>The level of detail for a shape whose bounding radius covers <paramref name="pixels"/> on screen.</summary>
     public static int LevelFor(float pixels)
     {
+        if (!(pixels < float.PositiveInfinity)) return LevelCount - 1;
         for (int i = 0; i < LevelMaxPixels.Length; i++) if (pixels < LevelMaxPixels[i]) return i;
         return LevelCount - 1;
     }

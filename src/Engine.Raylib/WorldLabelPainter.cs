@@ -6,24 +6,15 @@ namespace Engine.Raylib;
 /// </summary>
 internal static class WorldLabelPainter
 {
-    // A cached delegate: sorting through an IComparer would allocate a new delegate on every sort.
-    static readonly Comparison<SceneRenderer.LabelItem> FarthestFirst = static (x, y) => y.depth.CompareTo(x.depth);
 
     /// <summary>Capital letters are about this share of the font size.</summary>
     const float CapHeight = 0.72f;
 
     public static void Paint(EngineContext ctx, Camera camera, TextPainter text)
     {
-        var labels = SceneRenderer.Labels;
+        // Gathered far to near, so a near label is drawn over a far one it overlaps.
+        var labels = SceneRenderer.LastScene.labels;
         if (labels.Count == 0) return;
-        // Far labels first, so a near one is drawn over a far one it overlaps.
-        for (int i = 0; i < labels.Count; i++)
-        {
-            var item = labels[i];
-            item.depth = camera.WorldToScreenPoint(item.position).Z;
-            labels[i] = item;
-        }
-        labels.Sort(FarthestFirst);
         float tanHalf = MathF.Tan(Mathf.Clamp(camera.fieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
         float pixelsPerUnitAtOne = ctx.screenHeight / (2f * tanHalf);
         for (int i = 0; i < labels.Count; i++)
@@ -49,7 +40,7 @@ internal static class WorldLabelPainter
     /// </summary>
     public static void Paint3D(Camera camera, TextPainter text)
     {
-        var labels = SceneRenderer.Labels;
+        var labels = SceneRenderer.LastScene.labels;
         var camPos = camera.transform.position;
         for (int i = 0; i < labels.Count; i++)
         {
