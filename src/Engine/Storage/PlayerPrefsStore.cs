@@ -64,7 +64,8 @@ public sealed class PlayerPrefsStore
     public string? DataDirectory => _directory;
     public string? FilePath => _directory is null ? null : Path.Combine(_directory, FileName);
     public string? BackupPath => FilePath is null ? null : FilePath + ".bak";
-    string? TempPath => FilePath is null ? null : FilePath + ".tmp";
+    /// <summary>Named per process, so two copies of the game saving at once never write into one temporary file.</summary>
+    public string? TempPath => FilePath is null ? null : $"{FilePath}.{Environment.ProcessId}.tmp";
 
     /// <summary>True while changes wait to be written.</summary>
     public bool IsDirty => _dirty;
@@ -166,7 +167,7 @@ public sealed class PlayerPrefsStore
             if (File.Exists(path))
             {
                 // Copy rather than move, so that a settings file exists at every moment.
-                var backupTemp = BackupPath + ".tmp";
+                var backupTemp = $"{BackupPath}.{Environment.ProcessId}.tmp";
                 File.Copy(path, backupTemp, overwrite: true);
                 File.Move(backupTemp, BackupPath!, overwrite: true);
             }

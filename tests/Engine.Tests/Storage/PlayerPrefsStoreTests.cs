@@ -126,7 +126,7 @@ public sealed class PlayerPrefsStoreTests : IDisposable
         Assert.True(s.Save());
 
         // The temporary file's place is taken, so the next save cannot be written.
-        Directory.CreateDirectory(SettingsFile + ".tmp");
+        Directory.CreateDirectory(s.TempPath!);
         s.SetInt("LEVEL1", 7);
         Assert.False(s.Save());
 
