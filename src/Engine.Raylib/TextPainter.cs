@@ -16,6 +16,9 @@ public sealed unsafe class TextPainter
 
     Font _font;
     bool _loaded, _ownsFont;
+    /// <summary>Glyph index by codepoint, so measuring stays in managed code (raylib looks glyphs up one by one).</summary>
+    readonly Dictionary<int, int> _glyphIndex = new(512);
+    int _fallbackGlyph;
     int[] _codepoints = new int[256];
 
     /// <summary>The font file in use, or null for raylib's own font.</summary>
@@ -36,6 +39,7 @@ public sealed unsafe class TextPainter
                 _ownsFont = true;
                 Rl.GenTextureMipmaps(ref _font.Texture);
                 Rl.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                IndexGlyphs();
                 return;
             }
             Debug.LogWarning($"[Text] could not load the font {FontPath}; using raylib's own font");
@@ -43,6 +47,15 @@ public sealed unsafe class TextPainter
         }
         else Debug.LogWarning("[Text] no DejaVu, Liberation or Noto font found; using raylib's own font");
         _font = Rl.GetFontDefault();
+        IndexGlyphs();
+    }
+
+    void IndexGlyphs()
+    {
+        _glyphIndex.Clear();
+        for (int i = 0; i < _font.GlyphCount; i++) _glyphIndex.TryAdd(_font.Glyphs[i].Value, i);
+        // raylib draws a missing character as '?'.
+        _fallbackGlyph = _glyphIndex.TryGetValue('?', out int q) ? q : 0;
     }
 
     /// <summary>Frees the font (never raylib's own).</summary>
@@ -121,9 +134,11 @@ public sealed unsafe class TextPainter
 
     static float Spacing(float sizePx) => sizePx * 0.01f;
 
+    int GlyphIndex(int codepoint) => _glyphIndex.TryGetValue(codepoint, out int i) ? i : _fallbackGlyph;
+
     float Advance(int codepoint)
     {
-        int index = Rl.GetGlyphIndex(_font, codepoint);
+        int index = GlyphIndex(codepoint);
         var glyph = _font.Glyphs[index];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[index].Width + glyph.OffsetX;
     }
@@ -180,7 +195,7 @@ public sealed unsafe class TextPainter
                 for (int k = start; k < i; k++)
                 {
                     int cp = NextCodepoint(text, ref k);
-                    int index = Rl.GetGlyphIndex(_font, cp);
+                    int index = GlyphIndex(cp);
                     var g = _font.Glyphs[index];
                     var rec = _font.Recs[index];
                     if (cp != ' ' && cp != '\t' && rec.Width > 0f)
