@@ -52,12 +52,16 @@ public sealed class PlayerPrefsStore
     /// <summary>XDG_DATA_HOME/fuse-party, else ~/.local/share/fuse-party; null when neither can be found.</summary>
     public static string? DefaultDataDirectory()
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        // The base directory specification ignores relative paths.
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "fuse-party");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? "";
-        return home.Length == 0 ? null : Path.Combine(home, ".local", "share", "fuse-party");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME");
+        return DataDirectoryFor(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home);
+    }
+
+    internal static string? DataDirectoryFor(string? xdgDataHome, string? home)
+    {
+        // The base directory specification ignores relative paths.
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, "fuse-party");
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", "fuse-party");
     }
 
     /// <summary>The folder of the settings file (null: none could be found, settings live in memory).</summary>

@@ -2,18 +2,16 @@ namespace Engine.Tests.Storage;
 
 public class DataFolderTests
 {
+    [Theory]
+    [InlineData("/tmp/xdg-data", "/home/ann", "/tmp/xdg-data/fuse-party")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/fuse-party")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/fuse-party")]
+    [InlineData("relative/ignored", "/home/ann", "/home/ann/.local/share/fuse-party")]
+    [InlineData(null, null, null)]
+    public void TheDataFolderFollowsXdgDataHomeThenTheHomeFolder(string? xdg, string? home, string? expected)
+        => Assert.Equal(expected, PlayerPrefsStore.DataDirectoryFor(xdg, home));
+
     [Fact]
-    public void TheDataFolderFollowsXdgDataHome()
-    {
-        var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg-data");
-            Assert.Equal("/tmp/xdg-data/fuse-party", PlayerPrefsStore.DefaultDataDirectory());
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".local", "share", "fuse-party"), PlayerPrefsStore.DefaultDataDirectory());
-        }
-        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved); }
-    }
+    public void NoFolderGivenMeansTheUsersDataFolder()
+        => Assert.Equal(PlayerPrefsStore.DefaultDataDirectory(), new PlayerPrefsStore(dataDirectory: null).DataDirectory);
 }
