@@ -59,7 +59,7 @@ public sealed class PlayerPrefsStore
 
     internal static string? DataDirectoryFor(string? xdgDataHome, string? home)
     {
-        // The base directory specification ignores relative paths.
+        // A relative XDG_DATA_HOME counts as unset, as the XDG rules say.
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, "fuse-party");
         return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", "fuse-party");
     }
