@@ -165,6 +165,20 @@ public sealed partial class CharacterMotor : Behaviour
         else _capsule?.RefreshShape();
     }
 
+    /// <summary>
+    /// Puts the simulated pose back on the transform before a step, in place of the pose shown between
+    /// steps, so that everything the step reads (other characters' capsules, triggers) sees where the
+    /// character really is. A pose written from outside since is left for the step to take up.
+    /// </summary>
+    internal void RestoreSimulatedPose()
+    {
+        if (!_poseKnown) return;
+        var t = transform;
+        if (t.position != _writtenPosition || t.rotation != _writtenRotation) return;
+        if (_writtenPosition == _position && _writtenRotation == _rotation) return;
+        WritePose(teleport: false);
+    }
+
     /// <summary>Takes up a pose that was written to the transform from outside since the motor last wrote it.</summary>
     void AdoptTransform()
     {

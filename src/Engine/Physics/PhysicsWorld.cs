@@ -264,6 +264,8 @@ public sealed partial class PhysicsWorld
 
     void StepInside(float dt)
     {
+        if (interpolateMotors)
+            for (int i = 0; i < _motors.Count; i++) _motors[i].RestoreSimulatedPose();
         RefreshAll();
         // A controller may switch characters off while the motors run.
         _motorSnapshot.Clear();

@@ -400,4 +400,25 @@ public class MotorTests
         Assert.True(good.Position.Z > 0.8f);
         Assert.Contains(f.ctx.log.recent, line => line.Contains("broken filter") && line.Contains("'bad'"));
     }
+
+    [Fact]
+    public void StepsSeeTheSimulatedPoseOfACharacterWhoseShownPoseTrails()
+    {
+        var f = new PhysicsFixture();
+        PhysicsFixture.Ground();
+        f.World.interpolateMotors = true;
+        var watcher = TestCharacter.Create(new Vector3(0, 0, -3), "watcher");
+        var runner = TestCharacter.Create(new Vector3(0, 0, 0), "runner");
+        runner.move = new Vector3(7, 0, 0);
+        int checks = 0, mismatches = 0;
+        // Asked inside each step, before the runner has moved in it.
+        watcher.filter = _ => { checks++; if (runner.transform.position != runner.Position) mismatches++; return true; };
+        for (int i = 0; i < 60; i++)
+        {
+            f.loop.Frame(1f / 60f);
+            Assert.True(runner.transform.position.X <= runner.Position.X);
+        }
+        Assert.True(checks > 20);
+        Assert.Equal(0, mismatches);
+    }
 }
