@@ -15,6 +15,9 @@ public sealed class ArenaBuilder
 
     public static readonly string[] PropKinds = ["tree", "rock", "crate", "bush"];
 
+    /// <summary>The bomb every arena holds (none: an arena without a bomb, for tools and tests).</summary>
+    public SceneObject? bombTemplate;
+
     readonly SceneObject _playerTemplate;
     readonly SceneObject _botTemplate;
     readonly Dictionary<Color, Material> _materials = new();
@@ -55,6 +58,7 @@ public sealed class ArenaBuilder
         for (int i = 0; i < data.boxes.Length; i++)
             SceneObject.CreateChild(boxes, "Box Place " + i).transform.localPosition = Vec(data.boxes[i], $"boxes[{i}]");
         AddCharacters(root, data.characters);
+        if (bombTemplate is not null) SceneObjects.Instantiate(bombTemplate, root.transform).name = "Bomb";
         return map;
     }
 
@@ -211,6 +215,7 @@ public sealed class ArenaBuilder
             // Everyone waits facing the camera, which looks at the arena from its -Z side.
             character.transform.localRotation = Vector3Ext.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
             CharacterTemplates.Paint(character, i);
+            CharacterTemplates.AddEmoji(character, group.transform, happy: i == 0);
         }
     }
 

@@ -55,19 +55,33 @@ public static class MainScene
         var names = new SceneObject("UsernamesManager").AddComponent<UsernamesManager>();
         names.botsUsernamesList = LoadNames();
         BuildSun();
-        if (options.autoplay) new SceneObject("AutoPilot").AddComponent<AutoPilot>();
+        if (options.autoplay)
+        {
+            // The screens' buttons and the player's stick, each pressed as a player would.
+            var pilot = new SceneObject("AutoPilot");
+            pilot.AddComponent<AutoPilot>();
+            pilot.AddComponent<Autopilot>();
+        }
         return built;
     }
 
     static void RegisterTemplates(EngineContext ctx)
     {
-        var player = CharacterTemplates.BuildPlayer();
-        var bot = CharacterTemplates.BuildBot();
+        var ragdoll = CharacterTemplates.BuildRagdoll();
+        var player = CharacterTemplates.BuildPlayer(ragdoll);
+        var bot = CharacterTemplates.BuildBot(ragdoll);
         ctx.resources.Register(CharacterTemplates.PlayerPath, player);
         ctx.resources.Register(CharacterTemplates.BotPath, bot);
+        ctx.resources.Register(CharacterTemplates.RagdollPath, ragdoll);
+        var explosion = EffectTemplates.BuildExplosion();
+        var confetti = EffectTemplates.BuildConfetti();
+        ctx.resources.Register(EffectTemplates.ExplosionPath, explosion);
+        ctx.resources.Register(EffectTemplates.ConfettiPath, confetti);
+        var bomb = BombTemplate.Build(explosion, confetti);
+        ctx.resources.Register(BombTemplate.Path, bomb);
         // Every arena file is read now, so a broken one stops the start with its file and field,
         // not in the middle of a match; the catalogue still takes each template only when first played.
-        var builder = new ArenaBuilder(player, bot);
+        var builder = new ArenaBuilder(player, bot) { bombTemplate = bomb };
         for (int i = 0; i < ArenaCount; i++) ctx.resources.Register(ResourcesManager.PATH_MAP + "Map" + i, builder.Build(i));
     }
 
@@ -117,7 +131,7 @@ public static class MainScene
         game.joystick = SceneObject.CreateChild(canvas, "Joystick").AddComponent<Joystick>();
 
         game.modifiersManager = Child<ModifiersManager>(root);
-        game.modifiersManager.iceMaterial = new Material(Color.FromHex(0xCFF3FF), "Ice") { emission = 0.1f };
+        ModifierContent.Build(game.modifiersManager, game.menuHome);
         game.tournamentManager = Child<TournamentManager>(root);
         game.indicatorManager = Child<IndicatorManager>(root);
         return game;

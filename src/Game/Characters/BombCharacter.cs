@@ -1,61 +1,330 @@
+using System.Collections;
+using FuseParty.Arena;
 using FuseParty.Frame;
 
 namespace FuseParty.Characters;
 
 /// <summary>
-/// Base of every character of a match, the player's and the bots'. This first version covers what
-/// the arena and its queue need: joining the state-change event, the bomb flag, the name label and
-/// the participant record. Movement through the motor, the bomb hooks and the power-ups build on it.
+/// Base of every character of a match, the player's and the bots'. It is the controller of the
+/// character motor on its object: it turns <see cref="moveInput"/> into a velocity (the speed factors,
+/// slippery ground, gravity, pushes) and a heading, bounces off walls under bouncy walls, runs speed
+/// boosts and the slow-down after receiving the bomb, carries the bomb flag and leaves a ragdoll when
+/// it explodes. The subclasses only write <see cref="moveInput"/> (while Playing) and add reactions.
+/// Hooks: Awake (motor, animator, state event), OnEnable (tiny body), Start (dash off, arrow), Update
+/// (boost expiry), LateUpdate (name label faces the camera); the motor's callbacks each physics step.
 /// </summary>
-public abstract class BombCharacter : HVBehaviour
+public abstract class BombCharacter : HVBehaviour, ICharacterController
 {
+    public const float Gravity = 40f;
+    const float BoostTime = 2f;
+    const float BounceStrength = 15f;
+
+    static readonly string[] DeathSounds = ["DeathMan1", "DeathMan2", "DeathMan3", "DeathMan4", "DeathMan5", "DeathMan6", "DeathMan7", "DeathMan8", "DeathMan9"];
+    static readonly Quaternion LabelFlip = Vector3Ext.AngleAxis(180f, Vector3.UnitY);
+
     public float moveSpeed = 8f;
     public float speedBoostMultiplier = 2f;
+    /// <summary>Parent of the particle systems that emit only while a speed boost runs.</summary>
+    public Transform? dashParticles;
+    public EmojiAnim? emoji;
     /// <summary>The name label floating over the character.</summary>
     public Transform? nameDisplay;
+    /// <summary>The body left behind when the character explodes.</summary>
+    public SceneObject? ragdollPrefab;
+    /// <summary>What the motor collides with in ghost mode.</summary>
+    public LayerMask ghostCollisionLayers = new(GameLayers.GhostCollisionMask);
+    public Material? ghostMaterial;
     /// <summary>The body renderer (ghost mode swaps its material).</summary>
     public MeshRenderer? characterRenderer;
-    public Material? ghostMaterial;
 
-    protected bool hasBomb;
-    protected bool isPlayer;
-    protected Vector2 moveInput;
-    protected CharacterData? data;
+    [NotCopied] Vector3 _externalPushForce;
+    [NotCopied] bool _hasSpeedBoost;
+    [NotCopied] float _speedBoostEndTime;
+    [NotCopied] LayerMask _startCollisionLayers;
+    [NotCopied] Material? _startMaterial;
     [NotCopied] float _startMoveSpeed;
+    [NotCopied] float _yVelocity;
+    [NotCopied] int bouncingCount;
+    [NotCopied] Transform? _bombPosition, _tinyBombPosition;
+
+    [NotCopied] protected CharacterAnimator? animator;
+    [NotCopied] protected bool hasBomb;
+    [NotCopied] protected bool isPlayer;
+    [NotCopied] protected CharacterMotor? motor;
+    [NotCopied] protected Vector2 moveInput;
+    [NotCopied] protected CharacterData? data;
 
     public Vector2 MoveInput => moveInput;
     public bool IsPlayer => isPlayer;
     public CharacterData? Data => data;
+    public CharacterMotor? Motor => motor;
+    public CharacterAnimator? Animator => animator;
+    public bool HasSpeedBoost => _hasSpeedBoost;
+    public int BouncingCount => bouncingCount;
+    public float FallSpeed => _yVelocity;
 
     protected override void Awake()
     {
         base.Awake();
+        motor = GetComponent<CharacterMotor>();
+        if (motor is not null) motor.CharacterController = this;
+        else Debug.LogWarning("[Character] " + name + " has no character motor: it cannot move");
+        animator = GetComponentInChildren<CharacterAnimator>(includeInactive: true);
         _startMoveSpeed = moveSpeed;
         game.onStateChange.AddListener(this, OnStateChange);
         hasBomb = false;
+        _startCollisionLayers = motor?.CollidableLayers ?? LayerMask.Everything;
+        _startMaterial = characterRenderer?.material;
+        // The bomb points are looked up once: the template names them.
+        _bombPosition = transform.Find("Bomb Position");
+        _tinyBombPosition = transform.Find("Tiny " + "Bomb Position");
+        if (_bombPosition is null || _tinyBombPosition is null)
+            Debug.LogWarning("[Character] " + name + " lacks its bomb points (\"Bomb Position\" and \"Tiny Bomb Position\"): the bomb sits on its root");
+    }
+
+    protected override void OnEnable()
+    {
+        if (CurrentModifier == ModifiersManager.Modifier.TinyPlayers && transform.childCount > 0)
+            transform.GetChild(0).localScale = new Vector3(0.5f, 0.5f, 0.5f);
     }
 
     protected override void Start()
     {
+        if (dashParticles is not null) SetParticlesEmission(dashParticles, false);
+        OnBombStateChange(false);
         // Every character gets its screen-edge arrow when it first joins.
         game.indicatorManager?.AddIndicator(this);
     }
 
+    protected override void Update()
+    {
+        if (_hasSpeedBoost && Time.time > _speedBoostEndTime) RemoveSpeedBoost();
+    }
+
+    protected override void LateUpdate()
+    {
+        var camera = CAM?.hvCamera;
+        if (nameDisplay is null || camera is null) return;
+        var ct = camera.transform;
+        nameDisplay.LookAt(ct.position, ct.up);
+        nameDisplay.rotation = nameDisplay.rotation * LabelFlip;
+    }
+
+    static ModifiersManager.Modifier CurrentModifier => GAME?.modifiersManager?.currentModifier ?? ModifiersManager.Modifier.None;
+
+    // ------------------------------------------------------------------ the motor's callbacks
+
+    void ICharacterController.UpdateRotation(ref Quaternion currentRotation, float deltaTime)
+    {
+        if (GAME is null || GAME.state != Game.States.Playing) return;
+        var d = new Vector3(moveInput.X, 0f, moveInput.Y);
+        if (d.LengthSquared() > 0.1f) currentRotation = Vector3Ext.LookRotation(d, Vector3.UnitY);
+    }
+
+    void ICharacterController.UpdateVelocity(ref Vector3 currentVelocity, float deltaTime)
+    {
+        var v = new Vector3(moveInput.X, 0f, moveInput.Y) * (moveSpeed * GetSpeedFactor());
+        animator?.SetFloat("speed", v.Length());
+        if (CurrentModifier == ModifiersManager.Modifier.Slippery)
+            v = currentVelocity + (v - currentVelocity) * Mathf.Clamp01(Time.deltaTime);
+        if (motor is not null && motor.GroundingStatus.IsStableOnGround) _yVelocity = 0f;
+        else
+        {
+            _yVelocity += deltaTime * Gravity;
+            v.Y -= _yVelocity;
+        }
+        v += _externalPushForce;
+        _externalPushForce = Vector3.Zero;
+        currentVelocity = v;
+    }
+
+    void ICharacterController.BeforeCharacterUpdate(float deltaTime) { }
+    void ICharacterController.PostGroundingUpdate(float deltaTime) { }
+    void ICharacterController.AfterCharacterUpdate(float deltaTime) { }
+    bool ICharacterController.IsColliderValidForCollisions(Collider coll) => true;
+    void ICharacterController.OnGroundHit(Collider hitCollider, Vector3 hitNormal, Vector3 hitPoint, ref HitStabilityReport hitStabilityReport) { }
+
+    void ICharacterController.OnMovementHit(Collider hitCollider, Vector3 hitNormal, Vector3 hitPoint, ref HitStabilityReport hitStabilityReport)
+        => OnMovementHit(hitNormal);
+
+    void ICharacterController.ProcessHitStabilityReport(Collider hitCollider, Vector3 hitNormal, Vector3 hitPoint, Vector3 atCharacterPosition,
+        Quaternion atCharacterRotation, ref HitStabilityReport hitStabilityReport) { }
+
+    void ICharacterController.OnDiscreteCollisionDetected(Collider hitCollider) { }
+
+    /// <summary>A wall (not a floor or a ceiling) struck under bouncy walls throws the character back off it.</summary>
+    internal void OnMovementHit(Vector3 hitNormal)
+    {
+        if (MathF.Abs(hitNormal.Y) < 0.2f && CurrentModifier == ModifiersManager.Modifier.BouncyWalls)
+            StartCoroutine(Bounce(hitNormal * BounceStrength));
+    }
+
+    // ------------------------------------------------------------------ speed
+
+    /// <summary>The product of the boost, slippery, bouncing and tiny factors.</summary>
+    internal float GetSpeedFactor()
+    {
+        var modifier = CurrentModifier;
+        float f = _hasSpeedBoost ? speedBoostMultiplier : 1f;
+        if (modifier == ModifiersManager.Modifier.Slippery) f *= 2f;
+        if (bouncingCount > 0) f *= 0.5f;
+        if (modifier == ModifiersManager.Modifier.TinyPlayers) f *= 0.8f;
+        return f;
+    }
+
+    public void ResetSpeed()
+    {
+        if (_startMoveSpeed > float.Epsilon) moveSpeed = _startMoveSpeed;
+    }
+
+    /// <summary>Starts a speed boost of two seconds, or moves the end of the running one to two seconds from now.</summary>
+    public void GiveSpeedBoost()
+    {
+        _speedBoostEndTime = Time.time + BoostTime;
+        if (isPlayer)
+        {
+            hvManager.vibrationManager.LightImpact(0.03f, "");
+            PlaySound("Speed");
+        }
+        if (_hasSpeedBoost) return;
+        _hasSpeedBoost = true;
+        if (animator is not null) animator.speed *= speedBoostMultiplier;
+        if (dashParticles is not null) SetParticlesEmission(dashParticles, true);
+        OnSpeedBoostStateChange(true);
+    }
+
+    void RemoveSpeedBoost()
+    {
+        if (!_hasSpeedBoost) return;
+        _hasSpeedBoost = false;
+        if (animator is not null) animator.speed /= speedBoostMultiplier;
+        if (dashParticles is not null) SetParticlesEmission(dashParticles, false);
+        OnSpeedBoostStateChange(false);
+    }
+
+    public void AddExternalPushForce(Vector3 newForce) => _externalPushForce += newForce;
+
+    IEnumerator Bounce(Vector3 bounceDir)
+    {
+        bouncingCount++;
+        float f = 1f;
+        do
+        {
+            AddExternalPushForce(bounceDir * f);
+            f *= 0.95f;
+            yield return WaitForFixedUpdate.Instance;
+        } while (f > 0.2f);
+        bouncingCount--;
+    }
+
+    IEnumerator GiveBombSlowdown()
+    {
+        float t = 0f;
+        float rate = isPlayer ? 2f : 0.5f;
+        while (t < 1f)
+        {
+            t += Time.deltaTime * rate;
+            moveSpeed = Mathf.Lerp(0.25f * _startMoveSpeed, _startMoveSpeed, t);
+            yield return WaitForEndOfFrame.Instance;
+        }
+        ResetSpeed();
+    }
+
+    // ------------------------------------------------------------------ physics and looks
+
+    public void SetPosition(Vector3 newPos)
+    {
+        if (motor is not null) motor.SetPosition(newPos, true);
+        else transform.position = newPos;
+    }
+
+    public void EnablePhysics(bool enable)
+    {
+        if (motor is not null) motor.enabled = enable;
+        var own = GetComponent<Collider>();
+        if (own is not null) own.enabled = enable;
+    }
+
+    public void SetGhostMode(bool active)
+    {
+        PlaySound("Ghost");
+        if (motor is not null) motor.CollidableLayers = active ? ghostCollisionLayers : _startCollisionLayers;
+        if (characterRenderer is not null)
+        {
+            var m = active ? ghostMaterial : _startMaterial;
+            if (m is not null) characterRenderer.sharedMaterial = m;
+        }
+    }
+
+    /// <summary>Switches the emission of every active particle system on <paramref name="parent"/> and below it.</summary>
+    public void SetParticlesEmission(Transform parent, bool enable) => ParticleSystem.SetEmission(parent, enable);
+
+    // ------------------------------------------------------------------ the bomb
+
+    /// <summary>Where the bomb rides: the "Bomb Position" child, or the tiny one under tiny players.</summary>
+    public Transform GetBombHolder()
+    {
+        var point = CurrentModifier == ModifiersManager.Modifier.TinyPlayers ? _tinyBombPosition : _bombPosition;
+        return point ?? _bombPosition ?? transform;
+    }
+
+    public void GiveBomb()
+    {
+        hasBomb = true;
+        animator?.SetBool("carry", true);
+        StartCoroutine(GiveBombSlowdown());
+        OnBombStateChange(true);
+    }
+
+    public void ReleaseBomb()
+    {
+        hasBomb = false;
+        animator?.SetBool("carry", false);
+        OnBombStateChange(false);
+    }
+
+    public bool HasBomb() => hasBomb;
+
+    /// <summary>Eliminated: a cry, a ragdoll in this character's place and colour, and the character is switched off.</summary>
+    public virtual void OnExplode()
+    {
+        PlaySound(DeathSounds[Random.Range(0, DeathSounds.Length)]);
+        var map = game.map;
+        if (ragdollPrefab is not null && map is not null)
+        {
+            var ragdoll = SceneObjects.Instantiate(ragdollPrefab, transform.position, transform.rotation, map.transform);
+            WearColour(ragdoll);
+        }
+        sceneObject.SetActive(false);
+    }
+
+    /// <summary>The ragdoll wears this character's body colour (the outfit comes with the outfit loader).</summary>
+    void WearColour(SceneObject ragdoll)
+    {
+        var colour = characterRenderer?.sharedMaterial;
+        if (colour is null) return;
+        var renderers = ragdoll.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        for (int i = 0; i < renderers.Length; i++)
+            if (renderers[i].sceneObject.tag == RagdollSkinTag) renderers[i].sharedMaterial = colour;
+    }
+
+    /// <summary>The ragdoll parts that take the character's colour carry this tag.</summary>
+    public const string RagdollSkinTag = "Skin";
+
+    // ------------------------------------------------------------------ state and names
+
     /// <summary>Reaction to a game state change: every new state clears the move input.</summary>
     protected virtual void OnStateChange(Game.States state) => moveInput = Vector2.Zero;
+
+    protected virtual void OnSpeedBoostStateChange(bool state) { }
+
+    protected virtual void OnBombStateChange(bool state) { }
 
     /// <summary>Wears a tournament participant's record: its name on the label (its outfit with the outfits).</summary>
     public void SetCharacterData(CharacterData newData)
     {
         data = newData;
         SetLabel(newData.name);
-    }
-
-    public bool HasBomb() => hasBomb;
-
-    public void ResetSpeed()
-    {
-        if (_startMoveSpeed > float.Epsilon) moveSpeed = _startMoveSpeed;
     }
 
     /// <summary>The text of the name label.</summary>
@@ -66,4 +335,10 @@ public abstract class BombCharacter : HVBehaviour
         var label = nameDisplay?.sceneObject.GetComponent<WorldLabel>();
         if (label is not null) label.text = text;
     }
+
+    /// <summary>A character sound: volume 1, a pitch drawn from 0.8 to 1.2.</summary>
+    protected void PlaySound(string song) => hvManager.soundManager.PlayEffect(song, 1f, Random.Range(0.8f, 1.2f), "", 0.03f);
+
+    /// <summary>Writes the move input directly (tests, tools).</summary>
+    internal void SetMoveInput(Vector2 input) => moveInput = input;
 }

@@ -3,10 +3,18 @@ using FuseParty.Frame;
 
 namespace FuseParty.Characters;
 
-/// <summary>The human player's character. Fills the player slot each time an arena is created.</summary>
+/// <summary>
+/// The human player's character: it runs where the on-screen joystick points, at full speed outside a
+/// small dead zone and 10 % faster while it holds the bomb; it cheers when the match is won.
+/// Fills the player slot each time an arena is created.
+/// </summary>
 [ExecutionOrder(-1)]
 public sealed class Player : BombCharacter
 {
+    /// <summary>Squared stick deflection under which the stick reads as centred (a deflection of about 0.32).</summary>
+    public const float DeadZoneSquared = 0.1f;
+
+    /// <summary>Length of the move input while the player holds the bomb.</summary>
     public float bombSpeedBoost = 1.1f;
 
     protected override void Awake()
@@ -16,15 +24,31 @@ public sealed class Player : BombCharacter
         isPlayer = true;
     }
 
+    protected override void Update()
+    {
+        base.Update();
+        if (game.state != Game.States.Playing) return;
+        var d = game.joystick?.Direction ?? Vector2.Zero;
+        if (d.LengthSquared() < DeadZoneSquared) moveInput = Vector2.Zero;
+        else moveInput = Vector2.Normalize(d) * (hasBomb ? bombSpeedBoost : 1f);
+    }
+
     protected override void OnStateChange(Game.States state)
     {
         base.OnStateChange(state);
-        if (state == Game.States.Playing)
+        if (state == Game.States.Win)
+        {
+            animator?.SetTrigger("cheer");
+            emoji?.Show(transform.position + new Vector3(0f, 3f, 0f));
+        }
+        else if (state == Game.States.Playing)
         {
             SetUserName();
             ResetSpeed();
         }
     }
+
+    protected override void OnSpeedBoostStateChange(bool state) => CAM?.UseBoostCam(state);
 
     /// <summary>Shows the player's user name on the label.</summary>
     public void SetUserName() => SetLabel(UsernamesManager.PlayerUsername);

@@ -11,6 +11,8 @@ public static class GameLayers
     public const int GhostPassable = 11;
     public const int Props = 12;
     public const int Triggers = 13;
+    /// <summary>Loose bodies (ragdolls): they lie on the arena, nothing runs into them.</summary>
+    public const int Debris = 14;
 
     /// <summary>Names the layers (the names are shared by every run of the process, as a project setting).</summary>
     public static void Name()
@@ -21,6 +23,7 @@ public static class GameLayers
         Layers.SetName(GhostPassable, "GhostPassable");
         Layers.SetName(Props, "Props");
         Layers.SetName(Triggers, "Triggers");
+        Layers.SetName(Debris, "Debris");
     }
 
     public const string CharacterTag = "Character";

@@ -32,6 +32,12 @@ public sealed class Cam : HVBehaviour
 
     public bool IsFollowingPlayer => _followPlayer;
 
+    /// <summary>The boost camera takes over while the player's speed boost runs (framing with the camera work).</summary>
+    public void UseBoostCam(bool use) { }
+
+    /// <summary>Shakes the match camera, fading out over <paramref name="time"/> seconds (with the camera work).</summary>
+    public void CamShake(float intensity, float time) { }
+
     protected override void LateUpdate()
     {
         if (hvCamera is null) return;

@@ -39,6 +39,14 @@ public sealed class MenuGame : AMenu
         }
     }
 
+    /// <summary>Names the character that just exploded and counts those left (the banner's animation comes with the screens work).</summary>
+    public void OnPlayerDeath(string playerName)
+    {
+        if (explosionDisplay is not null) explosionDisplay.text = playerName + " exploded!";
+        if (playerCountDisplay is not null && game.map is not null)
+            playerCountDisplay.text = game.map.GetAlivePlayerCount().ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Leaves the match for the home screen, after the interstitial flow.</summary>
     public void OnBackButtonPressed() => game.TryShowInterstitial(2, () => game.state = Game.States.Home);
 }
