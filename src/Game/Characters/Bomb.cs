@@ -136,13 +136,12 @@ public sealed class Bomb : HVBehaviour
     /// <summary>Drops the bomb onto a random character still in the match and starts the count-down.</summary>
     public void Respawn()
     {
-        var map = game.map;
-        if (map is null || map.GetAlivePlayerCount() == 0)
+        var character = DrawCarrier();
+        if (character is null)
         {
-            Debug.LogWarning("[Bomb] no character to drop onto");
+            Debug.LogWarning("[Bomb] no character in the arena to drop onto; the bomb stays hidden");
             return;
         }
-        var character = map.playerList[Random.Range(0, map.GetAlivePlayerCount())];
         hvManager.soundManager.PlayEffect("PassTheBomb", 1f, "", 0.03f);
         transform.position = character.transform.position + new Vector3(0f, 4f, 0f);
         GiveBomb(character, false);
@@ -154,6 +153,23 @@ public sealed class Bomb : HVBehaviour
         transform.localScale = Vector3.One;
         if (_counter is not null) StopCoroutine(_counter);
         _counter = StartCoroutine(Counter());
+    }
+
+    /// <summary>
+    /// A random character of the alive list. Only characters in the arena can carry the bomb: one that
+    /// has not joined yet (a match forced to start early) is passed over.
+    /// </summary>
+    BombCharacter? DrawCarrier()
+    {
+        var list = game.map?.playerList;
+        if (list is null) return null;
+        int present = 0;
+        for (int i = 0; i < list.Count; i++) if (list[i].sceneObject.activeInHierarchy) present++;
+        if (present == 0) return null;
+        int pick = Random.Range(0, present);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].sceneObject.activeInHierarchy && pick-- == 0) return list[i];
+        return null;
     }
 
     /// <summary>The count-down: start − 1 at once, one less each second, the explosion at zero.</summary>

@@ -272,7 +272,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     {
         hasBomb = true;
         animator?.SetBool("carry", true);
-        StartCoroutine(GiveBombSlowdown());
+        if (sceneObject.activeInHierarchy) StartCoroutine(GiveBombSlowdown());
         OnBombStateChange(true);
     }
 
