@@ -184,7 +184,7 @@ internal sealed class UiPainter
 
         if (sprite.kind == SpriteKind.File && sprite.path is { } path)
         {
-            var file = Resolve(path);
+            var file = Resolve(EngineContext.Current.resources.contentRoot, path);
             if (file is null)
             {
                 if (_reportedMissing.Add(path)) Debug.LogWarning($"[UI] picture not found: {path}");
@@ -217,15 +217,14 @@ internal sealed class UiPainter
         sprite.backendData = target;
     }
 
-    static string? Resolve(string path)
+    /// <summary>The file of a picture under the content folder (with or without ".png"); nothing outside it.</summary>
+    static string? Resolve(string contentRoot, string path)
     {
-        if (File.Exists(path)) return path;
-        foreach (var root in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            var p = Path.Combine(root, "content", path);
-            if (File.Exists(p)) return p;
-            if (File.Exists(p + ".png")) return p + ".png";
-        }
+        var root = Path.GetFullPath(contentRoot);
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        if (!full.StartsWith(root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        if (File.Exists(full)) return full;
+        if (File.Exists(full + ".png")) return full + ".png";
         return null;
     }
 

@@ -79,7 +79,7 @@ public sealed class Sprite
     /// <summary>A ring of a given width (a fraction of its radius, 0..1).</summary>
     public static Sprite Ring(float thickness) => new(SpriteKind.Ring, "Ring", Mathf.Clamp(thickness, 0.01f, 1f));
 
-    /// <summary>A picture file under content/ (loaded when first drawn).</summary>
+    /// <summary>A picture file under the content folder (PNG; the extension may be left out), loaded when first drawn.</summary>
     public static Sprite FromFile(string path) => new(SpriteKind.File, Path.GetFileNameWithoutExtension(path), path: path);
 
     /// <summary>
