@@ -78,6 +78,8 @@ public sealed partial class PhysicsWorld
             if (!Moves(b)) continue;
             AdoptPose(b);
             ComputeInertia(b);
+            // A sleeping body has no velocity: one given from outside wakes it.
+            if (b._sleeping && (b.velocity != Vector3.Zero || b.angularVelocity != Vector3.Zero)) b.WakeUp();
             if (b._sleeping) { b._force = b._torque = Vector3.Zero; continue; }
             float invMass = 1f / MathF.Max(b.mass, 1e-4f);
             var v = b.velocity + ((b.useGravity ? g : Vector3.Zero) + b._force * invMass) * dt;

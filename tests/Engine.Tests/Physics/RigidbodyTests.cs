@@ -33,6 +33,11 @@ public class RigidbodyTests
         Assert.True(lowest > 0.4f, $"sank to {lowest}");
         Assert.Equal(0.5f, ball.transform.position.Y, 1);
         Assert.True(ball.IsSleeping());
+        // Given a velocity from outside, it wakes and moves.
+        ball.velocity = new Vector3(0, 4, 0);
+        f.Steps(5);
+        Assert.False(ball.IsSleeping());
+        Assert.True(ball.transform.position.Y > 0.7f);
         // Rebound height above the resting height, against the 2.5 units it fell.
         if (bounciness > 0f) Assert.True(highestAfterImpact - 0.5f > expectedFirstBounceAtLeast, $"rebounded to {highestAfterImpact}");
         else Assert.True(highestAfterImpact - 0.5f < expectedFirstBounceAtLeast, $"rebounded to {highestAfterImpact}");
