@@ -16,6 +16,8 @@ namespace Engine;
 [ExecutionOrder(-1000)]
 public sealed partial class CharacterMotor : Behaviour
 {
+    // The capsule's size: taken from the capsule collider found on the object when the motor wakes;
+    // change it afterwards with SetCapsuleDimensions, which keeps the collider the same.
     public float CapsuleRadius = 0.5f;
     public float CapsuleHeight = 2f;
     public float CapsuleYOffset = 1f;
@@ -63,13 +65,16 @@ public sealed partial class CharacterMotor : Behaviour
     public CapsuleCollider? Capsule => _capsule;
     public bool IsStableOnGround => GroundingStatus.IsStableOnGround;
 
-    /// <summary>Teleports the character: no sweep, nothing in between is struck.</summary>
+    /// <summary>
+    /// Teleports the character: no sweep, nothing in between is struck. With interpolation on, the
+    /// shown pose jumps there at once unless <paramref name="bypassInterpolation"/> is false.
+    /// </summary>
     public void SetPosition(Vector3 position, bool bypassInterpolation = true)
     {
         _position = position;
         _rotation = _poseKnown ? _rotation : transform.rotation;
         _poseKnown = true;
-        WritePose();
+        WritePose(teleport: bypassInterpolation);
     }
 
     public void SetRotation(Quaternion rotation, bool bypassInterpolation = true)
@@ -77,7 +82,7 @@ public sealed partial class CharacterMotor : Behaviour
         _position = _poseKnown ? _position : transform.position;
         _rotation = Quaternion.Normalize(rotation);
         _poseKnown = true;
-        WritePose();
+        WritePose(teleport: bypassInterpolation);
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation, bool bypassInterpolation = true)
@@ -85,7 +90,7 @@ public sealed partial class CharacterMotor : Behaviour
         _position = position;
         _rotation = Quaternion.Normalize(rotation);
         _poseKnown = true;
-        WritePose();
+        WritePose(teleport: bypassInterpolation);
     }
 
     /// <summary>Stops ground probing and snapping for a while, so that the character can leave the ground.</summary>

@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
             {
                 Debug.LogError($"{b.GetType().Name} on '{b._owner?.name}': {e}");
             }
-            if (!other.IsLive) break;
+            if (!other.IsLive || !to.IsLive) break;
         }
         _receivers.Clear();
     }
