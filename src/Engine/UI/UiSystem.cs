@@ -159,7 +159,8 @@ public sealed class UiSystem
         {
             ref var n = ref _nodes[i];
             if (n.selectable is not Button { shortcut: not Key.None } b || !b.interactable || !n.interactable) continue;
-            if (!input.GetKeyDown(b.shortcut) || WasShortcutTaken(b.shortcut, i)) continue;
+            // A click earlier in this frame may have closed the screen the button is on.
+            if (!input.GetKeyDown(b.shortcut) || !b.isActiveAndEnabled || WasShortcutTaken(b.shortcut, i)) continue;
             b.Click();
         }
     }
@@ -167,7 +168,7 @@ public sealed class UiSystem
     bool WasShortcutTaken(Key key, int below)
     {
         for (int j = _nodeCount - 1; j > below; j--)
-            if (_nodes[j].selectable is Button { shortcut: var k, interactable: true } && k == key && _nodes[j].interactable) return true;
+            if (_nodes[j].selectable is Button { shortcut: var k, interactable: true, isActiveAndEnabled: true } && k == key && _nodes[j].interactable) return true;
         return false;
     }
 
