@@ -42,6 +42,8 @@ public static class Program
                 window = new RaylibBackend(new WindowOptions { width = options.width, height = options.height, fullscreen = options.fullscreen });
                 window.Open();
                 backend = window;
+                // On screen, characters show their pose between physics steps, so that 50 steps a second look smooth at any frame rate.
+                ctx.physics.interpolateMotors = true;
                 audio = new RaylibAudio();
                 audio.Attach(ctx);
             }

@@ -40,8 +40,6 @@ public static partial class DemoScene
         thrower.transform.localPosition = new Vector3(-2.2f, 0f, -0.6f);
         thrower.AddComponent<RagdollThrower>();
 
-        // Smooth motion on screen although frames and physics steps do not line up.
-        EngineContext.Current.physics.interpolateMotors = true;
     }
 
     static SceneObject Solid(SceneObject parent, string name, PrimitiveType type, Vector3 position, Vector3 size, Color color)
