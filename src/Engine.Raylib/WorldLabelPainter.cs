@@ -29,6 +29,7 @@ internal static class WorldLabelPainter
             size = MathF.Min(size, 400f);
             var extent = text.Measure(label.text, size);
             var topLeft = new Vector2(p.X - extent.X * 0.5f, ctx.screenHeight - p.Y - extent.Y * 0.5f);
+            if (topLeft.X > ctx.screenWidth || topLeft.Y > ctx.screenHeight || topLeft.X + extent.X < 0f || topLeft.Y + extent.Y < 0f) continue;
             text.DrawOutlined(label.text, topLeft, size, label.color, label.outlineColor, MathF.Max(1f, size * 0.07f));
         }
     }
