@@ -30,7 +30,9 @@ internal static class WorldLabelPainter
             var extent = text.Measure(label.text, size);
             var topLeft = new Vector2(p.X - extent.X * 0.5f, ctx.screenHeight - p.Y - extent.Y * 0.5f);
             if (topLeft.X > ctx.screenWidth || topLeft.Y > ctx.screenHeight || topLeft.X + extent.X < 0f || topLeft.Y + extent.Y < 0f) continue;
-            text.DrawOutlined(label.text, topLeft, size, label.color, label.outlineColor, MathF.Max(1f, size * 0.07f));
+            // A label fading out takes its outline with it.
+            var outline = label.outlineColor.WithAlpha(label.outlineColor.a * label.color.a);
+            text.DrawOutlined(label.text, topLeft, size, label.color, outline, MathF.Max(1f, size * 0.07f));
         }
     }
 
@@ -54,13 +56,14 @@ internal static class WorldLabelPainter
             var right = t.right;
             var up = t.up;
             float size = label.size / CapHeight;
-            if (label.outlineColor.a > 0f)
+            var outline = label.outlineColor.WithAlpha(label.outlineColor.a * label.color.a);
+            if (outline.a > 0f)
             {
                 float thick = size * 0.06f;
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4f;
-                    text.Draw3D(label.text, item.position + (right * MathF.Cos(a) + up * MathF.Sin(a)) * thick, right, up, size, label.outlineColor);
+                    text.Draw3D(label.text, item.position + (right * MathF.Cos(a) + up * MathF.Sin(a)) * thick, right, up, size, outline);
                 }
             }
             text.Draw3D(label.text, item.position, right, up, size, label.color);
