@@ -49,7 +49,7 @@ public static class MainScene
         resources.numberMaps = ArenaCount;
         resources.ignoreFirstMapRandom = FirstRandomArena;
         built.resourcesManager = resources;
-        built.cam = BuildCamera();
+        built.cam = CameraRig.Build();
         new SceneObject("CurrencyManager").AddComponent<CurrencyManager>();
         new SceneObject("OutfitManager").AddComponent<OutfitManager>();
         var names = new SceneObject("UsernamesManager").AddComponent<UsernamesManager>();
@@ -120,6 +120,7 @@ public static class MainScene
         var canvas = MenuLayouts.BuildCanvas(root);
         game.menuHome = MenuLayouts.Home(canvas);
         game.menuGame = MenuLayouts.InGame(canvas);
+        game.indicatorManager = IndicatorTemplates.AddToInGameScreen(game.menuGame);
         game.menuLose = MenuLayouts.Lose(canvas);
         game.menuWin = MenuLayouts.Win(canvas);
         game.menuRevive = MenuLayouts.Revive(canvas);
@@ -133,20 +134,7 @@ public static class MainScene
         game.modifiersManager = Child<ModifiersManager>(root);
         ModifierContent.Build(game.modifiersManager, game.menuHome);
         game.tournamentManager = Child<TournamentManager>(root);
-        game.indicatorManager = Child<IndicatorManager>(root);
         return game;
-    }
-
-    static Cam BuildCamera()
-    {
-        var rig = new SceneObject("Cam");
-        var cam = rig.AddComponent<Cam>();
-        var camera = SceneObject.CreateChild(rig, "Main Camera").AddComponent<Camera>();
-        camera.fieldOfView = 55f;
-        cam.hvCamera = camera;
-        camera.transform.position = cam.homeOffset;
-        camera.transform.LookAt(Vector3.Zero);
-        return cam;
     }
 
     static void BuildSun()

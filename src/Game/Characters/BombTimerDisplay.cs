@@ -1,12 +1,75 @@
+using System.Globalization;
 using FuseParty.Frame;
 
 namespace FuseParty.Characters;
 
-/// <summary>A display that mirrors the bomb's counter (its looks come with the indicator work).</summary>
+/// <summary>
+/// A picture with the bomb's counter on it, kept in step by the bomb. From 3 it pulses, reddens and
+/// ticks; at 0 (the explosion) it goes back to its plain look with an empty text.
+/// Hooks: Update (registers with the arena's bomb, the first frame a new one exists).
+/// </summary>
 public sealed class BombTimerDisplay : HVBehaviour
 {
-    /// <summary>The last value shown.</summary>
-    public int shown;
+    public const int WarningTime = 3;
+    const int MaxShown = 99;
+    static readonly string[] Numbers = BuildNumbers();
 
-    public void UpdateCounter(int time) => shown = time;
+    [NotCopied] Image? _image;
+    [NotCopied] Text? _textDisplay;
+    [NotCopied] bool _isRegistered;
+    [NotCopied] Bomb? _registeredWith;
+
+    /// <summary>The text the display shows now.</summary>
+    public string Shown => _textDisplay?.text ?? "";
+    public bool IsRegistered => _isRegistered;
+
+    protected override void Update()
+    {
+        var bomb = Bomb.instance;
+        if (bomb is null || bomb.IsDestroyed || bomb == _registeredWith) return;
+        // Each arena brings a new bomb; a display on a screen that outlives the arena follows the new
+        // one, and shows its counter at once rather than an old match's number.
+        bomb.timerDisplays.Add(this);
+        _registeredWith = bomb;
+        _isRegistered = true;
+        UpdateCounter(bomb.GetCounter());
+    }
+
+    /// <summary>Shows the counter <paramref name="time"/>; the bomb calls it on every change.</summary>
+    public void UpdateCounter(int time)
+    {
+        _textDisplay ??= GetComponentInChildren<Text>(includeInactive: true);
+        _image ??= GetComponent<Image>();
+        if (time == 0)
+        {
+            DOTween.Kill(transform);
+            if (_image is not null)
+            {
+                DOTween.Kill(_image);
+                _image.color = Color.white;
+            }
+            transform.localScale = Vector3.One;
+            if (_textDisplay is not null) _textDisplay.text = "";
+            return;
+        }
+        if (time == WarningTime)
+        {
+            // A hand-over at 3 starts the warning again rather than stacking a second pulse.
+            DOTween.Kill(transform);
+            if (_image is not null) DOTween.Kill(_image);
+            transform.localScale = Vector3.One;
+            transform.DOScale(1.25f, 0.25f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
+            _image?.DOColor(Color.red, 4f);
+            hvManager.soundManager.PlayEffect("TimerBomb", 1f, 1f, "", 0.03f);
+        }
+        if (_textDisplay is not null)
+            _textDisplay.text = time >= 0 && time <= MaxShown ? Numbers[time] : time.ToString(CultureInfo.InvariantCulture);
+    }
+
+    static string[] BuildNumbers()
+    {
+        var numbers = new string[MaxShown + 1];
+        for (int i = 0; i <= MaxShown; i++) numbers[i] = i.ToString(CultureInfo.InvariantCulture);
+        return numbers;
+    }
 }

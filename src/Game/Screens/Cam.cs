@@ -3,50 +3,166 @@ using FuseParty.Frame;
 namespace FuseParty.Screens;
 
 /// <summary>
-/// The camera rig. This first version frames the arena from above and behind the player: a wide
-/// view at home and a closer one from the countdown on. Follow damping, the A/B styles and shakes
-/// come with the camera work.
+/// The camera rig: the game camera and three virtual cameras the brain chooses between by priority.
+/// The home camera shows the arena behind the home screen; from the countdown on the main camera
+/// follows the player's character at the framing style of the player's A/B sample; the boost camera
+/// takes over while the player's speed boost runs. Explosions shake the main camera.
+/// Hooks: Awake (service slot, state event, the main camera's damping), Start (framing style),
+/// Update (the shake fading out).
 /// </summary>
 [ExecutionOrder(-1)]
 public sealed class Cam : HVBehaviour
 {
+    public const int LivePriority = 10;
+    public const int HomePriority = 200;
+
+    /// <summary>The camera that draws the scene; labels face it and indicators project through it.</summary>
     public Camera? hvCamera;
-    public Vector3 homeOffset = new(0f, 19f, -15f);
-    public Vector3 matchOffset = new(0f, 10f, -9f);
-    bool _followPlayer;
+    /// <summary>
+    /// The camera of the interface. Canvases here draw straight over the window, so none is needed and
+    /// screen points convert without it; kept for the calls that pass it along.
+    /// </summary>
+    public Camera? uiCamera;
+    public VirtualCamera? vcam;
+    public VirtualCamera? boostCam;
+    public VirtualCamera? homeCam;
+
+    [NotCopied] Vector3 _baseDamping;
+    [NotCopied] FramingTransposer? _framingTransposer;
+    [NotCopied] float _shakeTimer;
+    [NotCopied] float _shakeTimerTotal;
+    [NotCopied] float _startingIntensity;
+    [NotCopied] CameraNoise? _vcamNoise;
+    [NotCopied] float _vcamLens, _boostLens, _homeLens;
 
     protected override void Awake()
     {
         base.Awake();
         CAM = this;
         game.onStateChange.AddListener(this, OnStateChange);
+        _framingTransposer = vcam?.GetComponent<FramingTransposer>();
+        if (_framingTransposer is not null) _baseDamping = _framingTransposer.damping;
+        _vcamLens = vcam?.fieldOfView ?? 0f;
+        _boostLens = boostCam?.fieldOfView ?? 0f;
+        _homeLens = homeCam?.fieldOfView ?? 0f;
+    }
+
+    protected override void Start() => SelectCameraStyle(game.GetCameraAB());
+
+    protected override void Update()
+    {
+        if (_shakeTimer <= 0f) return;
+        _shakeTimer -= Time.deltaTime;
+        if (_vcamNoise is null) return;
+        _vcamNoise.AmplitudeGain = _shakeTimer > 0f && _shakeTimerTotal > 0f
+            ? Mathf.Lerp(_startingIntensity, 0f, 1f - _shakeTimer / _shakeTimerTotal)
+            : 0f;
+    }
+
+    protected override void LateUpdate()
+    {
+        float aspect = hvCamera?.aspect ?? 16f / 9f;
+        if (vcam is not null) vcam.fieldOfView = LensFor(_vcamLens, aspect);
+        if (boostCam is not null) boostCam.fieldOfView = LensFor(_boostLens, aspect);
+        if (homeCam is not null) homeCam.fieldOfView = LensFor(_homeLens, aspect);
+    }
+
+    /// <summary>
+    /// The vertical field of view for a screen shape. The authored lens is the view across the screen's
+    /// short side: a tall screen opens its vertical view so that it shows as much of the arena from side
+    /// to side as a wide screen shows from top to bottom.
+    /// </summary>
+    public static float LensFor(float authored, float aspect)
+    {
+        if (aspect >= 1f || aspect <= 0f) return authored;
+        float half = MathF.Tan(authored * 0.5f * Mathf.Deg2Rad) / aspect;
+        return 2f * MathF.Atan(half) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>True while the match camera (main or boost) follows the player's character rather than the home view.</summary>
+    public bool IsFollowingPlayer
+        => homeCam is not null && homeCam.Priority == 0 && vcam is not null && PLAYER is not null && vcam.Follow == PLAYER.transform;
+
+    /// <summary>The main camera, or the boost camera while the player's speed boost runs.</summary>
+    public void UseBoostCam(bool use)
+    {
+        if (vcam is not null) vcam.Priority = use ? 0 : LivePriority;
+        if (boostCam is not null) boostCam.Priority = use ? LivePriority : 0;
     }
 
     void OnStateChange(Game.States state)
     {
         if (state == Game.States.Playing) GoToPlayerCam();
-        else if (state == Game.States.Home) _followPlayer = false;
+        else if (state == Game.States.Home)
+        {
+            // At home the main camera follows without lag, so it is already on the new arena's player
+            // when the match camera is taken.
+            SetDamping(Vector3.Zero);
+            if (homeCam is not null) homeCam.Priority = HomePriority;
+        }
+        UseBoostCam(false);
     }
 
-    public void GoToPlayerCam() => _followPlayer = true;
-
-    public bool IsFollowingPlayer => _followPlayer;
-
-    /// <summary>The boost camera takes over while the player's speed boost runs (framing with the camera work).</summary>
-    public void UseBoostCam(bool use) { }
-
-    /// <summary>Shakes the match camera, fading out over <paramref name="time"/> seconds (with the camera work).</summary>
-    public void CamShake(float intensity, float time) { }
-
-    protected override void LateUpdate()
+    /// <summary>The match view: both follow cameras on the player's character, their lag back, the home view let go.</summary>
+    public void GoToPlayerCam()
     {
-        if (hvCamera is null) return;
-        var p = PLAYER;
-        var target = p is not null && !p.IsDestroyed ? p.transform.position : Vector3.Zero;
-        if (!_followPlayer) target = new Vector3(target.X * 0.3f, 0f, target.Z * 0.3f);
-        var offset = _followPlayer ? matchOffset : homeOffset;
-        var t = hvCamera.transform;
-        t.position = target + offset;
-        t.LookAt(target + new Vector3(0f, 0.5f, 0f));
+        var target = PLAYER is null || PLAYER.IsDestroyed ? null : PLAYER.transform;
+        Follow(vcam, target);
+        Follow(boostCam, target);
+        SetDamping(_baseDamping);
+        if (homeCam is not null) homeCam.Priority = 0;
+    }
+
+    static void Follow(VirtualCamera? camera, Transform? target)
+    {
+        if (camera is null || camera.Follow == target) return;
+        camera.Follow = target;
+        // A new character (a new arena) is met where it stands, not chased across the arena.
+        camera.GetComponent<FramingTransposer>()?.ResetState();
+    }
+
+    /// <summary>
+    /// Shakes the main camera: the noise gain jumps to <paramref name="intensity"/> and fades linearly to
+    /// nothing over <paramref name="time"/> seconds. A new shake replaces a running one.
+    /// </summary>
+    public void CamShake(float intensity, float time)
+    {
+        _vcamNoise ??= vcam?.GetComponent<CameraNoise>();
+        if (_vcamNoise is not null) _vcamNoise.AmplitudeGain = intensity;
+        _shakeTimerTotal = time;
+        _startingIntensity = intensity;
+        _shakeTimer = time;
+    }
+
+    void SetDamping(Vector3 damping)
+    {
+        if (_framingTransposer is not null) _framingTransposer.damping = damping;
+    }
+
+    /// <summary>
+    /// Sets the main camera's framing for the whole run: 1 or less the tightest zone, 2 the default
+    /// closest and flattest view, 3 the farthest and steepest, 4 between them; 5 or more keeps the
+    /// authored framing.
+    /// </summary>
+    public void SelectCameraStyle(int cameraVersion)
+    {
+        if (cameraVersion >= 5 || vcam is null) return;
+        var framing = vcam.GetComponent<FramingTransposer>();
+        float lookahead, width, height, distance, pitch;
+        switch (cameraVersion)
+        {
+            case <= 1: (lookahead, width, height, distance, pitch) = (0.05f, 0.15f, 0.2f, 12f, 50f); break;
+            case 2: (lookahead, width, height, distance, pitch) = (0.2f, 0.5f, 0.5f, 12f, 50f); break;
+            case 3: (lookahead, width, height, distance, pitch) = (0.2f, 0.5f, 0.5f, 18f, 60f); break;
+            default: (lookahead, width, height, distance, pitch) = (0.2f, 0.5f, 0.5f, 14f, 60f); break;
+        }
+        if (framing is not null)
+        {
+            framing.lookaheadTime = lookahead;
+            framing.softZoneWidth = width;
+            framing.softZoneHeight = height;
+            framing.cameraDistance = distance;
+        }
+        vcam.transform.rotation = Vector3Ext.Euler(pitch, 0f, 0f);
     }
 }

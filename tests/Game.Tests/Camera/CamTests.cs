@@ -1,0 +1,169 @@
+using FuseParty.Screens;
+using FuseParty.Services;
+using FuseParty.Tests.Harness;
+using States = FuseParty.Frame.Game.States;
+
+namespace FuseParty.Tests.Camera;
+
+public class CamTests
+{
+    static GameHarness BootWithSample(string sample) => GameHarness.Boot(new GameHarness.Options
+    {
+        beforeBuild = ctx => ctx.prefs.SetString(ABTestingManager.PLAYER_SAMPLE, sample),
+    });
+
+    static Cam Cam => FuseParty.Frame.HVBehaviour.CAM!;
+
+    static float PitchOf(VirtualCamera v) => Vector3Ext.EulerAngles(v.transform.rotation).X;
+
+    [Theory]
+    [InlineData("", 12f, 50f)]
+    [InlineData("1-control", 12f, 50f)]
+    [InlineData("1-CameraStyle3", 18f, 60f)]
+    [InlineData("1-CameraStyle4", 14f, 60f)]
+    public void TheMainCameraTakesTheStyleOfThePlayersSample(string sample, float distance, float pitch)
+    {
+        using var h = BootWithSample(sample);
+        var framing = Cam.vcam!.GetComponent<FramingTransposer>()!;
+        Assert.Equal(distance, framing.cameraDistance);
+        Assert.Equal(pitch, PitchOf(Cam.vcam), 3);
+        Assert.Equal(0.5f, framing.softZoneWidth);
+        Assert.Equal(0.5f, framing.softZoneHeight);
+        Assert.Equal(0.2f, framing.lookaheadTime);
+        // Looking down at the arena along the world's z axis.
+        var forward = Vector3.Transform(Vector3.UnitZ, Cam.vcam.transform.rotation);
+        Assert.Equal(0f, forward.X, 4);
+        Assert.True(forward.Y < 0f && forward.Z > 0f);
+    }
+
+    [Theory]
+    [InlineData(-3, 0.05f, 0.15f, 0.2f, 12f, 50f)]
+    [InlineData(1, 0.05f, 0.15f, 0.2f, 12f, 50f)]
+    [InlineData(2, 0.2f, 0.5f, 0.5f, 12f, 50f)]
+    [InlineData(3, 0.2f, 0.5f, 0.5f, 18f, 60f)]
+    [InlineData(4, 0.2f, 0.5f, 0.5f, 14f, 60f)]
+    public void EachStyleSetsItsFraming(int version, float lookahead, float width, float height, float distance, float pitch)
+    {
+        using var h = GameHarness.Boot();
+        Cam.SelectCameraStyle(version);
+        var framing = Cam.vcam!.GetComponent<FramingTransposer>()!;
+        Assert.Equal((lookahead, width, height, distance), (framing.lookaheadTime, framing.softZoneWidth, framing.softZoneHeight, framing.cameraDistance));
+        Assert.Equal(pitch, PitchOf(Cam.vcam), 3);
+    }
+
+    [Fact]
+    public void StyleFiveOrMoreKeepsTheAuthoredFraming()
+    {
+        using var h = GameHarness.Boot();
+        Cam.SelectCameraStyle(3);
+        var rotation = Cam.vcam!.transform.rotation;
+        Cam.SelectCameraStyle(5);
+        Cam.SelectCameraStyle(9);
+        Assert.Equal(18f, Cam.vcam.GetComponent<FramingTransposer>()!.cameraDistance);
+        Assert.Equal(rotation, Cam.vcam.transform.rotation);
+    }
+
+    [Fact]
+    public void AShakeFadesLinearlyToNothingOverItsTime()
+    {
+        using var h = GameHarness.Boot();
+        var noise = Cam.vcam!.GetComponent<CameraNoise>()!;
+        Assert.Equal(0f, noise.AmplitudeGain);
+        Cam.CamShake(10f, 0.75f);
+        Assert.Equal(10f, noise.AmplitudeGain);
+        for (int i = 0; i < 30; i++) h.loop.Frame(0.0125f);
+        Assert.Equal(5f, noise.AmplitudeGain, 2);
+        for (int i = 0; i < 30; i++) h.loop.Frame(0.0125f);
+        Assert.Equal(0f, noise.AmplitudeGain, 2);
+        h.Frames(2);
+        Assert.Equal(0f, noise.AmplitudeGain);
+    }
+
+    [Fact]
+    public void ANewShakeReplacesTheRunningOne()
+    {
+        using var h = GameHarness.Boot();
+        var noise = Cam.vcam!.GetComponent<CameraNoise>()!;
+        Cam.CamShake(10f, 0.75f);
+        for (int i = 0; i < 30; i++) h.loop.Frame(0.0125f);
+        Cam.CamShake(4f, 1f);
+        for (int i = 0; i < 40; i++) h.loop.Frame(0.0125f);
+        Assert.Equal(2f, noise.AmplitudeGain, 2);
+    }
+
+    [Fact]
+    public void TheShakeMovesThePictureOnlyWhileTheMainCameraIsLive()
+    {
+        using var h = GameHarness.Boot();
+        h.PlayUntilMatchStarts();
+        h.Seconds(1.5f);
+        var camera = Cam.hvCamera!;
+
+        float Wobble()
+        {
+            float most = 0f;
+            for (int i = 0; i < 20; i++)
+            {
+                h.Frames(1);
+                var calm = Cam.vcam!.IsLive ? Cam.vcam.transform.position : Cam.boostCam!.transform.position;
+                most = MathF.Max(most, Vector3.Distance(camera.transform.position, calm));
+            }
+            return most;
+        }
+
+        Cam.CamShake(10f, 0.75f);
+        Assert.True(Wobble() > 0.05f);
+        h.Seconds(1f);
+        Cam.UseBoostCam(true);
+        h.Seconds(1f);
+        Cam.CamShake(10f, 0.75f);
+        Assert.True(Wobble() < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(States.Win)]
+    [InlineData(States.Lose)]
+    [InlineData(States.Revive)]
+    public void LeavingPlayingEndsTheBoostCameraAtOnce(States next)
+    {
+        using var h = GameHarness.Boot();
+        h.PlayUntilMatchStarts();
+        Cam.UseBoostCam(true);
+        Assert.Equal((0, Cam.LivePriority), (Cam.vcam!.Priority, Cam.boostCam!.Priority));
+        switch (next)
+        {
+            case States.Win: h.game.Win(); break;
+            case States.Lose: h.game.Lose(); break;
+            case States.Revive: h.game.ReviveScreen(); break;
+        }
+        Assert.Equal(next, h.state);
+        Assert.Equal((Cam.LivePriority, 0), (Cam.vcam.Priority, Cam.boostCam.Priority));
+        h.Frames(1);
+        Assert.Same(Cam.vcam, h.ctx.cameras.ActiveVirtualCamera);
+    }
+
+    [Fact]
+    public void HomeTakesTheLagAwayUntilTheNextMatchCamera()
+    {
+        using var h = GameHarness.Boot();
+        var framing = Cam.vcam!.GetComponent<FramingTransposer>()!;
+        Assert.Equal(Cam.HomePriority, Cam.homeCam!.Priority);
+        Assert.Equal(Vector3.Zero, framing.damping);
+        h.Frames(1);
+        Assert.Same(Cam.homeCam, h.ctx.cameras.ActiveVirtualCamera);
+
+        h.PlayUntilMatchStarts();
+        Assert.Equal(0, Cam.homeCam.Priority);
+        Assert.Equal(FuseParty.Authoring.CameraRig.MatchDamping, framing.damping);
+        Assert.Same(h.player.transform, Cam.vcam.Follow);
+        Assert.Same(h.player.transform, Cam.boostCam!.Follow);
+        h.Frames(1);
+        Assert.Same(Cam.vcam, h.ctx.cameras.ActiveVirtualCamera);
+
+        h.game.state = States.Home;
+        Assert.Equal(Cam.HomePriority, Cam.homeCam.Priority);
+        Assert.Equal(Vector3.Zero, framing.damping);
+        h.Frames(1);
+        Assert.Same(Cam.homeCam, h.ctx.cameras.ActiveVirtualCamera);
+    }
+}

@@ -1,0 +1,195 @@
+using FuseParty.Characters;
+using FuseParty.Frame;
+using FuseParty.Tests.Harness;
+
+namespace FuseParty.Tests.Indicators;
+
+public class IndicatorTests
+{
+    /// <summary>A character of our own, placed by hand (no motor), with the arrow every character gets.</summary>
+    sealed class Probe
+    {
+        public readonly Bot bot;
+        public readonly BombIndicator arrow;
+
+        public Probe(GameHarness h)
+        {
+            var o = new SceneObject("Probe");
+            bot = o.AddComponent<Bot>();
+            h.Frames(1);
+            arrow = FindArrow(h, bot)!;
+        }
+
+        public RectTransform rect => arrow.GetComponent<RectTransform>()!;
+        public bool Shown => arrow.transform.localScale == Vector3.One;
+    }
+
+    static BombIndicator? FindArrow(GameHarness h, BombCharacter target)
+    {
+        var layer = h.game.indicatorManager!.transform;
+        for (int i = 0; i < layer.childCount; i++)
+            if (layer.GetChild(i).sceneObject.GetComponent<BombIndicator>() is { } a && a.target == target) return a;
+        return null;
+    }
+
+    static GameHarness Playing(int width = 1280, int height = 720)
+    {
+        var h = GameHarness.Boot();
+        var backend = (HeadlessBackend)h.loop.backend;
+        backend.width = width;
+        backend.height = height;
+        h.PlayUntilMatchStarts();
+        h.Seconds(2f);
+        return h;
+    }
+
+    static Engine.Camera GameCamera => HVBehaviour.CAM!.hvCamera!;
+
+    /// <summary>The ground point under a screen point, through the game camera.</summary>
+    static Vector3 GroundAt(Vector2 screen)
+    {
+        var ray = GameCamera.ScreenPointToRay(screen);
+        float t = -ray.origin.Y / ray.direction.Y;
+        return ray.origin + ray.direction * t;
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0f, 400f, 5f, false)]
+    [InlineData(1280, 720, 0.5f, 400f, 5f, true)]
+    [InlineData(1280, 720, 1280f, 400f, 5f, false)]
+    [InlineData(1280, 720, 1279f, 400f, 5f, true)]
+    [InlineData(1280, 720, 640f, 720f, 5f, false)]
+    [InlineData(1280, 720, 640f, 400f, -5f, false)]
+    [InlineData(1280, 720, 640f, 400f, 0f, false)]
+    // The bottom band is 300 pixels of a 2688-pixel-high screen, the same share of any other.
+    [InlineData(1248, 2688, 600f, 300f, 5f, false)]
+    [InlineData(1248, 2688, 600f, 301f, 5f, true)]
+    [InlineData(1280, 720, 640f, 80f, 5f, false)]
+    [InlineData(1280, 720, 640f, 81f, 5f, true)]
+    public void ACharacterCountsAsVisibleOnlyInsideTheScreenAboveTheBottomBand(int width, int height, float x, float y, float z, bool visible)
+    {
+        using var h = GameHarness.Boot();
+        var backend = (HeadlessBackend)h.loop.backend;
+        backend.width = width;
+        backend.height = height;
+        h.Frames(1);
+        Assert.Equal(visible, BombIndicator.IsTargetVisible(new Vector3(x, y, z)));
+    }
+
+    [Fact]
+    public void ACharacterInViewHasNoArrow()
+    {
+        using var h = Playing();
+        var probe = new Probe(h);
+        probe.bot.transform.position = GroundAt(new Vector2(900f, 450f));
+        h.Frames(2);
+        Assert.False(probe.Shown);
+    }
+
+    [Fact]
+    public void ACharacterOffTheLeftEdgeGetsAnArrowOnThatEdgePointingAtIt()
+    {
+        using var h = Playing();
+        var probe = new Probe(h);
+        probe.bot.transform.position = h.player.transform.position + new Vector3(-40f, 0f, 0f);
+        h.Frames(2);
+        Assert.True(probe.Shown);
+        var layer = h.game.indicatorManager!.GetComponent<RectTransform>()!.rect;
+        Assert.Equal(layer.xMin, probe.rect.anchoredPosition.X, 3);
+        Assert.InRange(probe.rect.anchoredPosition.Y, layer.yMin, layer.yMax);
+        Assert.Equal(180f, Vector3Ext.EulerAngles(probe.arrow.transform.localRotation).Z, 1);
+        Assert.Equal(FuseParty.Authoring.IndicatorTemplates.NormalArrowColor, probe.arrow.arrow!.color);
+    }
+
+    [Fact]
+    public void ACharacterLowOnTheScreenGetsItsArrowWhereItStands()
+    {
+        using var h = Playing();
+        var probe = new Probe(h);
+        probe.bot.transform.position = GroundAt(new Vector2(400f, 40f));
+        h.Frames(2);
+        Assert.True(probe.Shown);
+        var expected = h.game.indicatorManager!.ScreenToCanvasPos(new Vector2(400f, 40f));
+        Assert.Equal(expected.X, probe.rect.anchoredPosition.X, 1);
+        Assert.Equal(expected.Y, probe.rect.anchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void ACharacterBehindTheCameraGetsAnArrowAtTheMirroredPointOnTheEdge()
+    {
+        using var h = Playing();
+        var probe = new Probe(h);
+        var cam = GameCamera.transform;
+        var behind = cam.position - Vector3.Transform(Vector3.UnitZ, cam.rotation) * 6f + new Vector3(3f, 0f, 0f);
+        probe.bot.transform.position = behind;
+        h.Frames(1);
+        var s = GameCamera.WorldToScreenPoint(behind);
+        Assert.True(s.Z < 0f);
+        h.Frames(1);
+        Assert.True(probe.Shown);
+        var expected = h.game.indicatorManager!.ScreenToCanvasPos(new Vector2(-s.X, -s.Y));
+        Assert.Equal(expected, probe.rect.anchoredPosition);
+        var layer = h.game.indicatorManager!.GetComponent<RectTransform>()!.rect;
+        Assert.True(expected.X == layer.xMin || expected.Y == layer.yMin, "clamped onto the edge");
+    }
+
+    [Fact]
+    public void AnArrowHidesWhileItsCharacterIsOutOfTheMatch()
+    {
+        using var h = Playing();
+        var probe = new Probe(h);
+        probe.bot.transform.position = h.player.transform.position + new Vector3(-40f, 0f, 0f);
+        h.Frames(2);
+        Assert.True(probe.Shown);
+        probe.bot.sceneObject.SetActive(false);
+        h.Frames(1);
+        Assert.False(probe.Shown);
+    }
+
+    [Fact]
+    public void EveryCharacterOfTheArenaGetsOneArrowAndANewArenaClearsThem()
+    {
+        using var h = Playing();
+        var layer = h.game.indicatorManager!.transform;
+        Assert.Equal(h.map.playerList.Count, layer.childCount);
+        foreach (var c in h.map.playerList) Assert.Equal("Indicator (" + c.name + ")", FindArrow(h, c)!.name);
+        var old = h.player;
+        h.game.state = Game.States.Home;
+        h.Frames(1);
+        // Only the new arena's player has joined so far.
+        Assert.NotSame(old, h.player);
+        Assert.Equal(1, layer.childCount);
+        Assert.NotNull(FindArrow(h, h.player));
+    }
+
+    static BombTimerDisplay InGameDisplay(GameHarness h)
+        => h.game.menuGame!.transform.Find("Timer Badge")!.sceneObject.GetComponent<BombTimerDisplay>()!;
+
+    [Fact]
+    public void AtThreeADisplayPulsesReddensAndTicksAndAtZeroItIsPlainAndEmpty()
+    {
+        using var h = Playing();
+        var display = InGameDisplay(h);
+        var image = display.GetComponent<Image>()!;
+
+        display.UpdateCounter(4);
+        Assert.Equal("4", display.Shown);
+        Assert.Equal(0, h.sound.PlayCount("TimerBomb"));
+
+        display.UpdateCounter(3);
+        Assert.Equal("3", display.Shown);
+        Assert.Equal(1, h.sound.PlayCount("TimerBomb"));
+        h.Seconds(0.25f);
+        Assert.True(display.transform.localScale.X > 1.2f);
+        h.Seconds(1.75f);
+        Assert.True(image.color.g < 0.6f && image.color.r > 0.99f, "half way to red: " + image.color);
+
+        display.UpdateCounter(0);
+        Assert.Equal("", display.Shown);
+        Assert.Equal(Vector3.One, display.transform.localScale);
+        Assert.Equal(Color.white, image.color);
+        h.Seconds(0.5f);
+        Assert.Equal(Vector3.One, display.transform.localScale);
+        Assert.Equal(Color.white, image.color);
+    }
+}
