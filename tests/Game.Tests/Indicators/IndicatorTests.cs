@@ -166,30 +166,52 @@ public class IndicatorTests
         => h.game.menuGame!.transform.Find("Timer Badge")!.sceneObject.GetComponent<BombTimerDisplay>()!;
 
     [Fact]
-    public void AtThreeADisplayPulsesReddensAndTicksAndAtZeroItIsPlainAndEmpty()
+    public void DisplaysFollowTheBombAndAtThreeTheyPulseReddenAndTickAndAtZeroTheyArePlainAndEmpty()
     {
         using var h = Playing();
+        var bomb = Bomb.instance!;
         var display = InGameDisplay(h);
         var image = display.GetComponent<Image>()!;
+        Assert.True(display.IsRegistered);
+        Assert.Contains(display, bomb.timerDisplays);
+        Assert.Equal(bomb.GetCounter().ToString(), display.Shown);
 
-        display.UpdateCounter(4);
-        Assert.Equal("4", display.Shown);
-        Assert.Equal(0, h.sound.PlayCount("TimerBomb"));
-
-        display.UpdateCounter(3);
+        Assert.True(h.StepUntil(() => bomb.GetCounter() == 3, 10f));
         Assert.Equal("3", display.Shown);
-        Assert.Equal(1, h.sound.PlayCount("TimerBomb"));
+        Assert.True(h.sound.PlayCount("TimerBomb") >= 1);
         h.Seconds(0.25f);
         Assert.True(display.transform.localScale.X > 1.2f);
-        h.Seconds(1.75f);
-        Assert.True(image.color.g < 0.6f && image.color.r > 0.99f, "half way to red: " + image.color);
+        h.Seconds(0.7f);
+        Assert.True(image.color.g < 0.9f && image.color.r > 0.99f, "on its way to red: " + image.color);
 
-        display.UpdateCounter(0);
+        Assert.True(h.StepUntil(() => bomb.GetCounter() == 0, 5f));
         Assert.Equal("", display.Shown);
         Assert.Equal(Vector3.One, display.transform.localScale);
         Assert.Equal(Color.white, image.color);
         h.Seconds(0.5f);
         Assert.Equal(Vector3.One, display.transform.localScale);
         Assert.Equal(Color.white, image.color);
+    }
+
+    [Fact]
+    public void TheCarriersArrowShowsTheBombIconWithTheCounterAndEveryArrowTurnsToTheBombColourWhenThePlayerCarriesIt()
+    {
+        using var h = Playing();
+        var bomb = Bomb.instance!;
+        var carrier = bomb.Owner!;
+        h.Frames(1);
+        var arrow = FindArrow(h, carrier)!;
+        Assert.Equal(Vector3.One, arrow.bombIcon!.transform.parent!.localScale);
+        Assert.Equal(bomb.GetCounter().ToString(), arrow.bombIcon.Shown);
+        Assert.Same(arrow.transform, arrow.transform.parent!.GetChild(arrow.transform.parent.childCount - 1));
+
+        bomb.GiveBomb(h.player, false);
+        h.Frames(1);
+        foreach (var c in h.map.playerList)
+        {
+            var a = FindArrow(h, c)!;
+            Assert.Equal(FuseParty.Authoring.IndicatorTemplates.BombArrowColor, a.arrow!.color);
+            Assert.Equal(c == h.player ? Vector3.One : Vector3.Zero, a.bombIcon!.transform.parent!.localScale);
+        }
     }
 }
