@@ -46,7 +46,8 @@ public sealed partial class PhysicsWorld
             for (int j = 0; j < others.Count; j++)
             {
                 var o = others[j];
-                if (o == t || !o.enabled) continue;
+                // The moving list was taken at the start of the step: a controller may have switched one off since.
+                if (o == t || !o.enabled || o._world is null) continue;
                 // Two triggers make one pair, found from the one created first.
                 if (o.isTrigger && o._creationIndex < t._creationIndex) continue;
                 if (t._body is null && o._body is null) continue;
