@@ -17,7 +17,7 @@ internal sealed class UiTextLayout
     readonly System.Text.StringBuilder _sb = new();
 
     public bool Matches(Text t, float maxSizePx, float minSizePx, float widthPx, float heightPx)
-        => ReferenceEquals(_text, t.text) && _maxSize == maxSizePx && _minSize == minSizePx && _wrap == t.wrap && _fit == t.bestFit
+        => string.Equals(_text, t.text, StringComparison.Ordinal) && _maxSize == maxSizePx && _minSize == minSizePx && _wrap == t.wrap && _fit == t.bestFit
            && _spacing == t.lineSpacing && MathF.Abs(_width - widthPx) < 0.5f && (!_fit || MathF.Abs(_height - heightPx) < 0.5f);
 
     public void Build(Text t, float maxSizePx, float minSizePx, float widthPx, float heightPx, TextPainter painter)
