@@ -12,7 +12,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     readonly WindowOptions _options;
     readonly EffectsPainter _effects = new();
     readonly UiPainter _ui = new();
-    readonly Action<EngineContext> _paintEffects;
+    readonly Action<EngineContext> _paint3D;
     string? _screenshotPath;
     bool _open;
 
@@ -21,7 +21,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public RaylibBackend(WindowOptions options)
     {
         _options = options;
-        _paintEffects = Paint3D;
+        _paint3D = Paint3D;
     }
 
     /// <summary>The text painter the canvases and labels draw with.</summary>
@@ -49,7 +49,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         Rl.InitWindow(Math.Max(320, _options.width), Math.Max(240, _options.height), _options.title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available? try xvfb-run or --headless)");
         _open = true;
-        Rl.SetWindowMinSize(480, 270);
+        Rl.SetWindowMinSize(320, 240);
         WindowIcon.Apply();
         // Escape belongs to the game (back, pause); closing is the window's own button.
         Rl.SetExitKey(KeyboardKey.Null);
@@ -97,7 +97,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         DrawSky(ctx, sky);
         if (camera is not null)
         {
-            SceneRenderer.DrawScene(ctx, camera, _paintEffects);
+            SceneRenderer.DrawScene(ctx, camera, _paint3D);
             WorldLabelPainter.Paint(ctx, camera, Text);
         }
         _ui.Paint(ctx, Text);
