@@ -27,6 +27,11 @@ public sealed class Canvas : Behaviour
     /// <summary>0 matches the reference width, 1 the reference height.</summary>
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
+    /// <summary>
+    /// The smallest size in canvas units the window must show (zero for no limit): a layout made for a wide
+    /// screen keeps its width in a narrow window, drawn smaller, instead of running off its sides.
+    /// </summary>
+    public Vector2 minimumSize;
 
     [NotCopied] internal int _registration;
 
@@ -58,13 +63,16 @@ public sealed class Canvas : Behaviour
         float w = MathF.Max(1f, screenWidth), h = MathF.Max(1f, screenHeight);
         float rw = MathF.Max(1f, referenceResolution.X), rh = MathF.Max(1f, referenceResolution.Y);
         float sx = w / rw, sy = h / rh;
-        return scaleMode switch
+        float scale = scaleMode switch
         {
             CanvasScaleMode.ConstantPixelSize => 1f,
             CanvasScaleMode.Expand => MathF.Min(sx, sy),
             CanvasScaleMode.Shrink => MathF.Max(sx, sy),
             _ => MathF.Pow(2f, Mathf.LerpUnclamped(MathF.Log2(sx), MathF.Log2(sy), Mathf.Clamp01(matchWidthOrHeight))),
         };
+        if (minimumSize.X > 0f) scale = MathF.Min(scale, w / minimumSize.X);
+        if (minimumSize.Y > 0f) scale = MathF.Min(scale, h / minimumSize.Y);
+        return scale;
     }
 
     /// <summary>True when no canvas sits above this one (only outermost canvases lay out and draw).</summary>

@@ -122,9 +122,19 @@ public class LayoutTests
     [InlineData(CanvasScaleMode.Shrink, 720, 1280, 1280f / 1080f)]
     [InlineData(CanvasScaleMode.ConstantPixelSize, 720, 1280, 1f)]
     public void ScaleModesGivePixelsPerUnit(CanvasScaleMode mode, int w, int h, float expected)
+        => AssertScale(w, h, expected, c => c.scaleMode = mode);
+
+    // A minimum width keeps a wide layout whole in a portrait window; in landscape it changes nothing.
+    [Theory]
+    [InlineData(720, 1280, 720f / 1600f)]
+    [InlineData(1280, 720, 2f / 3f)]
+    public void AMinimumWidthShrinksTheScaleOnlyWhereNeeded(int w, int h, float expected)
+        => AssertScale(w, h, expected, c => c.minimumSize = new Vector2(1600f, 0f));
+
+    static void AssertScale(int w, int h, float expected, Action<Canvas> setup)
     {
         var rig = new UiRig(w, h);
-        rig.canvas.scaleMode = mode;
+        setup(rig.canvas);
         Assert.Equal(expected, rig.canvas.scaleFactor, 4);
         Assert.Equal(w / expected, rig.canvas.size.X, 2);
     }
