@@ -22,7 +22,7 @@ public class CastTests
     [InlineData(Shape.Capsule)]
     public void RayHitsTheNearFaceOfEachShape(Shape shape)
     {
-        var f = new PhysicsFixture();
+        _ = new PhysicsFixture();
         var c = Make(shape, new Vector3(0, 0, 10));
         Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
         Assert.Same(c, hit.collider);
@@ -37,7 +37,6 @@ public class CastTests
         Assert.True(c.Raycast(new Ray(new Vector3(0, 0, 20), -Vector3.UnitZ), out var back, 100f));
         Assert.Equal(9f, back.distance, 3);
         Assert.Equal(Vector3.UnitZ, back.normal, new Vector3Comparer(1e-3f));
-        _ = f;
     }
 
     [Theory]

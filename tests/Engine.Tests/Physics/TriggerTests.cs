@@ -59,7 +59,7 @@ public class TriggerTests
     [Fact]
     public void AHandlerThatDeactivatesTheOtherObjectStopsItsCallsAtOnce()
     {
-        var (f, zone, mover, zoneLog, moverLog) = Setup();
+        var (f, _, mover, zoneLog, moverLog) = Setup();
         var second = PhysicsFixture.Capsule("second", new Vector3(0.2f, 0, 0), 0.3f, 1f);
         second.sceneObject.AddComponent<Rigidbody>().isKinematic = true;
         zoneLog.onEnter = other => other.sceneObject.SetActive(false);
@@ -74,7 +74,6 @@ public class TriggerTests
         mover.sceneObject.SetActive(true);
         f.Steps(1);
         Assert.Equal("Enter:mover", zoneLog.calls[^1]);
-        _ = zone;
     }
 
     [Fact]
