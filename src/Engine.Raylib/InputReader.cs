@@ -55,7 +55,8 @@ internal static class InputReader
 
         var mouse = Rl.GetMousePosition();
         input.pointerPosition = new Vector2(mouse.X, h - mouse.Y);
-        input.pointerDown = Rl.IsMouseButtonDown(MouseButton.Left);
+        // A tap shorter than a frame still reads as down for one frame, so it clicks.
+        input.pointerDown = Rl.IsMouseButtonDown(MouseButton.Left) || Rl.IsMouseButtonPressed(MouseButton.Left);
         input.scrollDelta += Rl.GetMouseWheelMove();
 
         for (int cp = Rl.GetCharPressed(); cp > 0; cp = Rl.GetCharPressed())
