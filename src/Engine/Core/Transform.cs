@@ -29,8 +29,20 @@ public sealed class Transform : Component
     public Vector3 localScale { get => _localScale; set { _localScale = value; Changed(); } }
     public Vector3 localEulerAngles { get => Vector3Ext.EulerAngles(_localRotation); set => localRotation = Vector3Ext.Euler(value); }
 
+    /// <summary>Scale, then rotation, then translation, built in one go rather than as three matrices multiplied.</summary>
     public Matrix4x4 LocalMatrix
-        => Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            float sx = _localScale.X, sy = _localScale.Y, sz = _localScale.Z;
+            m.M11 *= sx; m.M12 *= sx; m.M13 *= sx;
+            m.M21 *= sy; m.M22 *= sy; m.M23 *= sy;
+            m.M31 *= sz; m.M32 *= sz; m.M33 *= sz;
+            m.M41 = _localPosition.X; m.M42 = _localPosition.Y; m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
 
     /// <summary>Local-to-world matrix (row-vector convention: world = local * matrix).</summary>
     public Matrix4x4 localToWorldMatrix

@@ -64,3 +64,22 @@ public class TransformTests
         }
     }
 }
+
+public class LocalMatrixTests
+{
+    [Theory]
+    [InlineData(1, 2, 3, 10, 20, 30, 1, 1, 1)]
+    [InlineData(-4, 0, 0.5f, 0, 90, 0, 2, 3, 4)]
+    [InlineData(0, 0, 0, 33, -71, 12, 0.5f, 1, -1)]
+    public void TheLocalMatrixIsScaleThenRotationThenTranslation(float px, float py, float pz, float ex, float ey, float ez, float sx, float sy, float sz)
+    {
+        _ = new CoreRig();
+        var t = new SceneObject("T").transform;
+        t.localPosition = new Vector3(px, py, pz);
+        t.localRotation = Vector3Ext.Euler(ex, ey, ez);
+        t.localScale = new Vector3(sx, sy, sz);
+        var expected = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        var m = t.LocalMatrix;
+        for (int k = 0; k < 16; k++) Assert.Equal(expected[k / 4, k % 4], m[k / 4, k % 4], 5);
+    }
+}
