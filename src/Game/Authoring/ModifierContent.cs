@@ -27,6 +27,8 @@ public static class ModifierContent
         var banner = Ui.Panel(parent, "Modifier", new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(620f, 110f), new Color(0.1f, 0.06f, 0.2f, 0.7f), 40f);
         banner.outlineWidth = 4f;
         banner.outlineColor = BannerColor;
+        // On a tall window the title sits lower, so the banner goes below it.
+        Screens.ScreenKit.Portrait(banner, new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(620f, 110f));
         var icon = Ui.Panel(banner.sceneObject, "Icon", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(84f, 84f), BannerColor, 0f);
         icon.preserveAspect = true;
         var name = Ui.Label(banner.sceneObject, "Name", "", 54f, new Vector2(0.5f, 0.5f), new Vector2(45f, 0f), new Vector2(480f, 90f), Color.FromHex(0xCFF6FF));

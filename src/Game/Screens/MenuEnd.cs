@@ -2,7 +2,7 @@ using FuseParty.Frame;
 
 namespace FuseParty.Screens;
 
-/// <summary>What the win and lose screens share: the crowns won, and the ways back home.</summary>
+/// <summary>What the win and lose screens share: the crown badge that bounces in, and the ways back home.</summary>
 public abstract class MenuEnd : AMenu
 {
     public Button? bReplay;
@@ -12,9 +12,27 @@ public abstract class MenuEnd : AMenu
 
     public string crownText => crownDisplay?.text ?? "";
 
+    /// <summary>The badge around the crown text (the text's parent).</summary>
+    public Transform? crownBadge => crownDisplay?.transform.parent;
+
     public void SetCrownText(string text)
     {
         if (crownDisplay is not null) crownDisplay.text = text;
+    }
+
+    protected override void Start()
+    {
+        if (bNext is not null) bNext.Clicked += OnNextButtonPressed;
+        if (bReplay is not null) bReplay.Clicked += OnReplayButtonPressed;
+    }
+
+    protected override void OnEnable()
+    {
+        var badge = crownBadge;
+        if (badge is null) return;
+        badge.DOKill();
+        badge.localScale = Vector3.Zero;
+        badge.DOScale(1f, 1f).SetEase(Ease.OutBounce);
     }
 
     /// <summary>The next level, after the interstitial flow.</summary>
@@ -36,6 +54,8 @@ public sealed class MenuLose : MenuEnd
 
     protected override void Start()
     {
+        base.Start();
+        if (bSkip is not null) bSkip.Clicked += OnSkipButtonPressed;
         // A lost level is skipped through a rewarded advert in one variant, and simply passed in the other.
         bool skipByAdvert = game.ABSkipRewarded();
         bSkip?.sceneObject.SetActive(skipByAdvert);

@@ -4,23 +4,46 @@ using FuseParty.Frame;
 
 namespace FuseParty.Screens;
 
-/// <summary>The in-game screen: alive counter, elimination banner, power-up button and the way back home.</summary>
+/// <summary>
+/// The in-game screen: alive counter, elimination banner, power-up button and the way back home.
+/// The bomb indicators draw into <see cref="bombIndicator"/>, a layer of its own under the controls.
+/// Space fires the power-up and Escape presses the back button, as the pointer would.
+/// </summary>
 public sealed class MenuGame : AMenu
 {
     public Button? bBack;
     public SceneObject? bombIndicator;
+    /// <summary>Fires the held power-up; its first child is the button's picture.</summary>
     public Button? powerupButton;
     public Image? powerupIcon;
     public Text? playerCountDisplay;
     public Text? explosionDisplay;
+
+    protected override void Start()
+    {
+        if (bBack is not null) bBack.Clicked += OnBackButtonPressed;
+        if (powerupButton is not null) powerupButton.Clicked += UsePowerUp;
+    }
 
     public override void Display()
     {
         base.Display();
         if (Bomb.instance is not null && playerCountDisplay is not null && game.map is not null)
             playerCountDisplay.text = game.map.GetAlivePlayerCount().ToString(CultureInfo.InvariantCulture);
-        if (explosionDisplay is not null) explosionDisplay.transform.localScale = Vector3.Zero;
+        if (explosionDisplay is not null)
+        {
+            explosionDisplay.transform.DOKill();
+            explosionDisplay.transform.localScale = Vector3.Zero;
+        }
         ResetPowerupButton();
+    }
+
+    protected override void Update()
+    {
+        var input = EngineContext.Current.input;
+        if (EngineContext.Current.ui.isTyping || hvManager.adsManager.IsInterstitialOrRewardedVisible()) return;
+        if (input.GetKeyDown(Key.Space)) powerupButton?.Press();
+        if (input.GetKeyDown(Key.Escape)) bBack?.Press();
     }
 
     /// <summary>The power-up button at rest: no icon, not pressable.</summary>
@@ -31,22 +54,67 @@ public sealed class MenuGame : AMenu
         powerupButton.interactable = false;
         powerupButton.transform.DOKill();
         powerupButton.transform.localScale = Vector3.One;
-        if (powerupButton.transform.childCount > 0)
+        var picture = Picture();
+        if (picture is not null)
         {
-            var picture = powerupButton.transform.GetChild(0);
             picture.DOKill();
             picture.localScale = Vector3.One;
         }
     }
 
-    /// <summary>Names the character that just exploded and counts those left (the banner's animation comes with the screens work).</summary>
+    /// <summary>A power-up arrived: its icon shows, the button pulses once and then throbs until it is used.</summary>
+    public void UpdatePowerupButton(Sprite? icon)
+    {
+        if (powerupIcon is not null)
+        {
+            powerupIcon.sprite = icon;
+            powerupIcon.sceneObject.SetActive(true);
+        }
+        if (powerupButton is null) return;
+        powerupButton.interactable = true;
+        powerupButton.transform.DOKill();
+        powerupButton.transform.localScale = Vector3.One;
+        powerupButton.transform.DOScale(1.5f, 0.25f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
+        var picture = Picture();
+        if (picture is not null)
+        {
+            picture.DOKill();
+            picture.localScale = Vector3.One;
+            picture.DOScale(1.2f, 0.5f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    /// <summary>True while the button holds a power-up to fire.</summary>
+    public bool HasPowerupReady => powerupButton is not null && powerupButton.interactable;
+
+    /// <summary>Raised when the player fires the held power-up from this screen (the power-ups listen).</summary>
+    public event Action? PowerupUsed;
+
+    /// <summary>Fires the player's power-up and returns the button to rest.</summary>
+    public void UsePowerUp()
+    {
+        PowerupUsed?.Invoke();
+        ResetPowerupButton();
+    }
+
+    /// <summary>A bot exploded: the alive counter drops and the banner names it.</summary>
     public void OnPlayerDeath(string playerName)
     {
-        if (explosionDisplay is not null) explosionDisplay.text = playerName + " exploded!";
         if (playerCountDisplay is not null && game.map is not null)
             playerCountDisplay.text = game.map.GetAlivePlayerCount().ToString(CultureInfo.InvariantCulture);
+        if (explosionDisplay is null) return;
+        // A name read from a text list may end in a carriage return.
+        explosionDisplay.text = ("BOOM!\n" + playerName + " exploded!").Replace("\r", "", StringComparison.Ordinal);
+        var t = explosionDisplay.transform;
+        t.DOKill();
+        t.DOScale(1f, 1.5f).SetEase(Ease.OutExpo).OnComplete(() => t.DOScale(0f, 0.25f).SetEase(Ease.InQuad));
     }
+
+    /// <summary>Does nothing (a hook the layout may call).</summary>
+    public void OnValueChange() { }
 
     /// <summary>Leaves the match for the home screen, after the interstitial flow.</summary>
     public void OnBackButtonPressed() => game.TryShowInterstitial(2, () => game.state = Game.States.Home);
+
+    Transform? Picture() => powerupButton is not null && powerupButton.transform.childCount > 0 ? powerupButton.transform.GetChild(0) : null;
 }

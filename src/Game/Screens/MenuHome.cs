@@ -1,3 +1,4 @@
+using System.Globalization;
 using FuseParty.Economy;
 using FuseParty.Frame;
 using FuseParty.Tournament;
@@ -24,9 +25,12 @@ public sealed class MenuHome : AMenu
 
     protected override void Start()
     {
+        if (bSetting is not null) bSetting.Clicked += OnSettingButtonPressed;
+        if (bTournament is not null) bTournament.Clicked += OnTournamentButtonPressed;
+        if (bOutfit is not null) bOutfit.Clicked += OnOutfitButtonPressed;
         if (playerNameInput is not null)
         {
-            playerNameInput.text = UsernamesManager.PlayerUsername;
+            playerNameInput.SetTextWithoutNotify(UsernamesManager.PlayerUsername);
             playerNameInput.onEndEdit.AddListener(SetPlayerUsername);
         }
     }
@@ -35,9 +39,9 @@ public sealed class MenuHome : AMenu
     {
         base.Display();
         int crowns = game.GetCrownCount();
-        if (crownDisplay is not null) crownDisplay.text = crowns.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (rankDisplay is not null && game.rankingAnimation is not null) rankDisplay.text = "#" + game.rankingAnimation.ScoreToRank(crowns);
-        if (trophyDisplay is not null && game.tournamentManager is not null) trophyDisplay.text = game.tournamentManager.GetTrophyCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (crownDisplay is not null) crownDisplay.text = crowns.ToString(CultureInfo.InvariantCulture);
+        if (rankDisplay is not null && game.rankingAnimation is not null) rankDisplay.text = "#" + game.rankingAnimation.ScoreToRank(crowns).ToString(CultureInfo.InvariantCulture);
+        if (trophyDisplay is not null && game.tournamentManager is not null) trophyDisplay.text = game.tournamentManager.GetTrophyCount().ToString(CultureInfo.InvariantCulture);
         mainScreen?.SetActive(true);
         queueScreen?.SetActive(false);
     }
@@ -86,7 +90,23 @@ public sealed class MenuHome : AMenu
         game.state = Game.States.Outfit;
     }
 
+    public void OnTournamentButtonPressed()
+    {
+        hvManager.soundManager.PlayEffect("ButtonUI", 1f, "", 0.03f);
+        var tournament = game.tournamentManager;
+        if (tournament is null) return;
+        tournament.BeginTournament();
+        // Hiding the screen for a tournament that did not start would leave the player on an empty arena.
+        if (tournament.IsInTournament()) Hide();
+    }
+
     public void OnSettingButtonPressed() => hvManager.settingManager.Show();
 
-    public void SetPlayerUsername(string newName) => UsernamesManager.PlayerUsername = newName;
+    public void SetPlayerUsername(string newName)
+    {
+        UsernamesManager.PlayerUsername = newName;
+        // An empty name became a generated one: show the player what it is now.
+        if (playerNameInput is not null && playerNameInput.text != UsernamesManager.PlayerUsername)
+            playerNameInput.SetTextWithoutNotify(UsernamesManager.PlayerUsername);
+    }
 }

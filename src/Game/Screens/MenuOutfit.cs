@@ -1,17 +1,52 @@
+using System.Globalization;
 using FuseParty.Frame;
 
 namespace FuseParty.Screens;
 
-/// <summary>The outfit screen; leaving it returns home without a new arena.</summary>
+/// <summary>
+/// The outfit screen: a close-up of the player's character in its outfit. Its camera outranks every
+/// other while the screen shows; leaving it returns home without a new arena. Escape acts as back.
+/// </summary>
 public sealed class MenuOutfit : AMenu
 {
+    public const int CameraPriority = 2000;
+
     public Button? back;
+    public VirtualCamera? outfitVCam;
+    /// <summary>The showcase character the outfit is tried on.</summary>
+    public SceneObject? character;
     public Text? crownDisplay;
+
+    protected override void Start()
+    {
+        if (back is not null) back.Clicked += OnBackButtonPressed;
+    }
 
     public override void Display()
     {
         base.Display();
-        if (crownDisplay is not null) crownDisplay.text = game.GetCrownCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (outfitVCam is not null)
+        {
+            // Switched off while unused, so it never stands in for the match cameras.
+            outfitVCam.enabled = true;
+            outfitVCam.Priority = CameraPriority;
+        }
+        if (crownDisplay is not null) crownDisplay.text = game.GetCrownCount().ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        if (outfitVCam is null) return;
+        outfitVCam.Priority = 0;
+        outfitVCam.enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (!EngineContext.Current.ui.isTyping && EngineContext.Current.input.GetKeyDown(Key.Escape)) back?.Press();
+        // The showcase turns slowly so the outfit is seen from every side.
+        character?.transform.Rotate(new Vector3(0f, 40f * Time.unscaledDeltaTime, 0f));
     }
 
     public void OnBackButtonPressed() => game.state = Game.States.Home;

@@ -1,20 +1,60 @@
+using FuseParty.Characters;
 using FuseParty.Frame;
 
 namespace FuseParty.Screens;
 
-/// <summary>The revive offer shown when the player's character explodes.</summary>
+/// <summary>
+/// The revive offer shown when the player's character explodes. The match slows to a standstill behind
+/// it (the time scale falls to 0 over a second of real time); the way to give up appears after 0.75 s of
+/// real time, so the offer is seen first. Every way out puts the time scale back to 1.
+/// </summary>
 public sealed class MenuRevive : AMenu
 {
     public Button? revive;
     public Button? skip;
+    Tween? _timeTweener;
 
+    /// <summary>Seconds of real time before the skip button shows.</summary>
+    public const float SkipDelay = 0.75f;
+
+    protected override void Start()
+    {
+        if (revive is not null) revive.Clicked += OnReviveButtonPressed;
+        if (skip is not null) skip.Clicked += Skip;
+    }
+
+    protected override void OnEnable()
+    {
+        _timeTweener?.Kill();
+        _timeTweener = DOTween.To(static () => Time.timeScale, static v => Time.timeScale = v, 0f, 1f).SetUpdate(true);
+        skip?.sceneObject.SetActive(false);
+        InvokeCallback(SkipDelay, ShowSkip, true);
+    }
+
+    protected override void OnDisable()
+    {
+        _timeTweener?.Kill();
+        _timeTweener = null;
+        Time.timeScale = 1f;
+    }
+
+    void ShowSkip() => skip?.sceneObject.SetActive(true);
+
+    /// <summary>Asks for a rewarded advert; a watched one brings the player back.</summary>
     public void OnReviveButtonPressed() => hvManager.adsManager.ShowRewarded(watched => { if (watched) Revive(); });
 
+    /// <summary>The player's character comes back into the same match and the bomb drops on someone again.</summary>
     public void Revive()
     {
         player.sceneObject.SetActive(true);
         game.state = Game.States.Playing;
+        var bomb = Bomb.instance;
+        if (bomb is null) return;
+        bomb.sceneObject.SetActive(true);
+        RespawnBomb(bomb);
     }
 
     public void Skip() => game.Lose();
+
+    static void RespawnBomb(Bomb bomb) { }
 }

@@ -25,5 +25,8 @@ public sealed class TournamentManager : HVBehaviour
         _ => 8,
     };
 
+    /// <summary>Starts a tournament from the home screen. The bracket comes with the tournament work; until then none starts.</summary>
+    public void BeginTournament() => Debug.Log("[Tournament] the bracket is not available yet");
+
     public int GetTrophyCount() => PlayerPrefs.GetInt("tournamentWins", 0);
 }

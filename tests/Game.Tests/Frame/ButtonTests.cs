@@ -65,6 +65,8 @@ public class ButtonTests
         using var h = GameHarness.Boot();
         h.PlayUntilMatchStarts();
         h.game.ReviveScreen();
+        // The way to give up shows once the offer has been seen.
+        h.Seconds(0.8f);
         Assert.True(h.Click(h.game.menuRevive!.skip!));
         Assert.Equal(States.Lose, h.state);
     }

@@ -1,0 +1,149 @@
+using FuseParty.Frame;
+using FuseParty.Screens;
+using static FuseParty.Authoring.Screens.ScreenKit;
+
+namespace FuseParty.Authoring.Screens;
+
+/// <summary>
+/// The screens that show the player's character up close, each on a little stage of its own far from
+/// the arenas: the outfit screen (a turning showcase character on a pedestal, its camera, the crowns
+/// and the way back) and the podium (the champion on the winner's block, a camera that travels round it).
+/// Also the 3-2-1-GO overlay.
+/// </summary>
+static class ShowcaseLayout
+{
+    /// <summary>Where the stages stand: behind the home camera, with nothing but sky beyond them.</summary>
+    static readonly Vector3 OutfitStage = new(0f, 0f, -90f);
+    static readonly Vector3 PodiumStage = new(40f, 0f, -120f);
+
+    static readonly Material Stone = new(Color.FromHex(0xF2E9FF), "Pedestal");
+    static readonly Material Trim = new(Color.FromHex(0xFFD23F), "Pedestal Trim");
+    static readonly Material Skin = new(Color.FromHex(0x3D8BFF), "Showcase Body");
+    static readonly Material EyeWhite = new(Color.white, "Showcase Eye");
+    static readonly Material Pupil = new(Color.FromHex(0x1E1E2A), "Showcase Pupil");
+
+    public static MenuOutfit Outfit(SceneObject canvas)
+    {
+        var menu = Ui.Layer(canvas, "MenuOutfit", active: false).AddComponent<MenuOutfit>();
+        var o = menu.sceneObject;
+        var title = Label(o, "Title", "OUTFITS", 110f, Top, new Vector2(0f, -70f), new Vector2(800f, 140f), Gold, outline: 7f);
+        title.rectTransform!.pivot = new Vector2(0.5f, 1f);
+        Portrait(title, Top, new Vector2(0f, -170f), new Vector2(800f, 140f));
+        menu.back = RoundButton(o, "back", SpriteKind.Back, TopLeft, new Vector2(30f, -30f), 112f, Purple);
+        menu.back.rectTransform!.pivot = new Vector2(0f, 1f);
+        menu.crownDisplay = Pill(o, "Crowns", SpriteKind.Crown, Gold, "0", TopRight, new Vector2(-30f, -30f), new Vector2(250f, 96f), out var crowns);
+        crowns.rectTransform!.pivot = new Vector2(1f, 1f);
+        var note = Panel(o, "Note", Bottom, new Vector2(0f, 60f), new Vector2(820f, 110f), Glass, 55f);
+        Icon(note.sceneObject, "Hat", SpriteKind.Hat, MidLeft, new Vector2(36f, 0f), 70f, Gold);
+        Label(note.sceneObject, "Text", "Win crowns to unlock new hats!", 44f, Centre, new Vector2(40f, 0f), new Vector2(660f, 70f));
+
+        var stage = Stage("Outfit Stage", OutfitStage);
+        menu.character = Showcase(stage, "Showcase Character");
+        menu.outfitVCam = StageCamera("CM vcam Outfit", OutfitStage + new Vector3(0f, 2.2f, 6.2f), OutfitStage + new Vector3(0f, 1.45f, 0f), 38f);
+        return menu;
+    }
+
+    public static MenuPodium Podium(SceneObject canvas)
+    {
+        var menu = Ui.Layer(canvas, "MenuPodium", active: false).AddComponent<MenuPodium>();
+        var title = Label(menu.sceneObject, "Title", "CHAMPION!", 140f, Top, new Vector2(0f, -120f), new Vector2(1000f, 180f), Gold, outline: 9f);
+        title.shadowOffset = new Vector2(0f, -12f);
+        Portrait(title, Top, new Vector2(0f, -220f), new Vector2(1000f, 180f));
+        Icon(menu.sceneObject, "Trophy", SpriteKind.Trophy, Top, new Vector2(0f, -290f), 120f, Gold);
+
+        var stage = Stage("Podium Stage", PodiumStage);
+        // The winner's block, taller than the two beside it.
+        Block(stage, "Second", new Vector3(-1.9f, 0f, 0f), new Vector3(1.7f, 0.9f, 1.7f), Stone);
+        Block(stage, "Third", new Vector3(1.9f, 0f, 0f), new Vector3(1.7f, 0.6f, 1.7f), Stone);
+        Block(stage, "First", new Vector3(0f, 0f, 0f), new Vector3(1.9f, 1.4f, 1.9f), Trim);
+        var top = SceneObject.CreateChild(stage, "Top");
+        top.transform.localPosition = new Vector3(0f, 1.4f, 0f);
+        menu.character = Showcase(top, "Podium Character");
+        menu.vCam = StageCamera("CM vcam Podium", PodiumStage + new Vector3(-7f, 5f, 8f), PodiumStage + new Vector3(0f, 2f, 0f), 45f);
+        menu.travellingStartPos = Pose("Travelling Start", PodiumStage + new Vector3(-7f, 5f, 8f), PodiumStage + new Vector3(0f, 2f, 0f));
+        menu.travellingEndPos = Pose("Travelling End", PodiumStage + new Vector3(1.2f, 3f, 6f), PodiumStage + new Vector3(0f, 2.4f, 0f));
+        return menu;
+    }
+
+    public static CountdownScreen Countdown(SceneObject canvas)
+    {
+        var countdown = Ui.Layer(canvas, "Countdown", active: false).AddComponent<CountdownScreen>();
+        var label = Label(countdown.sceneObject, "Label", "3", 300f, Centre, new Vector2(0f, 60f), new Vector2(900f, 380f), Gold, outline: 12f);
+        label.shadowOffset = new Vector2(0f, -16f);
+        label.bestFit = false;
+        countdown.countdownDisplay = label;
+        return countdown;
+    }
+
+    static SceneObject Stage(string name, Vector3 at)
+    {
+        var stage = new SceneObject(name);
+        stage.transform.position = at;
+        var floor = SceneObject.CreateChild(stage, "Floor");
+        var r = floor.AddComponent<MeshRenderer>();
+        r.mesh = new Mesh { name = "Stage Floor" }.Add(PrimitiveType.Cylinder, new Vector3(0f, -0.1f, 0f), new Vector3(6f, 0.2f, 6f));
+        r.sharedMaterial = new Material(Color.FromHex(0xB8E1FF), "Stage Floor");
+        var ring = SceneObject.CreateChild(stage, "Pedestal");
+        var p = ring.AddComponent<MeshRenderer>();
+        p.mesh = new Mesh { name = "Pedestal" }.Add(PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(2.2f, 0.1f, 2.2f));
+        p.sharedMaterial = Trim;
+        return stage;
+    }
+
+    static void Block(SceneObject stage, string name, Vector3 at, Vector3 size, Material material)
+    {
+        var o = SceneObject.CreateChild(stage, name);
+        o.transform.localPosition = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = new Mesh { name = name }.Add(PrimitiveType.Cube, new Vector3(0f, size.Y * 0.5f, 0f), size);
+        r.sharedMaterial = material;
+    }
+
+    /// <summary>A look-alike of the player's character for the stages: body first (it bobs and cheers), facing the camera.</summary>
+    static SceneObject Showcase(SceneObject parent, string name)
+    {
+        var root = SceneObject.CreateChild(parent, name);
+        var body = SceneObject.CreateChild(root, "Body");
+        var torso = body.AddComponent<MeshRenderer>();
+        torso.mesh = new Mesh { name = "Showcase Torso" }
+            .Add(PrimitiveType.Capsule, new Vector3(0f, 0.95f, 0f), new Vector3(1f, 0.85f, 1f))
+            .Add(PrimitiveType.Sphere, new Vector3(-0.22f, 0.12f, 0.05f), new Vector3(0.34f, 0.24f, 0.44f))
+            .Add(PrimitiveType.Sphere, new Vector3(0.22f, 0.12f, 0.05f), new Vector3(0.34f, 0.24f, 0.44f))
+            .Add(PrimitiveType.Sphere, new Vector3(-0.56f, 0.8f, 0.05f), new Vector3(0.26f))
+            .Add(PrimitiveType.Sphere, new Vector3(0.56f, 0.8f, 0.05f), new Vector3(0.26f));
+        torso.sharedMaterial = Skin;
+        torso.blobShadow = true;
+        var eyes = SceneObject.CreateChild(body, "Eyes").AddComponent<MeshRenderer>();
+        eyes.mesh = new Mesh { name = "Showcase Eyes" }
+            .Add(PrimitiveType.Sphere, new Vector3(-0.19f, 1.28f, 0.4f), new Vector3(0.3f, 0.36f, 0.2f))
+            .Add(PrimitiveType.Sphere, new Vector3(0.19f, 1.28f, 0.4f), new Vector3(0.3f, 0.36f, 0.2f));
+        eyes.sharedMaterial = EyeWhite;
+        var pupils = SceneObject.CreateChild(body, "Pupils").AddComponent<MeshRenderer>();
+        pupils.mesh = new Mesh { name = "Showcase Pupils" }
+            .Add(PrimitiveType.Sphere, new Vector3(-0.18f, 1.26f, 0.49f), new Vector3(0.15f, 0.19f, 0.08f))
+            .Add(PrimitiveType.Sphere, new Vector3(0.18f, 1.26f, 0.49f), new Vector3(0.15f, 0.19f, 0.08f));
+        pupils.sharedMaterial = Pupil;
+        return root;
+    }
+
+    static VirtualCamera StageCamera(string name, Vector3 position, Vector3 lookAt, float fieldOfView)
+    {
+        var o = new SceneObject(name);
+        o.transform.position = position;
+        o.transform.LookAt(lookAt);
+        var vcam = o.AddComponent<VirtualCamera>();
+        vcam.Priority = 0;
+        vcam.fieldOfView = fieldOfView;
+        vcam.blendTime = 0.8f;
+        vcam.enabled = false;
+        return vcam;
+    }
+
+    static Transform Pose(string name, Vector3 position, Vector3 lookAt)
+    {
+        var o = new SceneObject(name);
+        o.transform.position = position;
+        o.transform.LookAt(lookAt);
+        return o.transform;
+    }
+}
