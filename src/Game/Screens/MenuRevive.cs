@@ -51,10 +51,8 @@ public sealed class MenuRevive : AMenu
         var bomb = Bomb.instance;
         if (bomb is null) return;
         bomb.sceneObject.SetActive(true);
-        RespawnBomb(bomb);
+        bomb.Respawn();
     }
 
     public void Skip() => game.Lose();
-
-    static void RespawnBomb(Bomb bomb) { }
 }
