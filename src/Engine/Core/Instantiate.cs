@@ -31,12 +31,19 @@ public sealed partial class Scene
         };
         if (srcObj.IsDestroyed) throw new InvalidOperationException($"cannot copy the destroyed object '{srcObj.name}'");
 
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(srcObj, map);
-        foreach (var pair in map)
-            if (pair.Key is Component oc && pair.Value is Component cc && oc is not Transform) Remap(cc, map);
-        foreach (var pair in map)
-            if (pair.Key is Component oc && pair.Value is Component cc) cc.OnCopied(oc);
+        SceneObject copy;
+        T result;
+        var map = RentMap();
+        try
+        {
+            copy = CopyTree(srcObj, map);
+            foreach (var pair in map)
+                if (pair.Key is Component oc && pair.Value is Component cc && oc is not Transform) Remap(cc, map);
+            foreach (var pair in map)
+                if (pair.Key is Component oc && pair.Value is Component cc) cc.OnCopied(oc);
+            result = srcComp is null ? (T)(object)copy : (T)map[srcComp];
+        }
+        finally { ReturnMap(map); }
         copy.name = srcObj.name + "(Clone)";
 
         // The pose is set while the copy is still detached, so creation hooks already see it in place.
@@ -59,7 +66,20 @@ public sealed partial class Scene
             _roots.Add(copy);
             if (copy.activeSelf) Activate(copy);
         }
-        return srcComp is null ? (T)(object)copy : (T)map[srcComp];
+        return result;
+    }
+
+    // Effects and ragdolls are copied during a match; the table of originals and copies is reused.
+    // A creation hook may copy more while another copy is made, hence a pool.
+    readonly Stack<Dictionary<object, object>> _mapPool = new();
+
+    Dictionary<object, object> RentMap()
+        => _mapPool.Count > 0 ? _mapPool.Pop() : new Dictionary<object, object>(64, ReferenceEqualityComparer.Instance);
+
+    void ReturnMap(Dictionary<object, object> map)
+    {
+        map.Clear();
+        _mapPool.Push(map);
     }
 
     static void SetSceneTree(SceneObject o, Scene? s)
@@ -103,14 +123,17 @@ public sealed partial class Scene
     static void Remap(Component c, Dictionary<object, object> map)
     {
         var plan = CopyPlan.For(c.GetType());
-        // Fields that a copy does not take over start as they do in a component made afresh,
-        // so a field initialiser (a colour, a buffer) still holds in the copy.
-        Component? fresh = plan.hasNotCopied ? NewOfType(c.GetType()) : null;
-        foreach (var f in plan.fields)
+        // Fields that a copy does not take over start as they do in a component made afresh, so a
+        // field initialiser (a colour, a buffer) still holds in the copy. Values and immutable starts
+        // are taken from the class's plan; a start that is a mutable object (a buffer) is made anew.
+        Component? fresh = plan.freshPerCopy ? NewOfType(c.GetType()) : null;
+        var fields = plan.fields;
+        for (int i = 0; i < fields.Length; i++)
         {
+            var f = fields[i];
             if (f.notCopied)
             {
-                f.field.SetValue(c, fresh is not null ? f.field.GetValue(fresh) : DefaultOf(f.field.FieldType));
+                f.field.SetValue(c, fresh is not null ? f.field.GetValue(fresh) : plan.initial[i]);
                 continue;
             }
             var v = f.field.GetValue(c);
@@ -164,7 +187,8 @@ public sealed partial class Scene
 
     sealed record CopyField(FieldInfo field, FieldKind kind, bool notCopied);
 
-    sealed record CopyFields(CopyField[] fields, bool hasNotCopied);
+    /// <summary>The fields a copy must fix up, the start values of those not copied, and whether any start is a mutable object.</summary>
+    sealed record CopyFields(CopyField[] fields, object?[] initial, bool freshPerCopy);
 
     static class CopyPlan
     {
@@ -188,7 +212,21 @@ public sealed partial class Scene
                         fields.Add(new CopyField(f, kind, notCopied));
                     }
                 }
-                plan = new CopyFields(fields.ToArray(), anyNotCopied);
+                var list = fields.ToArray();
+                var initial = new object?[list.Length];
+                bool freshPerCopy = false;
+                if (anyNotCopied)
+                {
+                    var sample = NewOfType(t);
+                    for (int i = 0; i < list.Length; i++)
+                    {
+                        if (!list[i].notCopied) continue;
+                        var v = sample is not null ? list[i].field.GetValue(sample) : DefaultOf(list[i].field.FieldType);
+                        initial[i] = v;
+                        if (v is not null && !v.GetType().IsValueType && v is not string) freshPerCopy = true;
+                    }
+                }
+                plan = new CopyFields(list, initial, freshPerCopy);
                 Cache[t] = plan;
                 return plan;
             }

@@ -127,6 +127,33 @@ public class InstantiateTests
         Assert.True(body.ranHook);
     }
 
+    public sealed class Spawner : Behaviour
+    {
+        public SceneObject? template;   // outside: copies share it
+        public Spawner? spawned;
+        protected internal override void Awake()
+        {
+            if (template is not null) spawned = SceneObjects.Instantiate(template).GetComponent<Spawner>();
+        }
+    }
+
+    [Fact]
+    public void ACopyMadeInsideAnotherCopysCreationHookIsWholeToo()
+    {
+        _ = new CoreRig();
+        var inner = SceneObject.CreateTemplate("Inner");
+        inner.AddComponent<Spawner>();
+        var outer = SceneObject.CreateTemplate("Outer");
+        outer.AddComponent<Spawner>().template = inner;
+
+        var a = SceneObjects.Instantiate(outer).GetComponent<Spawner>()!;
+        var b = SceneObjects.Instantiate(outer).GetComponent<Spawner>()!;
+        Assert.NotNull(a.spawned);
+        Assert.NotSame(a.spawned, b.spawned);
+        Assert.Same(inner, a.template);
+        Assert.Equal("Inner(Clone)", a.spawned!.sceneObject.name);
+    }
+
     sealed class Vector3Tolerance(float eps) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;
