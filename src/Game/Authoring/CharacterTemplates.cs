@@ -84,6 +84,7 @@ public static class CharacterTemplates
         dash.transform.localPosition = new Vector3(0f, 0.35f, -0.35f);
         ParticlePresets.DashTrail(SceneObject.CreateChild(dash, "Puffs"), Color.FromHex(0xFFF2B0));
 
+        if (!isPlayer) AddNavAgent(root);
         BombCharacter character = isPlayer ? root.AddComponent<Player>() : root.AddComponent<Bot>();
         character.nameDisplay = nameObject.transform;
         character.characterRenderer = bodyRenderer;
@@ -91,6 +92,25 @@ public static class CharacterTemplates
         character.ragdollPrefab = ragdoll;
         character.ghostMaterial = new Material(new Color(0.85f, 0.9f, 1f, 0.45f), "Ghost");
         return root;
+    }
+
+    /// <summary>
+    /// The bot's route planner. It never moves the bot, and the bot reads only the direction of its
+    /// desired velocity; a slow agent keeps its own simulated position close to where the bot was put
+    /// back at each re-plan (ten times a second), so the direction is always taken from the bot's place.
+    /// </summary>
+    static void AddNavAgent(SceneObject root)
+    {
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.speed = 0.5f;
+        agent.acceleration = 4f;
+        agent.radius = 0.5f;
+        agent.height = 1.8f;
+        // Arrived this near, so a bot standing on its destination stands still instead of circling it.
+        agent.stoppingDistance = 0.3f;
+        agent.updatePosition = false;
+        agent.updateRotation = false;
+        agent.updateUpAxis = false;
     }
 
     static void AddFace(SceneObject torso)

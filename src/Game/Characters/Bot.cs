@@ -1,17 +1,196 @@
+using System.Collections;
 using FuseParty.Economy;
 using FuseParty.Frame;
 
 namespace FuseParty.Characters;
 
-/// <summary>A computer-controlled character. Outside a tournament it takes a random name when it joins.</summary>
+/// <summary>
+/// A computer-controlled character. It only decides its move input: with the bomb it runs at the
+/// nearest other character; without it, it runs five units straight away from the bomb when the bomb
+/// is within √60, and otherwise wanders between random points near the arena's middle. The nav agent
+/// on the same object plans the route (it never moves the bot), and the bot's heading turns towards
+/// the route at <see cref="rotationSpeed"/> at most, so it runs in arcs rather than snapping round.
+/// Outside a tournament it takes a random name when it joins.
+/// Hooks: Start (the agent set to plan only, the destination routine, the name), Update (steering, while Playing).
+/// </summary>
 public sealed class Bot : BombCharacter
 {
+    /// <summary>Within this squared distance of the bomb (about 7.75 units) a bot without it runs away.</summary>
+    public const float FleeDistanceSquared = 60f;
+    public const float FleeStep = 5f;
+    /// <summary>A wander point counts as reached within this squared distance (about 1.41 units).</summary>
+    public const float WanderReachedSquared = 2f;
+    public const float WanderRadius = 10f;
+    /// <summary>The nearest-character search starts from this squared bound (about 31.6 units).</summary>
+    public const float NearestBoundSquared = 1000f;
+    public const float RepathInterval = 0.1f;
+
+    static readonly WaitForSeconds RepathWait = new(RepathInterval);
+
+    /// <summary>The fastest the heading may turn, in degrees per second.</summary>
     public float rotationSpeed = 300f;
+
+    [NotCopied] NavMeshAgent? _agent;
+    [NotCopied] Vector3 _destination;
+    [NotCopied] bool _isGoingToRandomPos;
+    [NotCopied] Quaternion _smoothedRotation = Quaternion.Identity;
+    [NotCopied] Routine? _pathRoutine;
+    [NotCopied] bool _lostWay;
+
+    /// <summary>Where the bot is heading now.</summary>
+    public Vector3 Destination => _destination;
+    public bool IsGoingToRandomPos => _isGoingToRandomPos;
+    /// <summary>True while the bot found no route to its destination and heads straight for it instead.</summary>
+    public bool HasLostWay => _lostWay;
 
     protected override void Start()
     {
         base.Start();
+        _agent = GetComponent<NavMeshAgent>();
+        if (_agent is not null)
+        {
+            // The agent only plans: the motor moves and turns the bot like every other character.
+            _agent.updatePosition = false;
+            _agent.updateRotation = false;
+            _agent.updateUpAxis = false;
+        }
+        else Debug.LogWarning("[Bot] " + name + " has no nav agent: it heads straight for where it wants to go");
+        RestartPathRoutine();
+        _smoothedRotation = transform.rotation;
         if (data is null) SetLabel(DrawName());
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (game.state != Game.States.Playing) return;
+        var v = DesiredVelocity();
+        var d = new Vector2(v.X, v.Z);
+        if (d.LengthSquared() < 1e-10f)
+        {
+            moveInput = Vector2.Zero;
+            return;
+        }
+        d = Vector2.Normalize(d);
+        var target = Vector3Ext.LookRotation(new Vector3(d.X, 0f, d.Y), Vector3.UnitY);
+        _smoothedRotation = Vector3Ext.RotateTowards(_smoothedRotation, target, rotationSpeed * Time.deltaTime);
+        var f = Vector3.Transform(Vector3.UnitZ, _smoothedRotation);
+        var flat = new Vector2(f.X, f.Z);
+        moveInput = flat.LengthSquared() > 1e-10f ? Vector2.Normalize(flat) : Vector2.Zero;
+    }
+
+    /// <summary>The agent's wish, or, while it has no route (off the walkable surface, no surface at all), the straight line to the destination.</summary>
+    Vector3 DesiredVelocity()
+    {
+        if (!_lostWay && _agent is not null) return _agent.desiredVelocity;
+        var to = _destination - transform.position;
+        to.Y = 0f;
+        return to.LengthSquared() > 0.01f ? to : Vector3.Zero;
+    }
+
+    public override void OnExplode()
+    {
+        base.OnExplode();
+        emoji?.Show(transform.position + new Vector3(0f, 3f, 0f));
+    }
+
+    protected override void OnStateChange(Game.States state)
+    {
+        base.OnStateChange(state);
+        if (!sceneObject.activeInHierarchy) return;
+        if (state == Game.States.Lose) animator?.SetTrigger("cheer");
+        if (game.state == Game.States.Playing) RestartPathRoutine();
+    }
+
+    void RestartPathRoutine()
+    {
+        // A routine left waiting while time stood still (the revive offer) must not run beside the new one.
+        if (_pathRoutine is not null) StopCoroutine(_pathRoutine);
+        _pathRoutine = StartCoroutine(UpdatePath());
+    }
+
+    /// <summary>Every 0.1 s of game time while Playing: choose the destination and plan the route there from where the bot really is.</summary>
+    IEnumerator UpdatePath()
+    {
+        while (game.state == Game.States.Playing)
+        {
+            ChooseDestination();
+            Plan();
+            yield return RepathWait;
+        }
+        _pathRoutine = null;
+    }
+
+    void ChooseDestination()
+    {
+        var position = transform.position;
+        if (hasBomb)
+        {
+            _destination = GetNearestCharacter().transform.position;
+            return;
+        }
+        var a = position - GetBombPosition();
+        if (a.LengthSquared() <= FleeDistanceSquared)
+        {
+            _isGoingToRandomPos = false;
+            _destination = position + Vector3Ext.SafeNormalize(a) * FleeStep;
+        }
+        else if (!_isGoingToRandomPos || Vector3.DistanceSquared(position, _destination) < WanderReachedSquared)
+        {
+            _isGoingToRandomPos = true;
+            var c = Random.insideUnitCircle;
+            _destination = new Vector3(WanderRadius * c.X, 0f, WanderRadius * c.Y);
+        }
+    }
+
+    void Plan()
+    {
+        bool planned = false;
+        if (_agent is not null)
+        {
+            _agent.Warp(transform.position);
+            planned = _agent.SetDestination(_destination) && _agent.isOnNavMesh;
+        }
+        if (planned == !_lostWay) return;
+        _lostWay = !planned;
+        if (_lostWay && _agent is not null)
+            Debug.LogWarning("[Bot] " + name + " finds no route from " + Format(transform.position) + " to " + Format(_destination)
+                + (_agent.isOnNavMesh ? "" : " (it stands off the walkable surface)") + ": it heads straight there");
+    }
+
+    static string Format(Vector3 p) => "(" + p.X.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + ", "
+        + p.Z.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + ")";
+
+    /// <summary>
+    /// The nearest other character still in the match, searched from a bound of √1000; the first of the
+    /// list (the player's character) when none is nearer, and the bot itself when it is alone.
+    /// </summary>
+    BombCharacter GetNearestCharacter()
+    {
+        var list = game.map?.playerList;
+        if (list is null || list.Count < 2) return this;
+        var position = transform.position;
+        BombCharacter? nearest = null;
+        float best = NearestBoundSquared;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == this) continue;
+            float sq = Vector3.DistanceSquared(c.transform.position, position);
+            if (sq < best)
+            {
+                best = sq;
+                nearest = c;
+            }
+        }
+        return nearest ?? list[0];
+    }
+
+    /// <summary>Where the bomb is; with no bomb in the arena, so far away that the bot wanders.</summary>
+    static Vector3 GetBombPosition()
+    {
+        var bomb = Bomb.instance;
+        return bomb is null || bomb.IsDestroyed ? new Vector3(1e6f, 0f, 1e6f) : bomb.transform.position;
     }
 
     /// <summary>A random name from the list, drawn again (a few times) while another character of the arena wears it.</summary>
@@ -30,10 +209,5 @@ public sealed class Bot : BombCharacter
         for (int i = 0; i < others.Count; i++)
             if (others[i] != this && others[i].LabelText == name) return true;
         return false;
-    }
-
-    protected override void OnStateChange(Game.States state)
-    {
-        base.OnStateChange(state);
     }
 }
