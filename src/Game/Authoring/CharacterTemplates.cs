@@ -209,8 +209,8 @@ public static class CharacterTemplates
     {
         var root = SceneObject.CreateTemplate("Ragdoll");
         var ragdoll = root.AddComponent<Ragdoll>();
-        ragdoll.backForce = 300f;
-        ragdoll.upForce = 450f;
+        ragdoll.backForce = 180f;
+        ragdoll.upForce = 380f;
         var skin = new Material(Palette[0], "Ragdoll Skin");
 
         var hips = Part(root, "Hips", new Vector3(0f, 0.6f, 0f), 0.45f, 1.2f);

@@ -87,7 +87,7 @@ public sealed class Bomb : HVBehaviour
     }
 
     /// <summary>The pass rules: a character's tag, not the holder itself, the same height, and no wall in between.</summary>
-    bool IsPassingValid(Transform target)
+    internal bool IsPassingValid(Transform target)
     {
         var tag = target.sceneObject.tag;
         if (tag != GameLayers.PlayerTag && tag != GameLayers.CharacterTag) return false;
@@ -170,6 +170,15 @@ public sealed class Bomb : HVBehaviour
         for (int i = 0; i < list.Count; i++)
             if (list[i].sceneObject.activeInHierarchy && pick-- == 0) return list[i];
         return null;
+    }
+
+    /// <summary>Starts the count-down afresh on the current holder (tools and tests).</summary>
+    internal void RestartCountdown()
+    {
+        if (_counter is not null) StopCoroutine(_counter);
+        DOTween.Kill(transform);
+        transform.localScale = Vector3.One;
+        _counter = StartCoroutine(Counter());
     }
 
     /// <summary>The count-down: start − 1 at once, one less each second, the explosion at zero.</summary>
