@@ -41,12 +41,18 @@ internal static class InputReader
         return list.ToArray();
     }
 
+    static bool _wasFocused;
+
     public static void Read(EngineContext ctx)
     {
         var input = ctx.input;
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
         ctx.screenWidth = Math.Max(1, w);
         ctx.screenHeight = Math.Max(1, h);
+        // Keys released while another window had the focus would otherwise stay held.
+        bool focused = Rl.IsWindowFocused();
+        if (_wasFocused && !focused) input.ReleaseAll();
+        _wasFocused = focused;
 
         var keys = Keys;
         for (int i = 0; i < keys.Length; i++) input.SetKey(keys[i].key, Rl.IsKeyDown(keys[i].raylib));

@@ -59,6 +59,8 @@ public sealed class EngineLoop
         // also start a joystick drag.
         backend.PollInput(ctx);
         ctx.ui.ProcessInput();
+        // Letters typed into a text field must not also steer the character.
+        ctx.input.keyboardCapturedByUi = ctx.ui.isTyping;
         ctx.input.BeginFrame(capped, ctx.screenWidth, ctx.screenHeight);
 
         // 2. Objects created since the last frame get their before-first-frame hook.

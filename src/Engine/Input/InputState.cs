@@ -55,6 +55,8 @@ public sealed class InputState
 
     /// <summary>Set by the interface when the pointer went down on an interactable element, so that press does not drag the joystick.</summary>
     public bool pointerCapturedByUi;
+    /// <summary>Set while a text field has the focus, so the movement keys type instead of steering.</summary>
+    public bool keyboardCapturedByUi;
 
     /// <summary>Whether a joystick drag is under way, where it started and where it is now, in pixels from the bottom-left (for drawing the stick).</summary>
     public bool joystickDragActive;
@@ -102,6 +104,7 @@ public sealed class InputState
     Vector2 KeyDirection()
     {
         float x = 0f, y = 0f;
+        if (keyboardCapturedByUi) return Vector2.Zero;
         if (_down[(int)Key.D] || _down[(int)Key.Right]) x += 1f;
         if (_down[(int)Key.A] || _down[(int)Key.Left]) x -= 1f;
         if (_down[(int)Key.W] || _down[(int)Key.Up]) y += 1f;

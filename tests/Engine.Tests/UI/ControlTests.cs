@@ -17,6 +17,22 @@ public class ControlTests
         return f;
     }
 
+    [Fact]
+    public void MovementKeysTypeIntoAFocusedFieldInsteadOfSteering()
+    {
+        var rig = new UiRig();
+        var f = Field(rig, 10, out _);
+        rig.input.SetKey(Key.W, true);
+        rig.Frame();
+        Assert.Equal(1f, rig.input.joystick.Y, 3);
+        rig.input.SetKey(Key.W, false);
+        rig.Frame();
+        rig.Click(rig.Centre(f.rectTransform!));
+        rig.input.SetKey(Key.W, true);
+        rig.Frame();
+        Assert.Equal(Vector2.Zero, rig.input.joystick);
+    }
+
     [Theory]
     [InlineData(5, "abcdefgh", "abcde")]
     [InlineData(0, "abcdefgh", "abcdefgh")]
