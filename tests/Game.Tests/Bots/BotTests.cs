@@ -206,4 +206,29 @@ public class BotTests
         Assert.False(gone.Animator!.IsCheering);
         for (int i = 1; i < list.Count; i++) Assert.Equal(Vector2.Zero, list[i].MoveInput);
     }
+
+    [Fact]
+    public void ABotWhoseRouteLiesStraightBehindItTurnsAtThreeHundredDegreesASecond()
+    {
+        using var h = Playing();
+        Give(h, h.player);
+        ParkAll(h);
+        var at = new Vector3(2f, 0f, 1f);
+        // The bomb three units ahead: the route runs five units straight back.
+        LayBomb(h, at + new Vector3(0f, 0f, 3f));
+        var template = h.ctx.resources.Load<SceneObject>(FuseParty.Authoring.CharacterTemplates.BotPath)!;
+        var bot = SceneObjects.Instantiate(template, at, Quaternion.Identity, h.map.transform).GetComponent<Bot>()!;
+        h.Frames(1);
+        Park(bot, at);
+
+        float Turned() => MathF.Acos(Math.Clamp(bot.MoveInput.Y / bot.MoveInput.Length(), -1f, 1f)) * Mathf.Rad2Deg;
+        Assert.True(h.StepUntil(() => bot.MoveInput != Vector2.Zero, 1f));
+        float first = Turned();
+        Assert.InRange(first, 0f, 10.1f);
+        h.Seconds(0.3f);
+        Assert.InRange(Turned() - first, 85f, 95f);
+        h.Seconds(0.3f);
+        Assert.InRange(Turned(), 175f, 180f);
+        AssertNear(at - new Vector3(0f, 0f, 5f), bot.Destination);
+    }
 }
