@@ -31,6 +31,8 @@ public sealed class MenuOutfit : AMenu
             outfitVCam.enabled = true;
             outfitVCam.Priority = CameraPriority;
         }
+        // The showcase starts facing the camera.
+        if (character is not null) character.transform.localRotation = Quaternion.Identity;
         if (crownDisplay is not null) crownDisplay.text = game.GetCrownCount().ToString(CultureInfo.InvariantCulture);
     }
 

@@ -36,21 +36,21 @@ static class EndLayouts
     public static MenuWin Win(SceneObject canvas)
     {
         var menu = Ui.Layer(canvas, "MenuWin", active: false).AddComponent<MenuWin>();
-        Common(menu, "YOU WIN!", Gold, new Color(0.2f, 0.08f, 0.4f, 0.45f), SpriteKind.Trophy);
+        Common(menu, "YOU WIN!", Gold, new Color(0.2f, 0.08f, 0.4f, 0.45f), SpriteKind.Trophy, Gold);
         return menu;
     }
 
     public static MenuLose Lose(SceneObject canvas)
     {
         var menu = Ui.Layer(canvas, "MenuLose", active: false).AddComponent<MenuLose>();
-        Common(menu, "BOOM! YOU'RE OUT", Color.FromHex(0xFF8A8A), new Color(0.3f, 0.05f, 0.12f, 0.5f), SpriteKind.Bomb);
-        menu.bSkip = Button(menu.sceneObject, "bSkip", "Skip level", Bottom, new Vector2(240f, 140f), new Vector2(440f, 140f), Orange, 54f);
+        Common(menu, "BOOM! YOU'RE OUT", Color.FromHex(0xFF8A8A), new Color(0.3f, 0.05f, 0.12f, 0.5f), SpriteKind.Bomb, Ink);
+        menu.bSkip = Button(menu.sceneObject, "bSkip", "Skip level", Bottom, new Vector2(240f, 60f), new Vector2(440f, 140f), Orange, 54f);
         Portrait(menu.bSkip, Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f));
         AdMarker(menu.bSkip);
         return menu;
     }
 
-    static void Common(MenuEnd menu, string title, Color titleColor, Color tint, SpriteKind art)
+    static void Common(MenuEnd menu, string title, Color titleColor, Color tint, SpriteKind art, Color artColor)
     {
         var o = menu.sceneObject;
         Backdrop(o, tint);
@@ -67,12 +67,12 @@ static class EndLayouts
         menu.crownDisplay = Plain(badge.sceneObject, "Crowns", "+0", 84f, MidRight, new Vector2(-34f, 0f), new Vector2(180f, 110f), Ink);
 
         // Behind the ranking panel, which pops over it two seconds in.
-        var picture = Icon(o, "Art", art, Centre, new Vector2(0f, -70f), 300f, new Color(1f, 1f, 1f, 0.9f));
+        var picture = Icon(o, "Art", art, Centre, new Vector2(0f, -94f), 300f, artColor);
         picture.rectTransform!.DOPulse(1.06f, 0.7f);
 
-        menu.bReplay = Button(o, "bReplay", "Replay", Bottom, new Vector2(-240f, 140f), new Vector2(440f, 140f), Blue, 56f);
+        menu.bReplay = Button(o, "bReplay", "Replay", Bottom, new Vector2(-240f, 60f), new Vector2(440f, 140f), Blue, 56f);
         Portrait(menu.bReplay, Bottom, new Vector2(0f, 330f), new Vector2(640f, 150f));
-        menu.bNext = Button(o, "bNext", "Next", Bottom, new Vector2(240f, 140f), new Vector2(440f, 140f), Green, 56f, SpriteKind.Arrow);
+        menu.bNext = Button(o, "bNext", "Next", Bottom, new Vector2(240f, 60f), new Vector2(440f, 140f), Green, 56f, SpriteKind.Arrow);
         Portrait(menu.bNext, Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f));
     }
 }

@@ -11,9 +11,11 @@ namespace FuseParty.Authoring.Screens;
 static class RankingLayout
 {
     public const int LineCount = 12;
-    public const int VisibleLines = 7;
-    public const float LineHeight = 68f;
-    const float Width = 760f;
+    public const int VisibleLines = 6;
+    public const float LineHeight = 62f;
+    const float Width = 780f;
+    /// <summary>The lines leave room at the sides, so the player's line still fits when it swells to 1.2.</summary>
+    const float LineWidth = 630f;
 
     static readonly Color[] Avatars =
     [
@@ -36,7 +38,7 @@ static class RankingLayout
 
     public static RankingAnimation Build(SceneObject canvas)
     {
-        var panel = Panel(canvas, "RankingAnimation", Centre, new Vector2(0f, -80f), new Vector2(Width, VisibleLines * LineHeight + 16f), Grape, 36f);
+        var panel = Panel(canvas, "RankingAnimation", Centre, new Vector2(0f, -94f), new Vector2(Width, VisibleLines * LineHeight + 16f), Grape, 36f);
         panel.outlineWidth = 6f;
         panel.outlineColor = Gold;
         Portrait(panel, Centre, new Vector2(0f, -40f), new Vector2(Width, VisibleLines * LineHeight + 16f));
@@ -51,17 +53,17 @@ static class RankingLayout
         {
             var line = Line(content.sceneObject, "Line " + i, i, i % 2 == 0 ? new Color(1f, 1f, 1f, 0.14f) : new Color(1f, 1f, 1f, 0.07f), Color.white);
             line.AddComponent<CanvasGroup>();
-            var avatar = Panel(line, "Avatar", MidLeft, new Vector2(184f, 0f), new Vector2(46f), Avatars[i % Avatars.Length], 23f);
+            var avatar = Panel(line, "Avatar", MidLeft, new Vector2(150f, 0f), new Vector2(44f), Avatars[i % Avatars.Length], 23f);
             avatar.raycastTarget = false;
-            Label(line, "Name", "", 36f, MidLeft, new Vector2(246f, 0f), new Vector2(290f, 52f), Color.white, TextAnchor.MiddleLeft);
+            Label(line, "Name", "", 34f, MidLeft, new Vector2(206f, 0f), new Vector2(240f, 50f), Color.white, TextAnchor.MiddleLeft);
         }
 
         // The player's line: over the list, at the place it will end in.
         var mine = Line(panel.sceneObject, "MyPlayerLine", ranking.playerPositionInList, Gold, ScreenKit.Ink);
-        var me = Panel(mine, "Avatar", MidLeft, new Vector2(182f, 0f), new Vector2(50f), Blue, 25f);
+        var me = Panel(mine, "Avatar", MidLeft, new Vector2(148f, 0f), new Vector2(48f), Blue, 25f);
         me.outlineWidth = 4f;
         me.outlineColor = Color.white;
-        Plain(mine, "Name", "YOU", 40f, MidLeft, new Vector2(246f, 0f), new Vector2(290f, 52f), ScreenKit.Ink, TextAnchor.MiddleLeft);
+        Plain(mine, "Name", "YOU", 38f, MidLeft, new Vector2(206f, 0f), new Vector2(240f, 50f), ScreenKit.Ink, TextAnchor.MiddleLeft);
         ranking.myPlayerLine = mine.rectTransform;
         return ranking;
     }
@@ -70,7 +72,7 @@ static class RankingLayout
     static SceneObject Line(SceneObject parent, string name, int index, Color bar, Color ink)
     {
         var rt = Rect(parent, name).Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(0f, -8f - index * LineHeight), new Vector2(-24f, LineHeight - 8f));
+            new Vector2(0f, -8f - index * LineHeight), new Vector2(LineWidth - Width, LineHeight - 8f));
         var image = rt.sceneObject.AddComponent<Image>();
         image.color = bar;
         image.cornerRadius = (LineHeight - 8f) * 0.5f;
@@ -79,15 +81,15 @@ static class RankingLayout
         bool dark = ink.r < 0.5f;
         if (dark)
         {
-            Plain(o, "Rank", "#1000", 40f, MidLeft, new Vector2(24f, 0f), new Vector2(150f, 52f), ink);
-            Plain(o, "Score", "0", 40f, MidRight, new Vector2(-70f, 0f), new Vector2(130f, 52f), ink, TextAnchor.MiddleRight);
+            Plain(o, "Rank", "#1000", 36f, MidLeft, new Vector2(16f, 0f), new Vector2(124f, 50f), ink);
+            Plain(o, "Score", "0", 36f, MidRight, new Vector2(-62f, 0f), new Vector2(110f, 50f), ink, TextAnchor.MiddleRight);
         }
         else
         {
-            Label(o, "Rank", "#1000", 38f, MidLeft, new Vector2(24f, 0f), new Vector2(150f, 52f), ink);
-            Label(o, "Score", "0", 38f, MidRight, new Vector2(-70f, 0f), new Vector2(130f, 52f), ink, TextAnchor.MiddleRight);
+            Label(o, "Rank", "#1000", 34f, MidLeft, new Vector2(16f, 0f), new Vector2(124f, 50f), ink);
+            Label(o, "Score", "0", 34f, MidRight, new Vector2(-62f, 0f), new Vector2(110f, 50f), ink, TextAnchor.MiddleRight);
         }
-        Icon(o, "Crown", SpriteKind.Crown, MidRight, new Vector2(-18f, 0f), 40f, dark ? ScreenKit.Ink : Gold);
+        Icon(o, "Crown", SpriteKind.Crown, MidRight, new Vector2(-16f, 0f), 38f, dark ? ScreenKit.Ink : Gold);
         return o;
     }
 }

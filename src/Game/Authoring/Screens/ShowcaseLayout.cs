@@ -39,7 +39,7 @@ static class ShowcaseLayout
 
         var stage = Stage("Outfit Stage", OutfitStage);
         menu.character = Showcase(stage, "Showcase Character");
-        menu.outfitVCam = StageCamera("CM vcam Outfit", OutfitStage + new Vector3(0f, 2.2f, 6.2f), OutfitStage + new Vector3(0f, 1.45f, 0f), 38f);
+        menu.outfitVCam = StageCamera("CM vcam Outfit", OutfitStage + new Vector3(0f, 2.8f, 8.6f), OutfitStage + new Vector3(0f, 1.25f, 0f), 36f);
         return menu;
     }
 
