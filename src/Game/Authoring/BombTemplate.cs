@@ -47,14 +47,16 @@ public static class BombTemplate
 
         var fuse = SceneObject.CreateChild(body, "Fuse").AddComponent<MeshRenderer>();
         fuse.mesh = new Mesh { name = "Fuse" }
-            .Add(PrimitiveType.Cylinder, new Vector3(0.06f, 0.6f, 0f), new Vector3(0.07f, 0.22f, 0.07f), Vector3Ext.Euler(0f, 0f, -25f));
+            .Add(PrimitiveType.Cylinder, new Vector3(0.08f, 0.62f, 0f), new Vector3(0.09f, 0.3f, 0.09f), Vector3Ext.Euler(0f, 0f, -25f));
         fuse.sharedMaterial = new Material(Color.FromHex(0xC9A46A), "Fuse");
         var spark = SceneObject.CreateChild(body, "Spark");
-        spark.transform.localPosition = new Vector3(0.13f, 0.74f, 0f);
+        spark.transform.localPosition = new Vector3(0.16f, 0.8f, 0f);
         var sparkRenderer = spark.AddComponent<MeshRenderer>();
         sparkRenderer.mesh = new Mesh { name = "Spark" }
-            .Add(PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.16f), null, Color.FromHex(0xFFF3A0))
-            .Add(PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.26f), null, Color.FromHex(0xFF9A2E));
+            .Add(PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.2f), null, Color.FromHex(0xFFF6B0))
+            .Add(PrimitiveType.Cube, Vector3.Zero, new Vector3(0.34f, 0.08f, 0.08f), Vector3Ext.Euler(0f, 0f, 45f), Color.FromHex(0xFFB02E))
+            .Add(PrimitiveType.Cube, Vector3.Zero, new Vector3(0.34f, 0.08f, 0.08f), Vector3Ext.Euler(0f, 0f, -45f), Color.FromHex(0xFFB02E))
+            .Add(PrimitiveType.Cube, Vector3.Zero, new Vector3(0.08f, 0.08f, 0.34f), null, Color.FromHex(0xFFB02E));
         sparkRenderer.sharedMaterial = new Material(Color.white, "Spark") { shaded = false, emission = 1f };
 
         var marker = SceneObject.CreateChild(root, "Ground Marker");

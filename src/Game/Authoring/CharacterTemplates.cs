@@ -136,10 +136,12 @@ public static class CharacterTemplates
     static Transform Arm(SceneObject body, string name, float side, Material skin)
     {
         var pivot = SceneObject.CreateChild(body, name);
-        pivot.transform.localPosition = new Vector3(0.5f * side, 1.02f, 0.05f);
+        pivot.transform.localPosition = new Vector3(0.47f * side, 1.08f, 0.05f);
         var hand = SceneObject.CreateChild(pivot, "Hand");
         var r = hand.AddComponent<MeshRenderer>();
-        r.mesh = new Mesh { name = "Hand" }.Add(PrimitiveType.Sphere, new Vector3(0.06f * side, -0.24f, 0f), new Vector3(0.26f));
+        r.mesh = new Mesh { name = "Arm" }
+            .Add(PrimitiveType.Capsule, new Vector3(0.04f * side, -0.17f, 0f), new Vector3(0.15f, 0.15f, 0.15f))
+            .Add(PrimitiveType.Sphere, new Vector3(0.07f * side, -0.36f, 0f), new Vector3(0.26f));
         r.sharedMaterial = skin;
         return pivot.transform;
     }

@@ -36,6 +36,8 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     public Material? ghostMaterial;
     /// <summary>The body renderer (ghost mode swaps its material).</summary>
     public MeshRenderer? characterRenderer;
+    /// <summary>How much higher the name label floats while the bomb rides over the head, so the two never cover each other.</summary>
+    public float nameLiftWithBomb = 0.9f;
 
     [NotCopied] Vector3 _externalPushForce;
     [NotCopied] bool _hasSpeedBoost;
@@ -46,6 +48,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     [NotCopied] float _yVelocity;
     [NotCopied] int bouncingCount;
     [NotCopied] Transform? _bombPosition, _tinyBombPosition;
+    [NotCopied] Vector3 _nameRest;
 
     [NotCopied] protected CharacterAnimator? animator;
     [NotCopied] protected bool hasBomb;
@@ -78,6 +81,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
         // The bomb points are looked up once: the template names them.
         _bombPosition = transform.Find("Bomb Position");
         _tinyBombPosition = transform.Find("Tiny " + "Bomb Position");
+        if (nameDisplay is not null) _nameRest = nameDisplay.localPosition;
         if (_bombPosition is null || _tinyBombPosition is null)
             Debug.LogWarning("[Character] " + name + " lacks its bomb points (\"Bomb Position\" and \"Tiny Bomb Position\"): the bomb sits on its root");
     }
@@ -106,6 +110,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
         var camera = CAM?.hvCamera;
         if (nameDisplay is null || camera is null) return;
         var ct = camera.transform;
+        nameDisplay.localPosition = hasBomb ? _nameRest + new Vector3(0f, nameLiftWithBomb, 0f) : _nameRest;
         nameDisplay.LookAt(ct.position, ct.up);
         nameDisplay.rotation = nameDisplay.rotation * LabelFlip;
     }
