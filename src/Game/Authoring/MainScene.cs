@@ -61,12 +61,14 @@ public static class MainScene
             var pilot = new SceneObject("AutoPilot");
             pilot.AddComponent<AutoPilot>();
             pilot.AddComponent<Autopilot>();
+            pilot.AddComponent<AdvertAutopilot>();
         }
         return built;
     }
 
     static void RegisterTemplates(EngineContext ctx)
     {
+        SoundCatalogue.Register(ctx);
         var ragdoll = CharacterTemplates.BuildRagdoll();
         var player = CharacterTemplates.BuildPlayer(ragdoll);
         var bot = CharacterTemplates.BuildBot(ragdoll);
@@ -91,7 +93,8 @@ public static class MainScene
         var hv = root.AddComponent<HVManager>();
         hv.hvConfig = config;
         Child<ABTestingManager>(root);
-        Child<AdsManager>(root).noAds = options.noAds;
+        // --no-ads: the house network answers every load with a failure, so every request is declined.
+        AdsLayout.Build(Child<AdsManager>(root)).failLoads = options.noAds;
         Child<AnalyticsManager>(root);
         Child<SocialManager>(root);
         Child<GdprManager>(root);
@@ -101,10 +104,7 @@ public static class MainScene
         Child<PushNotificationManager>(root);
         Child<RateManager>(root);
         Child<RequestManager>(root);
-        var settings = Child<SettingManager>(root);
-        var panel = SceneObject.CreateChild(settings.sceneObject, "Panel");
-        panel.SetActive(false);
-        settings.panel = panel;
+        SettingsLayout.Build(Child<SettingManager>(root));
         Child<SoundManager>(root);
         Child<VibrationManager>(root);
         Child<HVDataManager>(root);

@@ -17,7 +17,28 @@ public sealed class SessionData
     public int nb_start, nb_win, nb_lose;
     public readonly Dictionary<string, int> events = new();
     public readonly List<GameData> games = new();
+    public readonly List<AdData> ads_interstitial = new();
+    public readonly List<AdData> ads_rewarded = new();
+    public readonly List<AdData> ads_banner = new();
 }
+
+/// <summary>One paid advert impression of the session record.</summary>
+public sealed class AdData
+{
+    public float revenue;
+    public string? country_code;
+    public string? network_name;
+    public string? ad_unit_id;
+    public string? network_placement;
+    public string? placement;
+    public string? creative_id;
+}
+
+/// <summary>One parameter of a logged analytics event.</summary>
+public readonly record struct AnalyticsParameter(string name, object value);
+
+/// <summary>One named event sent to the analytics services, with its parameters in order.</summary>
+public sealed record AnalyticsEvent(string name, AnalyticsParameter[] parameters);
 
 /// <summary>Keeps the session record: matches played and counted events.</summary>
 [ExecutionOrder(-10)]
@@ -64,6 +85,12 @@ public sealed class AnalyticsManager : BaseManager
     public void RewardedClick() => Count("rewarded_click", 1);
     public void BannerShow() => Count("banner_show", 1);
     public void BannerClick() => Count("banner_click", 1);
+
+    /// <summary>Every named event sent to the analytics services this run, oldest first.</summary>
+    public readonly List<AnalyticsEvent> loggedEvents = new();
+
+    /// <summary>Sends a named event with its parameters to the analytics services (on the desktop, a local record).</summary>
+    public void LogEvent(string name, params AnalyticsParameter[] parameters) => loggedEvents.Add(new AnalyticsEvent(name, parameters));
 
     void Count(string key, int amount)
     {

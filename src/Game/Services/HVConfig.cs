@@ -39,6 +39,9 @@ public sealed class HVConfig
     public bool MmpSecondary = true;
     public bool RateBoxShow = true;
 
+    /// <summary>The publisher's privacy-policy page, opened by the settings panel's privacy button.</summary>
+    public string dataPrivacyUrl = "";
+
     /// <summary>Where the analytics session is posted; empty posts nothing.</summary>
     public string analyticsUrl = "";
 }

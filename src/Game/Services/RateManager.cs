@@ -4,4 +4,6 @@ namespace FuseParty.Services;
 [ExecutionOrder(-10)]
 public sealed class RateManager : BaseManager
 {
+    /// <summary>True while the rating popup is on screen; there is no popup yet.</summary>
+    public bool IsShow() => false;
 }

@@ -4,16 +4,20 @@ namespace FuseParty.Services;
 public enum HapticPreset { Selection = 0, Success = 1, Warning = 2, Failure = 3, LightImpact = 4, MediumImpact = 5, HeavyImpact = 6, RigidImpact = 7, SoftImpact = 8 }
 
 /// <summary>
-/// Haptic impacts with a cooldown per key, under the vibration gate and switch. The desktop feels
-/// them as a camera jolt (with the camera work); requests are recorded.
+/// Haptic impacts with a cooldown per key, under the vibration gate and switch. The desktop cannot
+/// rumble, so an impact is felt as a short jolt of the game camera, scaled by its preset; every
+/// impact that passes is also recorded.
 /// </summary>
 [ExecutionOrder(-10)]
 public sealed class VibrationManager : BaseManager
 {
-    readonly Dictionary<string, float> _vibrations = new();
+    readonly Dictionary<string, float> _vibrations = new(StringComparer.Ordinal);
 
     /// <summary>Impacts that passed the gate, the switch and the cooldown, in order.</summary>
     public readonly List<HapticPreset> impacts = new();
+
+    /// <summary>Scales every jolt (0 keeps the records and moves nothing).</summary>
+    public float joltScale = 1f;
 
     public bool CanVibrate() => hvManager.hvConfig.Vibration && hvManager.dataManager.GetVibration();
 
@@ -24,6 +28,26 @@ public sealed class VibrationManager : BaseManager
         if (_vibrations.TryGetValue(key, out var next) && now < next) return;
         _vibrations[key] = now + delta;
         impacts.Add(preset);
+        Jolt(preset, out float strength, out float seconds);
+        if (joltScale > 0f) EngineContext.Current.cameras.Jolt(strength * joltScale, seconds);
+    }
+
+    /// <summary>How hard and how long the camera jolts for a preset: selection and soft the least, heavy and rigid the most.</summary>
+    public static void Jolt(HapticPreset preset, out float strength, out float seconds)
+    {
+        (strength, seconds) = preset switch
+        {
+            HapticPreset.Selection => (0.3f, 0.06f),
+            HapticPreset.SoftImpact => (0.35f, 0.08f),
+            HapticPreset.LightImpact => (0.6f, 0.1f),
+            HapticPreset.Success => (0.8f, 0.15f),
+            HapticPreset.MediumImpact => (1f, 0.14f),
+            HapticPreset.Warning => (1.1f, 0.18f),
+            HapticPreset.Failure => (1.4f, 0.22f),
+            HapticPreset.HeavyImpact => (1.8f, 0.22f),
+            HapticPreset.RigidImpact => (2f, 0.16f),
+            _ => (0f, 0f),
+        };
     }
 
     public void Selection(float delta, string key) => Vibrate(HapticPreset.Selection, delta, key);
@@ -36,7 +60,11 @@ public sealed class VibrationManager : BaseManager
     public void RigidImpact(float delta, string key) => Vibrate(HapticPreset.RigidImpact, delta, key);
     public void SoftImpact(float delta, string key) => Vibrate(HapticPreset.SoftImpact, delta, key);
 
-    /// <summary>Picks the preset by strength: soft below 0.33, light below 0.66, heavy above.</summary>
+    /// <summary>Heavy above 0.66, medium above 0.33, light otherwise.</summary>
     public void SmartImpact(float impact, float delta, string key)
-        => Vibrate(impact < 0.33f ? HapticPreset.SoftImpact : impact < 0.66f ? HapticPreset.LightImpact : HapticPreset.HeavyImpact, delta, key);
+    {
+        if (impact > 0.66f) HeavyImpact(delta, key);
+        else if (impact > 0.33f) MediumImpact(delta, key);
+        else LightImpact(delta, key);
+    }
 }

@@ -25,6 +25,8 @@ public sealed class GameHarness : IDisposable
         public int seed = 1;
         public int? level;
         public bool autoplay;
+        /// <summary>The house advert network fails every load (the --no-ads flag); off, adverts load and show.</summary>
+        public bool noAds = true;
         /// <summary>Runs on the fresh context before the scene is built (stored settings of an earlier run, a clock).</summary>
         public Action<EngineContext>? beforeBuild;
         /// <summary>Runs after the scene objects exist and before their creation hooks (probes).</summary>
@@ -42,7 +44,7 @@ public sealed class GameHarness : IDisposable
         loop = new EngineLoop(ctx, new HeadlessBackend());
         o.beforeBuild?.Invoke(ctx);
         ctx.scene.BeginLoad();
-        built = MainScene.Build(ctx, new GameLaunchOptions { level = o.level, autoplay = o.autoplay, noAds = true });
+        built = MainScene.Build(ctx, new GameLaunchOptions { level = o.level, autoplay = o.autoplay, noAds = o.noAds });
         o.beforeCreationHooks?.Invoke(ctx);
         ctx.scene.EndLoad();
     }

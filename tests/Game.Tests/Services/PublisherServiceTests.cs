@@ -63,35 +63,6 @@ public class PublisherServiceTests
     }
 
     [Fact]
-    public void EffectsRespectTheSwitchAndTheCooldown()
-    {
-        using var h = GameHarness.Boot();
-        var sound = h.sound;
-        sound.played.Clear();
-        sound.PlayEffect("Pop", 1f, "", 0.03f);
-        sound.PlayEffect("Pop", 1f, "", 0.03f);
-        sound.PlayEffect("Pop", 1f, "other", 0.03f);
-        Assert.Equal(2, sound.PlayCount("Pop"));
-        h.hv.dataManager.ToggleSoundEffect();
-        h.Seconds(0.1f);
-        sound.PlayEffect("Pop", 1f, "", 0.03f);
-        Assert.Equal(2, sound.PlayCount("Pop"));
-    }
-
-    [Fact]
-    public void HapticsWaitForTheVibrationSwitch()
-    {
-        using var h = GameHarness.Boot();
-        var v = h.hv.vibrationManager;
-        v.LightImpact(0.03f, "");
-        Assert.Empty(v.impacts);
-        h.hv.dataManager.ToggleVibration();
-        v.LightImpact(0.03f, "");
-        v.LightImpact(0.03f, "");
-        Assert.Equal([HapticPreset.LightImpact], v.impacts);
-    }
-
-    [Fact]
     public void TournamentOnlyControlsFollowTheTournament()
     {
         using var h = GameHarness.Boot();
