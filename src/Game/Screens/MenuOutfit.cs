@@ -16,6 +16,9 @@ public sealed class MenuOutfit : AMenu
     /// <summary>The showcase character the outfit is tried on.</summary>
     public SceneObject? character;
     public Text? crownDisplay;
+    /// <summary>How far, in degrees, the showcase turns each way so the outfit is seen from the sides too.</summary>
+    public float swayAngle = 35f;
+    float _shownAt;
 
     protected override void Start()
     {
@@ -31,8 +34,7 @@ public sealed class MenuOutfit : AMenu
             outfitVCam.enabled = true;
             outfitVCam.Priority = CameraPriority;
         }
-        // The showcase starts facing the camera.
-        if (character is not null) character.transform.localRotation = Quaternion.Identity;
+        _shownAt = Time.unscaledTime;
         if (crownDisplay is not null) crownDisplay.text = game.GetCrownCount().ToString(CultureInfo.InvariantCulture);
     }
 
@@ -47,8 +49,9 @@ public sealed class MenuOutfit : AMenu
     protected override void Update()
     {
         if (!EngineContext.Current.ui.isTyping && EngineContext.Current.input.GetKeyDown(Key.Escape)) back?.Press();
-        // The showcase turns slowly so the outfit is seen from every side.
-        character?.transform.Rotate(new Vector3(0f, 40f * Time.unscaledDeltaTime, 0f));
+        // The showcase faces the camera and sways from side to side, in real time.
+        if (character is not null)
+            character.transform.localRotation = Vector3Ext.Euler(0f, swayAngle * MathF.Sin((Time.unscaledTime - _shownAt) * 1.2f), 0f);
     }
 
     public void OnBackButtonPressed() => game.state = Game.States.Home;

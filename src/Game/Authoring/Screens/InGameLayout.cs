@@ -22,7 +22,9 @@ static class InGameLayout
 
         menu.playerCountDisplay = Pill(o, "Alive", SpriteKind.Person, Color.white, "8", Top, new Vector2(0f, -30f), new Vector2(230f, 100f), out var alive);
         alive.rectTransform!.pivot = new Vector2(0.5f, 1f);
-        Label(alive.sceneObject, "Caption", "ALIVE", 28f, Bottom, new Vector2(0f, -50f), new Vector2(200f, 38f), new Color(0.85f, 0.9f, 1f));
+        var tag = Panel(alive.sceneObject, "CaptionTag", Bottom, new Vector2(0f, -46f), new Vector2(130f, 40f), ScreenKit.Ink, 20f);
+        tag.raycastTarget = false;
+        Label(tag.sceneObject, "Caption", "ALIVE", 26f, Centre, Vector2.Zero, new Vector2(120f, 36f), new Color(0.85f, 0.9f, 1f), outline: 0f);
 
         menu.explosionDisplay = Label(o, "Explosion", "", 84f, Top, new Vector2(0f, -300f), new Vector2(1000f, 220f), Orange, outline: 7f);
         menu.explosionDisplay.wrap = true;

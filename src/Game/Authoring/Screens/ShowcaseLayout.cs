@@ -49,7 +49,6 @@ static class ShowcaseLayout
         var title = Label(menu.sceneObject, "Title", "CHAMPION!", 140f, Top, new Vector2(0f, -120f), new Vector2(1000f, 180f), Gold, outline: 9f);
         title.shadowOffset = new Vector2(0f, -12f);
         Portrait(title, Top, new Vector2(0f, -220f), new Vector2(1000f, 180f));
-        Icon(menu.sceneObject, "Trophy", SpriteKind.Trophy, Top, new Vector2(0f, -290f), 120f, Gold);
 
         var stage = Stage("Podium Stage", PodiumStage);
         // The winner's block, taller than the two beside it.
@@ -59,9 +58,10 @@ static class ShowcaseLayout
         var top = SceneObject.CreateChild(stage, "Top");
         top.transform.localPosition = new Vector3(0f, 1.4f, 0f);
         menu.character = Showcase(top, "Podium Character");
-        menu.vCam = StageCamera("CM vcam Podium", PodiumStage + new Vector3(-7f, 5f, 8f), PodiumStage + new Vector3(0f, 2f, 0f), 45f);
-        menu.travellingStartPos = Pose("Travelling Start", PodiumStage + new Vector3(-7f, 5f, 8f), PodiumStage + new Vector3(0f, 2f, 0f));
-        menu.travellingEndPos = Pose("Travelling End", PodiumStage + new Vector3(1.2f, 3f, 6f), PodiumStage + new Vector3(0f, 2.4f, 0f));
+        // From high on the left, round to the front, ending a little below the champion's eyes.
+        menu.vCam = StageCamera("CM vcam Podium", PodiumStage + new Vector3(-9f, 7f, 11f), PodiumStage + new Vector3(0f, 1.6f, 0f), 45f);
+        menu.travellingStartPos = Pose("Travelling Start", PodiumStage + new Vector3(-9f, 7f, 11f), PodiumStage + new Vector3(0f, 1.6f, 0f));
+        menu.travellingEndPos = Pose("Travelling End", PodiumStage + new Vector3(2f, 3.6f, 9.5f), PodiumStage + new Vector3(0f, 2.1f, 0f));
         return menu;
     }
 
