@@ -13,6 +13,8 @@ public static class CameraRig
     public static readonly Vector3 MatchDamping = new(0.45f, 0.45f, 0.45f);
     /// <summary>The view across the screen's short side (the rig opens it on a tall screen).</summary>
     public const float MatchFieldOfView = 46f;
+    /// <summary>Where the followed character's feet show, from the top of the screen.</summary>
+    public const float FramingScreenY = 0.45f;
     /// <summary>The home view: high above the south wall, the whole arena under it.</summary>
     public static readonly Vector3 HomePosition = new(0f, 19f, -15f);
 
@@ -61,9 +63,10 @@ public static class CameraRig
         framing.lookaheadIgnoreY = true;
         framing.softZoneWidth = 0.5f;
         framing.softZoneHeight = 0.5f;
-        // The character's feet sit a little below the middle, so the bomb over its head and the
-        // counter stay well inside the picture.
-        framing.screenY = 0.55f;
+        // Looking down at a slant, the picture shows more ground beyond the character than before it:
+        // the character stands a little above the middle, so those running up from the camera's side
+        // show as early as those ahead, and the bomb over its head stays well inside the picture.
+        framing.screenY = FramingScreenY;
         framing.damping = MatchDamping;
         return vcam;
     }

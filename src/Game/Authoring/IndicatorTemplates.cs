@@ -26,8 +26,9 @@ public static class IndicatorTemplates
         var manager = layer.sceneObject.AddComponent<IndicatorManager>();
         manager.indicatorPrefab = BuildArrow();
 
-        var badge = TimerDisplay(menu.sceneObject, "Timer Badge", new Vector2(170f, 170f), 60f);
-        badge.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-110f, -100f), new Vector2(170f, 170f));
+        // Small and tucked into the corner: the arena runs on under it.
+        var badge = TimerDisplay(menu.sceneObject, "Timer Badge", new Vector2(140f, 140f), 52f);
+        badge.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-92f, -88f), new Vector2(140f, 140f));
         return manager;
     }
 

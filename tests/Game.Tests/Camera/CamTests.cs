@@ -166,4 +166,41 @@ public class CamTests
         h.Frames(1);
         Assert.Same(Cam.homeCam, h.ctx.cameras.ActiveVirtualCamera);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheMatchCameraShowsThePlayerItsBombAndTheGroundAroundIt(int width, int height)
+    {
+        // The default style, the closest view of all.
+        using var h = GameHarness.Boot(new GameHarness.Options
+        {
+            seed = 3,
+            level = 2,
+            beforeBuild = ctx => ctx.prefs.SetString(ABTestingManager.PLAYER_SAMPLE, "1-control"),
+        });
+        var backend = (HeadlessBackend)h.loop.backend;
+        backend.width = width;
+        backend.height = height;
+        h.Frames(1);
+        h.PlayUntilMatchStarts();
+        h.Seconds(2f);
+        var camera = Cam.hvCamera!;
+        var feet = h.player.transform.position;
+
+        void Visible(Vector3 p, string what)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            Assert.True(FuseParty.Characters.BombIndicator.IsTargetVisible(s), $"{what} at {s} on {width}x{height}");
+        }
+
+        Visible(feet, "the player");
+        Visible(feet + new Vector3(0f, 2.6f, 0f), "the bomb over the player");
+        // Anyone within four units, on any side, shows above the bottom band.
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            Visible(feet + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 4f, "the ground " + (k * 45) + " degrees round");
+        }
+    }
 }

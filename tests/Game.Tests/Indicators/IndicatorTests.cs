@@ -38,6 +38,7 @@ public class IndicatorTests
         var backend = (HeadlessBackend)h.loop.backend;
         backend.width = width;
         backend.height = height;
+        h.Frames(1);
         h.PlayUntilMatchStarts();
         h.Seconds(2f);
         return h;
