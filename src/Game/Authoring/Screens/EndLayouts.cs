@@ -28,7 +28,7 @@ static class EndLayouts
         Plain(c, "Text", "Watch a short video to jump back in!", 40f, Centre, new Vector2(0f, -50f), new Vector2(720f, 60f), Ink);
         menu.revive = Button(c, "revive", "REVIVE", Bottom, new Vector2(0f, 70f), new Vector2(540f, 170f), Green, 84f, SpriteKind.Heart);
         AdMarker(menu.revive);
-        menu.skip = Button(o, "skip", "No thanks", Bottom, new Vector2(0f, 40f), new Vector2(360f, 100f), Purple, 44f);
+        menu.skip = Button(o, "skip", "No thanks", Bottom, new Vector2(0f, 125f), new Vector2(360f, 100f), Purple, 44f);
         Portrait(menu.skip, Bottom, new Vector2(0f, 260f), new Vector2(400f, 110f));
         return menu;
     }
@@ -44,7 +44,7 @@ static class EndLayouts
     {
         var menu = Ui.Layer(canvas, "MenuLose", active: false).AddComponent<MenuLose>();
         Common(menu, "BOOM! YOU'RE OUT", Color.FromHex(0xFF8A8A), new Color(0.3f, 0.05f, 0.12f, 0.5f), SpriteKind.Bomb, Ink);
-        menu.bSkip = Button(menu.sceneObject, "bSkip", "Skip level", Bottom, new Vector2(240f, 60f), new Vector2(440f, 140f), Orange, 54f);
+        menu.bSkip = Button(menu.sceneObject, "bSkip", "Skip level", Bottom, new Vector2(240f, 120f), new Vector2(440f, 140f), Orange, 54f);
         Portrait(menu.bSkip, Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f));
         AdMarker(menu.bSkip);
         return menu;
@@ -67,12 +67,12 @@ static class EndLayouts
         menu.crownDisplay = Plain(badge.sceneObject, "Crowns", "+0", 84f, MidRight, new Vector2(-34f, 0f), new Vector2(180f, 110f), Ink);
 
         // Behind the ranking panel, which pops over it two seconds in.
-        var picture = Icon(o, "Art", art, Centre, new Vector2(0f, -94f), 300f, artColor);
+        var picture = Icon(o, "Art", art, Centre, new Vector2(0f, -76f), 300f, artColor);
         picture.rectTransform!.DOPulse(1.06f, 0.7f);
 
-        menu.bReplay = Button(o, "bReplay", "Replay", Bottom, new Vector2(-240f, 60f), new Vector2(440f, 140f), Blue, 56f);
+        menu.bReplay = Button(o, "bReplay", "Replay", Bottom, new Vector2(-240f, 120f), new Vector2(440f, 140f), Blue, 56f);
         Portrait(menu.bReplay, Bottom, new Vector2(0f, 330f), new Vector2(640f, 150f));
-        menu.bNext = Button(o, "bNext", "Next", Bottom, new Vector2(240f, 60f), new Vector2(440f, 140f), Green, 56f, SpriteKind.Arrow);
+        menu.bNext = Button(o, "bNext", "Next", Bottom, new Vector2(240f, 120f), new Vector2(440f, 140f), Green, 56f, SpriteKind.Arrow);
         Portrait(menu.bNext, Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f));
     }
 }

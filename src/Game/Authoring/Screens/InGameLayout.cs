@@ -39,7 +39,8 @@ static class InGameLayout
     {
         const float size = 230f;
         var root = Panel(menu.sceneObject, "PowerupButton", BottomRight, new Vector2(-60f, 70f), new Vector2(size), Orange, size * 0.5f);
-        root.rectTransform!.pivot = new Vector2(1f, 0f);
+        // Clear of the advert banner along the bottom middle on a tall window.
+        ScreenKit.Portrait(root, BottomRight, new Vector2(-40f, 140f), new Vector2(size));
         root.outlineWidth = 6f;
         root.outlineColor = new Color(1f, 1f, 1f, 0.35f);
         var button = root.sceneObject.AddComponent<Button>();

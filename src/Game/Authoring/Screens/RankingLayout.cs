@@ -12,7 +12,7 @@ static class RankingLayout
 {
     public const int LineCount = 12;
     public const int VisibleLines = 6;
-    public const float LineHeight = 62f;
+    public const float LineHeight = 60f;
     const float Width = 780f;
     /// <summary>The lines leave room at the sides, so the player's line still fits when it swells to 1.2.</summary>
     const float LineWidth = 630f;
@@ -38,7 +38,7 @@ static class RankingLayout
 
     public static RankingAnimation Build(SceneObject canvas)
     {
-        var panel = Panel(canvas, "RankingAnimation", Centre, new Vector2(0f, -94f), new Vector2(Width, VisibleLines * LineHeight + 16f), Grape, 36f);
+        var panel = Panel(canvas, "RankingAnimation", Centre, new Vector2(0f, -76f), new Vector2(Width, VisibleLines * LineHeight + 16f), Grape, 36f);
         panel.outlineWidth = 6f;
         panel.outlineColor = Gold;
         Portrait(panel, Centre, new Vector2(0f, -40f), new Vector2(Width, VisibleLines * LineHeight + 16f));

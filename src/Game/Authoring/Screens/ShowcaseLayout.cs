@@ -33,7 +33,7 @@ static class ShowcaseLayout
         menu.back.rectTransform!.pivot = new Vector2(0f, 1f);
         menu.crownDisplay = Pill(o, "Crowns", SpriteKind.Crown, Gold, "0", TopRight, new Vector2(-30f, -30f), new Vector2(250f, 96f), out var crowns);
         crowns.rectTransform!.pivot = new Vector2(1f, 1f);
-        var note = Panel(o, "Note", Bottom, new Vector2(0f, 60f), new Vector2(820f, 110f), Glass, 55f);
+        var note = Panel(o, "Note", Bottom, new Vector2(0f, 125f), new Vector2(820f, 110f), Glass, 55f);
         Icon(note.sceneObject, "Hat", SpriteKind.Hat, MidLeft, new Vector2(36f, 0f), 70f, Gold);
         Label(note.sceneObject, "Text", "Win crowns to unlock new hats!", 44f, Centre, new Vector2(40f, 0f), new Vector2(660f, 70f));
 
