@@ -7,7 +7,8 @@ namespace FuseParty.Characters;
 /// <summary>
 /// A computer-controlled character. It only decides its move input: with the bomb it runs at the
 /// nearest other character; without it, it runs five units straight away from the bomb when the bomb
-/// is within √60, and otherwise wanders between random points near the arena's middle. The nav agent
+/// is within √60, and otherwise wanders between random points near the arena's middle (a point it
+/// cannot reach is given up at once). The nav agent
 /// on the same object plans the route (it never moves the bot), and the bot's heading turns towards
 /// the route at <see cref="rotationSpeed"/> at most, so it runs in arcs rather than snapping round.
 /// Outside a tournament it takes a random name when it joins.
@@ -36,6 +37,7 @@ public sealed class Bot : BombCharacter
     [NotCopied] Quaternion _smoothedRotation = Quaternion.Identity;
     [NotCopied] Routine? _pathRoutine;
     [NotCopied] bool _lostWay;
+    [NotCopied] bool _wanderUnreachable;
 
     /// <summary>Where the bot is heading now.</summary>
     public Vector3 Destination => _destination;
@@ -135,7 +137,9 @@ public sealed class Bot : BombCharacter
             _isGoingToRandomPos = false;
             _destination = position + Vector3Ext.SafeNormalize(a) * FleeStep;
         }
-        else if (!_isGoingToRandomPos || Vector3.DistanceSquared(position, _destination) < WanderReachedSquared)
+        // A wander point the route cannot reach (in the void beside a narrow arena, on another island)
+        // would hold the bot at the route's end for good: it counts as reached.
+        else if (!_isGoingToRandomPos || _wanderUnreachable || Vector3.DistanceSquared(position, _destination) < WanderReachedSquared)
         {
             _isGoingToRandomPos = true;
             var c = Random.insideUnitCircle;
@@ -151,6 +155,7 @@ public sealed class Bot : BombCharacter
             _agent.Warp(transform.position);
             planned = _agent.SetDestination(_destination) && _agent.isOnNavMesh;
         }
+        _wanderUnreachable = _isGoingToRandomPos && planned && _agent!.pathStatus == NavPathStatus.Partial;
         if (planned == !_lostWay) return;
         _lostWay = !planned;
         if (_lostWay && _agent is not null)

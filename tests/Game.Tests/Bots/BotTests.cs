@@ -231,4 +231,34 @@ public class BotTests
         Assert.InRange(Turned(), 175f, 180f);
         AssertNear(at - new Vector3(0f, 0f, 5f), bot.Destination);
     }
+
+    [Fact]
+    public void AWanderPointTheRouteCannotReachIsGivenUpAtOnce()
+    {
+        // Crossroads: a plus of ground, so some points within ten units of the middle lie far out in the void.
+        using var h = GameHarness.Boot(seed: 5, level: 8);
+        h.PlayUntilMatchStarts();
+        h.Seconds(0.4f);
+        Give(h, h.player);
+        Park(h.player, new Vector3(-9f, 0f, 0f));
+        var bots = new List<Bot>();
+        foreach (var c in h.map.playerList) if (c is Bot b) bots.Add(b);
+        var runs = new int[bots.Count];
+        int longest = 0, unreachable = 0;
+        var seen = new HashSet<Vector3>();
+        while (h.state == States.Playing)
+        {
+            h.Frames(1);
+            for (int i = 0; i < bots.Count; i++)
+            {
+                var agent = bots[i].GetComponent<NavMeshAgent>()!;
+                bool partial = bots[i].IsGoingToRandomPos && agent.pathStatus == NavPathStatus.Partial;
+                if (partial && seen.Add(bots[i].Destination)) unreachable++;
+                runs[i] = partial ? runs[i] + 1 : 0;
+                longest = Math.Max(longest, runs[i]);
+            }
+        }
+        Assert.True(unreachable > 0, "the test drew no unreachable point");
+        Assert.InRange(longest, 0, 7);
+    }
 }
