@@ -23,6 +23,8 @@ static class AdsLayout
         var banner = NewCanvas(ads.sceneObject, "BannerCanvas", BannerOrder);
         ads.iBanner = Panel(banner, "iBanner", Bottom, Vector2.Zero, new Vector2(700f, 106f), new Color(0.1f, 0.06f, 0.2f, 0.9f), 26f);
         ads.iBanner.raycastTarget = false;
+        // A tall window keeps the power-up button's corner free.
+        Portrait(ads.iBanner, Bottom, new Vector2(-130f, 0f), new Vector2(640f, 106f));
         network.bannerView = Banner(banner);
 
         var overlay = NewCanvas(ads.sceneObject, "AdsCanvas", FullScreenOrder);
@@ -53,20 +55,26 @@ static class AdsLayout
         return dim;
     }
 
-    /// <summary>The card's common face: creative colour, big icon, title and tagline, and its call to action.</summary>
-    static Image Card(SceneObject layer, out Image icon, out Text title, out Text tagline, out Button action, out Text actionLabel, float actionY)
+    /// <summary>
+    /// The card's common face: creative colour, big icon, title and tagline, and its call to action. The
+    /// compact face leaves the lower third free (the rewarded card's progress bar).
+    /// </summary>
+    static Image Card(SceneObject layer, bool compact, out Image icon, out Text title, out Text tagline, out Button action, out Text actionLabel)
     {
         var card = Panel(layer, "Card", Centre, new Vector2(0f, -10f), new Vector2(CardWidth, CardHeight), Pink, 64f);
         card.outlineWidth = 8f;
         card.outlineColor = Color.white;
         var c = card.sceneObject;
-        var glow = Panel(c, "IconBack", Top, new Vector2(0f, -60f), new Vector2(260f), new Color(1f, 1f, 1f, 0.22f), 130f);
+        float iconBack = compact ? 200f : 260f;
+        var glow = Panel(c, "IconBack", Top, new Vector2(0f, compact ? -40f : -60f), new Vector2(iconBack), new Color(1f, 1f, 1f, 0.22f), iconBack * 0.5f);
         glow.raycastTarget = false;
-        icon = Icon(glow.sceneObject, "Icon", SpriteKind.Star, Centre, Vector2.Zero, 190f, Color.white);
-        title = Label(c, "Title", "", 110f, Top, new Vector2(0f, -340f), new Vector2(CardWidth - 80f, 130f), Color.white, outline: 6f);
-        tagline = Label(c, "Tagline", "", 46f, Top, new Vector2(0f, -470f), new Vector2(CardWidth - 120f, 120f), Color.white);
+        icon = Icon(glow.sceneObject, "Icon", SpriteKind.Star, Centre, Vector2.Zero, iconBack * 0.73f, Color.white);
+        title = Label(c, "Title", "", compact ? 100f : 110f, Top, new Vector2(0f, compact ? -255f : -340f), new Vector2(CardWidth - 80f, 120f), Color.white, outline: 6f);
+        tagline = Label(c, "Tagline", "", 46f, Top, new Vector2(0f, compact ? -375f : -470f), new Vector2(CardWidth - 120f, 110f), Color.white);
         tagline.wrap = true;
-        action = Button(c, "bAction", "PLAY FREE", Bottom, new Vector2(0f, actionY), new Vector2(460f, 130f), Gold, 60f, SpriteKind.Play);
+        action = compact
+            ? Button(c, "bAction", "PLAY FREE", Top, new Vector2(0f, -500f), new Vector2(400f, 104f), Gold, 52f, SpriteKind.Play)
+            : Button(c, "bAction", "PLAY FREE", Bottom, new Vector2(0f, 60f), new Vector2(460f, 130f), Gold, 60f, SpriteKind.Play);
         actionLabel = action.sceneObject.GetComponentsInChildren<Text>()[0];
         return card;
     }
@@ -79,7 +87,7 @@ static class AdsLayout
         dim.color = Dim;
         view.sponsorLine = Label(layer, "Sponsor", "ADVERT  -  another game from our studio", 34f, TopLeft, new Vector2(40f, -40f), new Vector2(820f, 60f),
             new Color(1f, 1f, 1f, 0.75f), TextAnchor.MiddleLeft);
-        view.card = Card(layer, out var icon, out var title, out var tagline, out var action, out var actionLabel, 60f);
+        view.card = Card(layer, false, out var icon, out var title, out var tagline, out var action, out var actionLabel);
         view.icon = icon; view.title = title; view.tagline = tagline; view.bAction = action; view.actionLabel = actionLabel;
 
         // Takes Escape while the close button still counts, so the screen underneath never sees it.
@@ -106,10 +114,9 @@ static class AdsLayout
         var dim = layer.AddComponent<Image>();
         dim.color = Dim;
         Label(layer, "Sponsor", "REWARDED ADVERT", 34f, TopLeft, new Vector2(40f, -40f), new Vector2(600f, 60f), Gold, TextAnchor.MiddleLeft);
-        view.card = Card(layer, out var icon, out var title, out var tagline, out var action, out var actionLabel, 210f);
+        view.card = Card(layer, true, out var icon, out var title, out var tagline, out var action, out var actionLabel);
         view.icon = icon; view.title = title; view.tagline = tagline; view.bAction = action; view.actionLabel = actionLabel;
         var c = view.card.sceneObject;
-        action.sceneObject.GetComponent<RectTransform>()!.Place(Bottom, new Vector2(0f, 220f), new Vector2(400f, 110f));
 
         // The bar fills in real time; the reward comes only when it is full.
         var track = Panel(c, "Track", Bottom, new Vector2(-50f, 110f), new Vector2(CardWidth - 220f, 56f), new Color(0f, 0f, 0f, 0.3f), 28f);
@@ -129,7 +136,8 @@ static class AdsLayout
 
         view.bSkip = Button(layer, "bSkip", "Skip", TopRight, new Vector2(-36f, -36f), new Vector2(220f, 100f), Purple, 44f, SpriteKind.Cross);
         view.bSkip.shortcut = Key.Escape;
-        view.bContinue = Button(layer, "bContinue", "CONTINUE", Bottom, new Vector2(0f, 40f), new Vector2(560f, 150f), Green, 66f, SpriteKind.Check);
+        // Beside the card on a wide window, under it on a tall one.
+        view.bContinue = Button(layer, "bContinue", "CONTINUE", BottomRight, new Vector2(-50f, 60f), new Vector2(420f, 150f), Green, 60f, SpriteKind.Check);
         view.bContinue.shortcut = Key.Escape;
         Portrait(view.bContinue, Bottom, new Vector2(0f, 200f), new Vector2(640f, 170f));
         layer.SetActive(false);
@@ -141,6 +149,7 @@ static class AdsLayout
         var strip = Panel(parent, "HouseBanner", Bottom, new Vector2(0f, 8f), new Vector2(680f, 90f), Pink, 22f);
         strip.outlineWidth = 4f;
         strip.outlineColor = Color.white;
+        Portrait(strip, Bottom, new Vector2(-130f, 8f), new Vector2(620f, 90f));
         var view = strip.sceneObject.AddComponent<HouseBannerView>();
         view.strip = strip;
         view.bOpen = strip.sceneObject.AddComponent<Button>();
@@ -150,8 +159,8 @@ static class AdsLayout
         var badge = Panel(s, "IconBack", MidLeft, new Vector2(10f, 0f), new Vector2(70f), new Color(1f, 1f, 1f, 0.25f), 35f);
         badge.raycastTarget = false;
         view.icon = Icon(badge.sceneObject, "Icon", SpriteKind.Star, Centre, Vector2.Zero, 52f, Color.white);
-        view.title = Label(s, "Title", "", 38f, MidLeft, new Vector2(94f, 16f), new Vector2(420f, 44f), Color.white, TextAnchor.MiddleLeft);
-        view.tagline = Label(s, "Tagline", "", 24f, MidLeft, new Vector2(94f, -20f), new Vector2(440f, 32f), Color.white, TextAnchor.MiddleLeft, 2f);
+        view.title = Label(s, "Title", "", 38f, MidLeft, new Vector2(94f, 16f), new Vector2(400f, 44f), Color.white, TextAnchor.MiddleLeft);
+        view.tagline = Label(s, "Tagline", "", 24f, MidLeft, new Vector2(94f, -20f), new Vector2(410f, 32f), Color.white, TextAnchor.MiddleLeft, 2f);
         var tag = Panel(s, "AdTag", MidRight, new Vector2(-14f, 0f), new Vector2(74f, 44f), Gold, 22f);
         tag.raycastTarget = false;
         Plain(tag.sceneObject, "Text", "AD", 30f, Centre, Vector2.Zero, new Vector2(70f, 40f), Ink);

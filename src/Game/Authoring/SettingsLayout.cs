@@ -23,36 +23,45 @@ static class SettingsLayout
         settings.panel = panel;
 
         // The dimmed screen catches every press, so nothing underneath reacts while the panel is open.
-        Backdrop(panel, new Color(0.08f, 0.04f, 0.16f, 0.7f));
-        var card = Panel(panel, "Card", Centre, Vector2.Zero, new Vector2(CardWidth, 900f), Grape, 56f);
+        Backdrop(panel, new Color(0.06f, 0.03f, 0.13f, 0.8f));
+        // The card grows and shrinks with the switches its gates let through.
+        var card = Panel(panel, "Card", Centre, Vector2.Zero, new Vector2(CardWidth, 700f), Grape, 56f);
         card.outlineWidth = 6f;
         card.outlineColor = new Color(1f, 1f, 1f, 0.2f);
+        var column = card.sceneObject.AddComponent<LayoutGroup>();
+        column.fitContent = true;
+        column.spacing = 28f;
+        column.paddingTop = 28f;
+        column.paddingBottom = 22f;
         var c = card.sceneObject;
-        Icon(c, "Gear", SpriteKind.Gear, Top, new Vector2(-210f, -46f), 84f, Gold);
-        Label(c, "Title", "SETTINGS", 84f, Top, new Vector2(40f, -40f), new Vector2(460f, 100f), Color.white);
-        settings.bClose = RoundButton(c, "bClose", SpriteKind.Cross, TopRight, new Vector2(-28f, -28f), 104f, Red);
+
+        var header = Rect(c, "Header").Place(Top, Vector2.Zero, new Vector2(CardWidth - 60f, 110f)).sceneObject;
+        Icon(header, "Gear", SpriteKind.Gear, Centre, new Vector2(-220f, 0f), 84f, Gold);
+        Label(header, "Title", "SETTINGS", 84f, Centre, new Vector2(30f, 0f), new Vector2(460f, 100f), Color.white);
+        settings.bClose = RoundButton(header, "bClose", SpriteKind.Cross, MidRight, Vector2.Zero, 104f, Red);
         settings.bClose.shortcut = Key.Escape;
 
-        var rows = Rect(c, "panelBts").Place(Top, new Vector2(0f, -170f), new Vector2(CardWidth - 100f, 3 * RowHeight + 40f));
+        var rows = Rect(c, "panelBts").Place(Top, Vector2.Zero, new Vector2(CardWidth - 100f, 2 * RowHeight + 20f));
         var group = rows.sceneObject.AddComponent<LayoutGroup>();
         group.spacing = 20f;
         group.controlChildWidth = true;
+        group.fitContent = true;
         settings.panelBts = rows.sceneObject;
         settings.bSoundEffect = Switch(rows.sceneObject, "bSoundEffect", "Sound effects", SpriteKind.Speaker, SpriteKind.SpeakerOff);
         settings.bSoundMusic = Switch(rows.sceneObject, "bSoundMusic", "Music", SpriteKind.Music, SpriteKind.Music);
         settings.bVibration = Switch(rows.sceneObject, "bVibration", "Vibration", SpriteKind.Vibration, SpriteKind.Vibration);
         settings.bLang = Button(rows.sceneObject, "bLang", "Language", Top, Vector2.Zero, new Vector2(CardWidth - 100f, RowHeight), Blue, 52f, SpriteKind.Globe);
 
-        settings.bDataPrivacy = Button(c, "bDataPrivacy", "Privacy", Bottom, new Vector2(0f, 130f), new Vector2(520f, 120f), Blue, 52f, SpriteKind.Shield);
+        settings.bDataPrivacy = Button(c, "bDataPrivacy", "Privacy", Top, Vector2.Zero, new Vector2(520f, 120f), Blue, 52f, SpriteKind.Shield);
 
         // The version label is a quiet button: two quick presses open the advert service's test screen.
-        var version = Rect(c, "bVersion").Place(Bottom, new Vector2(0f, 30f), new Vector2(CardWidth - 80f, 70f));
+        var version = Rect(c, "bVersion").Place(Top, Vector2.Zero, new Vector2(CardWidth - 80f, 60f));
         var hit = version.sceneObject.AddComponent<Image>();
         hit.color = Color.clear;
         settings.bVersion = version.sceneObject.AddComponent<Button>();
         settings.bVersion.targetGraphic = hit;
         settings.bVersion.pressedScale = 1f;
-        settings.tVersion = Plain(version.sceneObject, "tVersion", "v", 34f, Centre, Vector2.Zero, new Vector2(CardWidth - 80f, 60f), new Color(1f, 1f, 1f, 0.7f));
+        settings.tVersion = Plain(version.sceneObject, "tVersion", "v", 34f, Centre, Vector2.Zero, new Vector2(CardWidth - 80f, 56f), new Color(1f, 1f, 1f, 0.7f));
         settings.tVersion.raycastTarget = false;
 
         panel.SetActive(false);
