@@ -20,8 +20,8 @@ public static class IndicatorTemplates
     /// <summary>Adds the arrow layer and the counter badge to the in-game screen; returns the layer.</summary>
     public static IndicatorManager AddToInGameScreen(MenuGame menu)
     {
-        var layer = Ui.Rect(menu.sceneObject, "Indicators").Stretch(EdgeMargin, EdgeMargin, EdgeMargin, EdgeMargin);
-        // Drawn first, so the screen's buttons and texts stay on top of the arrows.
+        // Inside the screen's bomb indicator layer (its first child, under the buttons and texts), which the tutorial hides.
+        var layer = Ui.Rect(menu.bombIndicator ?? menu.sceneObject, "Indicators").Stretch(EdgeMargin, EdgeMargin, EdgeMargin, EdgeMargin);
         layer.transform.SetAsFirstSibling();
         var manager = layer.sceneObject.AddComponent<IndicatorManager>();
         manager.indicatorPrefab = BuildArrow();

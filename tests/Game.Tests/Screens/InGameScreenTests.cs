@@ -88,6 +88,15 @@ public class InGameScreenTests
     }
 
     [Fact]
+    public void TheBombArrowsLiveInTheIndicatorLayerUnderTheControls()
+    {
+        using var h = GameHarness.Boot();
+        var layer = h.game.menuGame!.bombIndicator!.transform;
+        Assert.Same(layer, h.game.indicatorManager!.transform.parent);
+        Assert.Equal(0, layer.GetSiblingIndex());
+    }
+
+    [Fact]
     public void EscapeActsAsTheBackButton()
     {
         using var h = GameHarness.Boot();
