@@ -1,3 +1,4 @@
+using FuseParty.Characters;
 using FuseParty.Frame;
 
 namespace FuseParty.Screens;
@@ -49,13 +50,10 @@ public sealed class MenuPodium : AMenu
         vCam.transform.DOKill();
     }
 
-    /// <summary>The champion jumps for joy a few times.</summary>
+    /// <summary>The champion cheers: the characters' animator on its body (first child) hops and raises its arms.</summary>
     void Cheer()
     {
         if (character is null || character.transform.childCount == 0) return;
-        var body = character.transform.GetChild(0);
-        body.DOKill();
-        body.localPosition = Vector3.Zero;
-        body.DOLocalMoveY(0.8f, 0.3f).SetEase(Ease.OutQuad).SetLoops(8, LoopType.Yoyo);
+        character.transform.GetChild(0).sceneObject.GetComponent<CharacterAnimator>()?.SetTrigger("cheer");
     }
 }

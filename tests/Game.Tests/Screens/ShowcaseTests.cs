@@ -32,6 +32,7 @@ public class ShowcaseTests
         Assert.Equal(MenuPodium.CameraPriority, menu.vCam!.Priority);
         Assert.Equal(menu.travellingStartPos!.position, menu.vCam.transform.position);
         Assert.Equal(1, h.sound.PlayCount("WonTournament"));
+        Assert.True(menu.character!.transform.GetChild(0).sceneObject.GetComponent<FuseParty.Characters.CharacterAnimator>()!.IsCheering);
         h.Seconds(3.9f);
         Assert.Equal(States.Podium, h.state);
         h.Seconds(0.2f);

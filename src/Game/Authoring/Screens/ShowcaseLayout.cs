@@ -1,3 +1,4 @@
+using FuseParty.Characters;
 using FuseParty.Frame;
 using FuseParty.Screens;
 using static FuseParty.Authoring.Screens.ScreenKit;
@@ -99,31 +100,49 @@ static class ShowcaseLayout
         r.sharedMaterial = material;
     }
 
-    /// <summary>A look-alike of the player's character for the stages: body first (it bobs and cheers), facing the camera.</summary>
+    /// <summary>
+    /// A look-alike of the player's character for the stages, facing the camera: its body first, with the
+    /// characters' animator on it (torso and arms), so it can cheer.
+    /// </summary>
     static SceneObject Showcase(SceneObject parent, string name)
     {
         var root = SceneObject.CreateChild(parent, name);
         var body = SceneObject.CreateChild(root, "Body");
-        var torso = body.AddComponent<MeshRenderer>();
-        torso.mesh = new Mesh { name = "Showcase Torso" }
-            .Add(PrimitiveType.Capsule, new Vector3(0f, 0.95f, 0f), new Vector3(1f, 0.85f, 1f))
-            .Add(PrimitiveType.Sphere, new Vector3(-0.22f, 0.12f, 0.05f), new Vector3(0.34f, 0.24f, 0.44f))
-            .Add(PrimitiveType.Sphere, new Vector3(0.22f, 0.12f, 0.05f), new Vector3(0.34f, 0.24f, 0.44f))
-            .Add(PrimitiveType.Sphere, new Vector3(-0.56f, 0.8f, 0.05f), new Vector3(0.26f))
-            .Add(PrimitiveType.Sphere, new Vector3(0.56f, 0.8f, 0.05f), new Vector3(0.26f));
-        torso.sharedMaterial = Skin;
-        torso.blobShadow = true;
-        var eyes = SceneObject.CreateChild(body, "Eyes").AddComponent<MeshRenderer>();
+        var animator = body.AddComponent<CharacterAnimator>();
+        var torso = SceneObject.CreateChild(body, "Torso");
+        var skin = torso.AddComponent<MeshRenderer>();
+        skin.mesh = new Mesh { name = "Showcase Torso" }.Add(PrimitiveType.Capsule, new Vector3(0f, 0.95f, 0f), new Vector3(1f, 0.85f, 1f));
+        skin.sharedMaterial = Skin;
+        skin.blobShadow = true;
+        var eyes = SceneObject.CreateChild(torso, "Eyes").AddComponent<MeshRenderer>();
         eyes.mesh = new Mesh { name = "Showcase Eyes" }
             .Add(PrimitiveType.Sphere, new Vector3(-0.19f, 1.28f, 0.4f), new Vector3(0.3f, 0.36f, 0.2f))
             .Add(PrimitiveType.Sphere, new Vector3(0.19f, 1.28f, 0.4f), new Vector3(0.3f, 0.36f, 0.2f));
         eyes.sharedMaterial = EyeWhite;
-        var pupils = SceneObject.CreateChild(body, "Pupils").AddComponent<MeshRenderer>();
+        var pupils = SceneObject.CreateChild(torso, "Pupils").AddComponent<MeshRenderer>();
         pupils.mesh = new Mesh { name = "Showcase Pupils" }
             .Add(PrimitiveType.Sphere, new Vector3(-0.18f, 1.26f, 0.49f), new Vector3(0.15f, 0.19f, 0.08f))
             .Add(PrimitiveType.Sphere, new Vector3(0.18f, 1.26f, 0.49f), new Vector3(0.15f, 0.19f, 0.08f));
         pupils.sharedMaterial = Pupil;
+        var feet = SceneObject.CreateChild(body, "Feet").AddComponent<MeshRenderer>();
+        feet.mesh = new Mesh { name = "Showcase Feet" }
+            .Add(PrimitiveType.Sphere, new Vector3(-0.22f, 0.12f, 0.05f), new Vector3(0.34f, 0.24f, 0.44f))
+            .Add(PrimitiveType.Sphere, new Vector3(0.22f, 0.12f, 0.05f), new Vector3(0.34f, 0.24f, 0.44f));
+        feet.sharedMaterial = Skin;
+        animator.torso = torso.transform;
+        animator.leftArm = Arm(body, "Left Arm", -1f);
+        animator.rightArm = Arm(body, "Right Arm", 1f);
         return root;
+    }
+
+    static Transform Arm(SceneObject body, string name, float side)
+    {
+        var pivot = SceneObject.CreateChild(body, name);
+        pivot.transform.localPosition = new Vector3(0.5f * side, 1.02f, 0.05f);
+        var hand = SceneObject.CreateChild(pivot, "Hand").AddComponent<MeshRenderer>();
+        hand.mesh = new Mesh { name = "Showcase Hand" }.Add(PrimitiveType.Sphere, new Vector3(0.06f * side, -0.3f, 0f), new Vector3(0.26f));
+        hand.sharedMaterial = Skin;
+        return pivot.transform;
     }
 
     static VirtualCamera StageCamera(string name, Vector3 position, Vector3 lookAt, float fieldOfView)
