@@ -308,6 +308,40 @@ public class AdvertFlowTests
         foreach (var line in h.ctx.log.recent) Assert.DoesNotContain(malformed, line);
     }
 
+    static void PressEscape(GameHarness h)
+    {
+        h.ctx.input.SetKey(Key.Escape, true);
+        h.Frames(1);
+        h.ctx.input.SetKey(Key.Escape, false);
+        h.Frames(1);
+    }
+
+    [Fact]
+    public void EscapeClosesAnInterstitialOnlyOnceItsCountIsOverAndNeverReachesTheScreenUnderIt()
+    {
+        using var h = BootReady();
+        var canvas = new SceneObject("Under");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var back = SceneObject.CreateChild(canvas, "Back").AddComponent<RectTransform>().sceneObject.AddComponent<Button>();
+        back.shortcut = Key.Escape;
+        int backs = 0;
+        back.Clicked += () => backs++;
+        var ads = h.hv.adsManager;
+        ads.ShowInterstitial(() => { }, -1f, false);
+        Assert.True(ads.ShowInterstitial(() => { }, -1f, false));
+
+        PressEscape(h);
+        Assert.True(ads.interstitialVisible);
+        Assert.Equal(0, backs);
+        Assert.True(h.StepUntil(() => Network(h).ClosingButton() is not null, 5f));
+        PressEscape(h);
+        Assert.False(ads.interstitialVisible);
+        Assert.Equal(0, backs);
+        PressEscape(h);
+        Assert.Equal(1, backs);
+    }
+
     [Fact]
     public void TheAutopilotClosesAdvertsAsAPlayerWouldAndWaitsForTheReward()
     {

@@ -20,6 +20,7 @@ public sealed class HouseInterstitialView : Behaviour
 
     [NotCopied] float _left;
     [NotCopied] int _shownSecond = -1;
+    [NotCopied] bool _closeRequested;
 
     public event Action? Closed;
     public event Action? Clicked;
@@ -38,6 +39,7 @@ public sealed class HouseInterstitialView : Behaviour
         HouseAdLook.Apply(creative, card, icon, title, tagline, actionLabel);
         _left = closeDelay;
         _shownSecond = -1;
+        _closeRequested = false;
         sceneObject.SetActive(true);
         Refresh();
     }
@@ -46,6 +48,12 @@ public sealed class HouseInterstitialView : Behaviour
 
     protected override void Update()
     {
+        if (_closeRequested)
+        {
+            _closeRequested = false;
+            Closed?.Invoke();
+            return;
+        }
         if (_left <= 0f) return;
         _left -= Time.unscaledDeltaTime;
         Refresh();
@@ -62,7 +70,9 @@ public sealed class HouseInterstitialView : Behaviour
         if (second != _shownSecond) { _shownSecond = second; closeCountdown.text = HouseAdLook.Digits(second); }
     }
 
-    void OnClose() { if (canClose) Closed?.Invoke(); }
+    // The card closes in this frame's update, not inside the press: while the key that pressed it is
+    // handled, the card is still on screen and keeps that key from the screen underneath.
+    void OnClose() { if (canClose) _closeRequested = true; }
     void OnAction() => Clicked?.Invoke();
 }
 
@@ -87,6 +97,7 @@ public sealed class HouseRewardedView : Behaviour
     [NotCopied] float _left, _length;
     [NotCopied] int _shownSecond = -1;
     [NotCopied] bool _earned;
+    [NotCopied] bool _closeRequested;
 
     public event Action? Earned;
     public event Action? Closed;
@@ -109,6 +120,7 @@ public sealed class HouseRewardedView : Behaviour
         _left = _length;
         _earned = false;
         _shownSecond = -1;
+        _closeRequested = false;
         sceneObject.SetActive(true);
         Refresh();
     }
@@ -117,6 +129,12 @@ public sealed class HouseRewardedView : Behaviour
 
     protected override void Update()
     {
+        if (_closeRequested)
+        {
+            _closeRequested = false;
+            Closed?.Invoke();
+            return;
+        }
         if (_earned) return;
         _left -= Time.unscaledDeltaTime;
         if (_left <= 0f)
@@ -141,7 +159,8 @@ public sealed class HouseRewardedView : Behaviour
         if (second != _shownSecond) { _shownSecond = second; countdown.text = _earned ? "OK" : HouseAdLook.Digits(second); }
     }
 
-    void OnClose() { if (sceneObject.activeSelf) Closed?.Invoke(); }
+    // Closed in this frame's update, for the same reason as the interstitial card.
+    void OnClose() { if (sceneObject.activeSelf) _closeRequested = true; }
     void OnAction() => Clicked?.Invoke();
 }
 
