@@ -1,0 +1,100 @@
+using FuseParty.Tests.Harness;
+using States = FuseParty.Frame.Game.States;
+
+namespace FuseParty.Tests.Screens;
+
+/// <summary>
+/// Every screen at the window shapes a player may use: each visible picture, label and button lies
+/// inside the window, and no two buttons cover each other.
+/// </summary>
+public class LayoutTests
+{
+    public static TheoryData<int, int, string> Screens()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (720, 1280) })
+            foreach (var screen in new[] { "home", "queue", "game", "revive", "win", "lose", "outfit", "podium" })
+                data.Add(w, h, screen);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EverythingShownFitsTheWindowAndButtonsDoNotOverlap(int width, int height, string screen)
+    {
+        using var h = GameHarness.Boot();
+        h.ctx.screenWidth = width;
+        h.ctx.screenHeight = height;
+        // The screens take their tall or wide placements on the first frame of the new shape.
+        h.Frames(1);
+        var menu = Show(h, screen);
+        h.Seconds(1.5f);
+        if (screen is "win" or "lose")
+        {
+            // The ranking panel pops over the end screens two seconds in.
+            h.Seconds(1.5f);
+            Assert.True(h.game.rankingAnimation!.sceneObject.activeSelf);
+        }
+
+        var canvas = menu.sceneObject.rectTransform!.canvas!;
+        var size = canvas.size;
+        var buttons = new List<(string name, Rect rect)>();
+        Check(menu.sceneObject, size, buttons);
+        if (screen is "win" or "lose")
+        {
+            // The panel and the crown badge stand clear of each other and of the buttons too.
+            var ranking = h.game.rankingAnimation!;
+            Check(ranking.sceneObject, size, buttons);
+            buttons.Add(("ranking panel", ranking.sceneObject.rectTransform!.GetCanvasRect()));
+            buttons.Add(("crown badge", ((FuseParty.Screens.MenuEnd)menu).crownBadge!.sceneObject.rectTransform!.GetCanvasRect()));
+        }
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(buttons[i].rect.Overlaps(buttons[j].rect), $"{buttons[i].name} overlaps {buttons[j].name} on {screen} at {width}x{height}");
+    }
+
+    static FuseParty.Screens.AMenu Show(GameHarness h, string screen)
+    {
+        var g = h.game;
+        switch (screen)
+        {
+            case "home": return g.menuHome!;
+            case "queue": h.PressPlay(); return g.menuHome!;
+            case "outfit": g.state = States.Outfit; return g.menuOutfit!;
+            case "podium": g.state = States.Podium; return g.menuPodium!;
+        }
+        h.PlayUntilMatchStarts();
+        switch (screen)
+        {
+            case "revive": g.ReviveScreen(); return g.menuRevive!;
+            case "win": g.Win(); return g.menuWin!;
+            case "lose": g.Lose(); return g.menuLose!;
+            default: return g.menuGame!;
+        }
+    }
+
+    static void Check(SceneObject o, Vector2 canvasSize, List<(string, Rect)> buttons)
+    {
+        if (!o.activeInHierarchy) return;
+        var rt = o.rectTransform;
+        if (rt is not null && o.transform.localScale.X > 0.01f && (o.GetComponent<Graphic>() is { enabled: true } || o.GetComponent<Button>() is not null))
+        {
+            var r = rt.GetCanvasRect();
+            const float slack = 1f;
+            Assert.True(r.xMin >= -slack && r.yMin >= -slack && r.xMax <= canvasSize.X + slack && r.yMax <= canvasSize.Y + slack,
+                $"{Path(o)} at {r} leaves the {canvasSize} canvas");
+            if (o.GetComponent<Button>() is not null) buttons.Add((Path(o), r));
+        }
+        for (int i = 0; i < o.transform.childCount; i++)
+        {
+            var child = o.transform.GetChild(i).sceneObject;
+            // A mask clips what lies outside it (the ranking list scrolls under its window); the bomb
+            // arrows keep to the edges by their own rules.
+            if (o.GetComponent<Mask>() is not null && child.name == "Content") continue;
+            if (child.name == "BombIndicator") continue;
+            Check(child, canvasSize, buttons);
+        }
+    }
+
+    static string Path(SceneObject o) => o.transform.parent is null ? o.name : Path(o.transform.parent.sceneObject) + "/" + o.name;
+}
