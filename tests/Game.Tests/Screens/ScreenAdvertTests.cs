@@ -40,6 +40,30 @@ public class ScreenAdvertTests
     }
 
     [Fact]
+    public void PlayStartsTheQueueOnlyOnceTheInterstitialIsClosed()
+    {
+        using var h = BootWithAdverts();
+        float interval = h.hv.hvConfig.InterstitialInterval;
+        // The first ask of a run is declined; the second, past the interval, shows.
+        h.Seconds(interval + 1f);
+        h.PlayUntilMatchStarts();
+        Assert.True(h.Click(h.game.menuGame!.bBack!));
+        LeaveTheCard(h);
+        Assert.Equal(States.Home, h.state);
+        h.Seconds(interval + 1f);
+
+        var home = h.game.menuHome!;
+        h.PressPlay();
+        Assert.True(h.hv.adsManager.IsInterstitialOrRewardedVisible());
+        Assert.True(home.mainScreen!.activeSelf);
+        Assert.False(home.queueScreen!.activeSelf);
+        LeaveTheCard(h);
+        Assert.True(home.queueScreen.activeSelf);
+        Assert.False(home.mainScreen.activeSelf);
+        Assert.True(h.StepUntil(() => h.state == States.Playing, 20f));
+    }
+
+    [Fact]
     public void AWatchedRewardedAdvertRevivesThePlayer()
     {
         using var h = BootWithAdverts();
