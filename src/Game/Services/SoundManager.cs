@@ -43,8 +43,9 @@ public sealed class SoundManager : BaseManager
     readonly Dictionary<string, SoundElement> _effects = new(StringComparer.Ordinal);
     SoundResourcesManager? _rc;
 
-    /// <summary>Effects that passed the gate, the switch and the cooldown, in order.</summary>
+    /// <summary>Effects that passed the gate, the switch and the cooldown, in order (the latest few thousand).</summary>
     public readonly List<PlayedEffect> played = new();
+    const int MaxRecorded = 4096;
 
     public SoundResourcesManager resources => _rc!;
 
@@ -122,6 +123,8 @@ public sealed class SoundManager : BaseManager
             source.Play();
         }
         else source.PlayOneShot(clip);
+        // A long session keeps only its recent plays.
+        if (played.Count >= MaxRecorded) played.RemoveRange(0, MaxRecorded / 2);
         played.Add(new PlayedEffect(song, setup.volume, setup.pitch, now));
     }
 

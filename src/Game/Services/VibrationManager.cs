@@ -13,8 +13,9 @@ public sealed class VibrationManager : BaseManager
 {
     readonly Dictionary<string, float> _vibrations = new(StringComparer.Ordinal);
 
-    /// <summary>Impacts that passed the gate, the switch and the cooldown, in order.</summary>
+    /// <summary>Impacts that passed the gate, the switch and the cooldown, in order (the latest few thousand).</summary>
     public readonly List<HapticPreset> impacts = new();
+    const int MaxRecorded = 4096;
 
     /// <summary>Scales every jolt (0 keeps the records and moves nothing).</summary>
     public float joltScale = 1f;
@@ -27,6 +28,7 @@ public sealed class VibrationManager : BaseManager
         float now = Time.time;
         if (_vibrations.TryGetValue(key, out var next) && now < next) return;
         _vibrations[key] = now + delta;
+        if (impacts.Count >= MaxRecorded) impacts.RemoveRange(0, MaxRecorded / 2);
         impacts.Add(preset);
         Jolt(preset, out float strength, out float seconds);
         if (joltScale > 0f) EngineContext.Current.cameras.Jolt(strength * joltScale, seconds);

@@ -152,6 +152,30 @@ public class AdvertFlowTests
     }
 
     [Theory]
+    [InlineData(false, "interstitial_click")]
+    [InlineData(true, "rewarded_click")]
+    public void PressingACardsCallToActionIsReportedAsAClick(bool rewarded, string analyticsEvent)
+    {
+        using var h = BootReady();
+        var ads = h.hv.adsManager;
+        Button action;
+        if (rewarded)
+        {
+            Assert.True(ads.ShowRewarded(_ => { }));
+            action = Network(h).rewardedView!.bAction!;
+        }
+        else
+        {
+            ads.ShowInterstitial(() => { }, -1f, false);
+            Assert.True(ads.ShowInterstitial(() => { }, -1f, false));
+            action = Network(h).interstitialView!.bAction!;
+        }
+        Assert.True(h.Click(action));
+        Assert.Equal(1, Count(h, analyticsEvent));
+        Assert.Contains((rewarded ? "REWARDED" : "INTER") + " clicked", Network(h).notifications);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]
     [InlineData(0.2f)]
@@ -357,5 +381,17 @@ public class AdvertFlowTests
         Assert.True(ads.ShowRewarded(w => outcome = w));
         Assert.True(h.StepUntil(() => outcome is not null, 15f));
         Assert.True(outcome);
+    }
+
+    [Fact]
+    public void TheGamePlayingByItselfGoesThroughRealAdvertsAndOn()
+    {
+        using var h = GameHarness.Boot(new GameHarness.Options { noAds = false, autoplay = true, seed = 4 });
+        h.Seconds(400f);
+        var session = h.hv.analyticsManager.GetSession();
+        Assert.True(Count(h, "interstitial_show") >= 1, "no interstitial was shown");
+        Assert.True(Count(h, "rewarded_show") >= 1, "no rewarded advert was shown");
+        Assert.True(session.games.Count >= 3, $"{session.games.Count} matches in 400 s");
+        Assert.False(h.hv.adsManager.IsInterstitialOrRewardedVisible() && Time.timeScale > 0f);
     }
 }

@@ -73,7 +73,7 @@ public sealed class HouseInterstitialView : Behaviour
     // The card closes in this frame's update, not inside the press: while the key that pressed it is
     // handled, the card is still on screen and keeps that key from the screen underneath.
     void OnClose() { if (canClose) _closeRequested = true; }
-    void OnAction() => Clicked?.Invoke();
+    void OnAction() { HouseAdLook.Answer(actionLabel); Clicked?.Invoke(); }
 }
 
 /// <summary>
@@ -161,7 +161,7 @@ public sealed class HouseRewardedView : Behaviour
 
     // Closed in this frame's update, for the same reason as the interstitial card.
     void OnClose() { if (sceneObject.activeSelf) _closeRequested = true; }
-    void OnAction() => Clicked?.Invoke();
+    void OnAction() { HouseAdLook.Answer(actionLabel); Clicked?.Invoke(); }
 }
 
 /// <summary>The house banner along the bottom of the screen; pressing it reports a click.</summary>
@@ -224,6 +224,12 @@ static class HouseAdLook
 
     /// <summary>Small whole numbers as cached texts (no new string each second).</summary>
     public static string Digits(int n) => (uint)n < DigitTexts.Length ? DigitTexts[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>What a card's call to action says once pressed: our games are not in any store yet.</summary>
+    public static void Answer(Text? action)
+    {
+        if (action is not null) action.text = "COMING SOON!";
+    }
 
     public static void Apply(HouseCreative c, Image? card, Image? icon, Text? title, Text? tagline, Text? action)
     {
