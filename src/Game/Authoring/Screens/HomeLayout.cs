@@ -82,7 +82,9 @@ static class HomeLayout
     static void Queue(MenuHome menu)
     {
         // The panel is the card itself, so that its two spinners can be its first children and still draw over it.
-        var card = Panel(menu.sceneObject, "QueueScreen", Bottom, new Vector2(0f, 200f), new Vector2(780f, 230f), Glass, 48f);
+        // Low on a wide window, so the arena filling up stays in view above it.
+        var card = Panel(menu.sceneObject, "QueueScreen", Bottom, new Vector2(0f, 125f), new Vector2(780f, 230f), Glass, 48f);
+        Portrait(card, Bottom, new Vector2(0f, 200f), new Vector2(780f, 230f));
         card.outlineWidth = 5f;
         card.outlineColor = new Color(1f, 1f, 1f, 0.2f);
         var queue = card.sceneObject;
