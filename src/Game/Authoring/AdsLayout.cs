@@ -23,8 +23,6 @@ static class AdsLayout
         var banner = NewCanvas(ads.sceneObject, "BannerCanvas", BannerOrder);
         ads.iBanner = Panel(banner, "iBanner", Bottom, Vector2.Zero, new Vector2(700f, 106f), new Color(0.1f, 0.06f, 0.2f, 0.9f), 26f);
         ads.iBanner.raycastTarget = false;
-        // A tall window keeps the power-up button's corner free.
-        Portrait(ads.iBanner, Bottom, new Vector2(-130f, 0f), new Vector2(640f, 106f));
         network.bannerView = Banner(banner);
 
         var overlay = NewCanvas(ads.sceneObject, "AdsCanvas", FullScreenOrder);
@@ -149,7 +147,6 @@ static class AdsLayout
         var strip = Panel(parent, "HouseBanner", Bottom, new Vector2(0f, 8f), new Vector2(680f, 90f), Pink, 22f);
         strip.outlineWidth = 4f;
         strip.outlineColor = Color.white;
-        Portrait(strip, Bottom, new Vector2(-130f, 8f), new Vector2(620f, 90f));
         var view = strip.sceneObject.AddComponent<HouseBannerView>();
         view.strip = strip;
         view.bOpen = strip.sceneObject.AddComponent<Button>();

@@ -65,6 +65,9 @@ public class SoundTests
         {
             var clip = h.sound.resources.effects[name];
             Assert.InRange(clip.length, 0.03f, 4f);
+            float peak = 0f;
+            foreach (var v in clip.samples) peak = MathF.Max(peak, MathF.Abs(v));
+            Assert.InRange(peak, 0.5f, 1f);
             h.sound.PlayEffect(name, 0.5f, 1.1f, "", 0.03f);
         }
         Assert.Equal(SoundCatalogue.EffectNames.Length, h.ctx.audio.played.Count);
