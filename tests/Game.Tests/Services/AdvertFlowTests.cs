@@ -273,6 +273,24 @@ public class AdvertFlowTests
     }
 
     [Fact]
+    public void WhereTheConsentDialogAppliesPrivacyOpensTheConsentScreenAndSendsTheChoiceAgain()
+    {
+        using var h = BootWithAds(network: n => n.consentDialogState = ConsentDialogState.Applies);
+        var ads = h.hv.adsManager;
+        var network = Network(h);
+        Assert.True(h.StepUntil(() => network.isBannerOnScreen, 10f));
+        Assert.True(network.userConsent);
+        h.hv.dataManager.SetGdprAds(false);
+
+        ads.DisplayGDPR();
+        Assert.Empty(h.ctx.platform.openedUrls);
+        // The consent screen is not built yet: the stored choice stands at once and is passed on.
+        Assert.False(network.userConsent);
+        Assert.False(ads.isBannerHidden);
+        Assert.True(network.isBannerOnScreen);
+    }
+
+    [Fact]
     public void WithoutAdvertsEveryRequestIsDeclinedAtOnceAndLoadsAreRetried()
     {
         using var h = GameHarness.Boot();
