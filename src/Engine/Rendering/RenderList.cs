@@ -123,7 +123,7 @@ public sealed class RenderList
                 case DirectionalLight l when light is null:
                     light = l;
                     break;
-                case WorldLabel wl when _withLabels && wl.enabled && !string.IsNullOrEmpty(wl.text):
+                case WorldLabel wl when _withLabels && wl.enabled && !string.IsNullOrEmpty(wl.text) && !IsCollapsed(world):
                     var at = world.Translation + wl.offset;
                     labels.Add(new LabelItem { label = wl, position = at, depth = Vector3.Dot(at - _viewPosition, _viewForward) });
                     break;
@@ -135,6 +135,18 @@ public sealed class RenderList
             var child = t.GetChild(i).sceneObject;
             if (child.activeSelf && !child.IsDestroyed) Collect(child, world);
         }
+    }
+
+    /// <summary>
+    /// True when an object is scaled down to nothing: a label is drawn at a fixed size, so a label under a
+    /// collapsed object (a bomb hidden between rounds, a badge before it pops in) must not show at all.
+    /// </summary>
+    static bool IsCollapsed(in Matrix4x4 world)
+    {
+        const float Tiny = 1e-8f;
+        return new Vector3(world.M11, world.M12, world.M13).LengthSquared() < Tiny
+            && new Vector3(world.M21, world.M22, world.M23).LengthSquared() < Tiny
+            && new Vector3(world.M31, world.M32, world.M33).LengthSquared() < Tiny;
     }
 
     void AddRenderer(MeshRenderer r, in Matrix4x4 world)

@@ -29,7 +29,18 @@ public static class IndicatorTemplates
         // Small and tucked into the corner: the arena runs on under it.
         var badge = TimerDisplay(menu.sceneObject, "Timer Badge", new Vector2(140f, 140f), 52f);
         badge.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-92f, -88f), new Vector2(140f, 140f));
+
+        // Arrows slide along the edge past the controls there instead of covering them.
+        KeepClear(manager, menu.bBack?.rectTransform);
+        KeepClear(manager, menu.playerCountDisplay?.transform.parent?.sceneObject.GetComponent<RectTransform>());
+        KeepClear(manager, menu.powerupButton?.rectTransform);
+        KeepClear(manager, badge.GetComponent<RectTransform>());
         return manager;
+    }
+
+    static void KeepClear(IndicatorManager manager, RectTransform? control)
+    {
+        if (control is not null) manager.keepClear.Add(control);
     }
 
     /// <summary>

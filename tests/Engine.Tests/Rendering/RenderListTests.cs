@@ -167,6 +167,23 @@ public class RenderListTests
     }
 
     [Fact]
+    public void ALabelUnderAnObjectScaledToNothingIsNotGathered()
+    {
+        var hidden = new SceneObject("hidden bomb");
+        hidden.transform.localScale = Vector3.Zero;
+        var counter = SceneObject.CreateChild(hidden, "counter").AddComponent<WorldLabel>();
+        counter.text = "0";
+        var small = new SceneObject("small");
+        small.transform.localScale = new Vector3(0.01f);
+        var name = SceneObject.CreateChild(small, "name").AddComponent<WorldLabel>();
+        name.text = "name";
+
+        Collect();
+
+        Assert.Same(name, Assert.Single(_list.labels).label);
+    }
+
+    [Fact]
     public void ATemplateTreeIsGatheredWithoutShadowsOrLabels()
     {
         var template = SceneObject.CreateTemplate("hat");

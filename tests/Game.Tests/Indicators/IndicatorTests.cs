@@ -102,6 +102,33 @@ public class IndicatorTests
         Assert.Equal(FuseParty.Authoring.IndicatorTemplates.NormalArrowColor, probe.arrow.arrow!.color);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void AnArrowOnTheTopEdgeSlidesAlongItClearOfTheAliveCounterAndTheCornerControls(int width, int height)
+    {
+        using var h = Playing(width, height);
+        var layer = h.game.indicatorManager!;
+        var layerRect = layer.GetComponent<RectTransform>()!;
+        var pill = h.game.menuGame!.playerCountDisplay!.transform.parent!.sceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+        var power = h.game.menuGame.powerupButton!.rectTransform!.GetScreenRect();
+        (Vector2 screen, Rect control)[] cases =
+        [
+            (new Vector2(width * 0.5f, height * 3f), pill),
+            (new Vector2(width * 3f, -height * 2f), power),
+        ];
+        foreach (var (screen, control) in cases)
+        {
+            var p = layer.ScreenToCanvasPos(screen);
+            var shown = RectTransformUtility.LocalPointToScreenPoint(layerRect, p);
+            Assert.False(control.Contains(shown), $"{screen} lands at {shown}, on the control {control}");
+            var bounds = layerRect.rect;
+            Assert.True(p.Y == bounds.yMax || p.Y == bounds.yMin || p.X == bounds.xMax || p.X == bounds.xMin, "still on the edge");
+        }
+        // Away from the controls the point is only clamped.
+        Assert.Equal(layerRect.rect.xMin, layer.ScreenToCanvasPos(new Vector2(-500f, height * 0.5f)).X, 3);
+    }
+
     [Fact]
     public void ACharacterLowOnTheScreenGetsItsArrowWhereItStands()
     {
