@@ -42,11 +42,17 @@ public sealed class HVDataManager : ADataManager
     public string GetAdvertisingId() => GetString(ADVERTISING_ID, "");
     public void SetAdvertisingId(string id) => SetString(ADVERTISING_ID, id);
 
-    public bool GetVibration() => GetInt(VIBRATION, DEFAULT_VIBRATION) == 1;
+    // The switches are read on every sound and every haptic impact: their stored keys are built once.
+    string? _vibrationKey, _soundEffectKey, _soundMusicKey;
+    string VibrationKey => _vibrationKey ??= GetKey(VIBRATION);
+    string SoundEffectKey => _soundEffectKey ??= GetKey(SOUNDEFFECT);
+    string SoundMusicKey => _soundMusicKey ??= GetKey(SOUNDMUSIC);
+
+    public bool GetVibration() => PlayerPrefs.GetInt(VibrationKey, DEFAULT_VIBRATION) == 1;
     public void ToggleVibration() => SetInt(VIBRATION, GetVibration() ? 0 : 1);
-    public bool GetSoundEffect() => GetInt(SOUNDEFFECT, DEFAULT_SOUNDEFFECT) == 1;
+    public bool GetSoundEffect() => PlayerPrefs.GetInt(SoundEffectKey, DEFAULT_SOUNDEFFECT) == 1;
     public void ToggleSoundEffect() => SetInt(SOUNDEFFECT, GetSoundEffect() ? 0 : 1);
-    public bool GetSoundMusic() => GetInt(SOUNDMUSIC, DEFAULT_SOUNDMUSIC) == 1;
+    public bool GetSoundMusic() => PlayerPrefs.GetInt(SoundMusicKey, DEFAULT_SOUNDMUSIC) == 1;
     public void ToggleSoundMusic() => SetInt(SOUNDMUSIC, GetSoundMusic() ? 0 : 1);
 
     public void SetLanguage(string language) => SetString(LANGUAGE, language);
