@@ -102,4 +102,23 @@ public class SettingsTests
         var screen = h.hv.adsManager.houseNetwork!.testScreen!;
         Assert.Equal(opens, screen.sceneObject.activeSelf);
     }
+
+    [Fact]
+    public void EscapeClosesTheTestScreenFirstAndThenThePanel()
+    {
+        using var h = OpenPanel();
+        h.hv.adsManager.ShowMediationDebugger();
+        h.Frames(1);
+        var screen = h.hv.adsManager.houseNetwork!.testScreen!.sceneObject;
+        Assert.True(screen.activeSelf);
+        for (int press = 0; press < 2; press++)
+        {
+            h.ctx.input.SetKey(Key.Escape, true);
+            h.Frames(1);
+            h.ctx.input.SetKey(Key.Escape, false);
+            h.Frames(1);
+            Assert.False(screen.activeSelf);
+            Assert.Equal(press == 0, h.hv.settingManager.isShown);
+        }
+    }
 }

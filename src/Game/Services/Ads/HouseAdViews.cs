@@ -195,22 +195,26 @@ public sealed class HouseTestScreenView : Behaviour
     /// <summary>Set by the network that opens it.</summary>
     [NotCopied] public HouseAdNetwork? network;
     [NotCopied] float _nextRefresh;
+    [NotCopied] bool _closeRequested;
 
     protected override void Awake()
     {
-        if (bClose is not null) bClose.Clicked += Close;
+        // Closed in the update, so the Escape that closes it does not also close the settings panel under it.
+        if (bClose is not null) bClose.Clicked += () => _closeRequested = true;
     }
 
     public void Open()
     {
         sceneObject.SetActive(true);
         _nextRefresh = 0f;
+        _closeRequested = false;
     }
 
     public void Close() => sceneObject.SetActive(false);
 
     protected override void Update()
     {
+        if (_closeRequested) { _closeRequested = false; Close(); return; }
         if (body is null || network is null || Time.unscaledTime < _nextRefresh) return;
         _nextRefresh = Time.unscaledTime + 0.5f;
         body.text = network.Describe();
