@@ -245,6 +245,8 @@ public sealed class AdsManager : BaseManager
     void OnInterstitialDisplayFailed(string unit, AdError error, AdInfo info)
     {
         LoadInterstitial();
+        // A second request while one is on screen: its action runs when that one closes.
+        if (interstitialVisible) return;
         // The caller waits for its action: it runs (the advert was not seen) and the music comes back.
         iInterstitial?.sceneObject.SetActive(false);
         hvManager.soundManager.UnPauseMusic();
@@ -266,12 +268,13 @@ public sealed class AdsManager : BaseManager
     /// <summary>Calls <paramref name="action"/> with true only when the advert was watched to its reward; true when one is being shown.</summary>
     public bool ShowRewarded(Action<bool> action)
     {
-        aRewarded = action;
         if (!IsRewardBasedVideo())
         {
-            RunRewardedAction(false);
+            // Declined at once; a card already on screen keeps its own caller.
+            action(false);
             return false;
         }
+        aRewarded = action;
         hvManager.soundManager.PauseMusic();
         _finishRewarded = false;
         mediation!.ShowRewardedAd(RewardedUnit);
@@ -298,6 +301,7 @@ public sealed class AdsManager : BaseManager
     void OnRewardedDisplayFailed(string unit, AdError error, AdInfo info)
     {
         LoadRewardedAd();
+        if (rewardedVisible) return;
         hvManager.soundManager.UnPauseMusic();
         RunRewardedAction(false);
     }

@@ -223,6 +223,25 @@ public class AdvertFlowTests
     }
 
     [Fact]
+    public void ARewardedRequestWhileACardIsUpIsDeclinedAndTheCardKeepsItsCaller()
+    {
+        using var h = BootReady();
+        var ads = h.hv.adsManager;
+        var outcomes = new List<string>();
+        Assert.True(ads.ShowRewarded(w => outcomes.Add("first " + w)));
+        h.Frames(1);
+        // No second card is loaded: the second request is declined at once and the first keeps its caller.
+        Assert.False(ads.ShowRewarded(w => outcomes.Add("second " + w)));
+        Assert.Equal(["second False"], outcomes);
+        Assert.True(ads.rewardedVisible);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(h.StepUntil(() => Network(h).ClosingButton() is not null, 10f));
+        Assert.True(h.Click(Network(h).ClosingButton()!));
+        Assert.Equal(["second False", "first True"], outcomes);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void SmallImpressionsAreAddedUpUntilTheyAreWorthReporting()
     {
         using var h = GameHarness.Boot();
