@@ -20,7 +20,7 @@ public static class ModifierContent
             new ModifierData { name = "Tiny Players", icon = Sprite.Icon(SpriteKind.Person) },
         ];
         // The ground's tiles keep their own tints under either material: ice pales and brightens them.
-        manager.iceMaterial = new Material(Color.FromHex(0xD6F4FF), "Ice") { emission = 0.3f };
+        manager.iceMaterial = new Material(Color.FromHex(0x8FD8FF), "Ice") { emission = 0.22f };
         manager.defaultGroundMaterial = new Material(Color.white, "Ground");
 
         var parent = home.mainScreen ?? home.sceneObject;
@@ -29,9 +29,9 @@ public static class ModifierContent
         banner.outlineColor = BannerColor;
         // On a tall window the title sits lower, so the banner goes below it.
         Screens.ScreenKit.Portrait(banner, new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(620f, 110f));
-        var icon = Ui.Panel(banner.sceneObject, "Icon", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(84f, 84f), BannerColor, 0f);
+        var icon = Ui.Panel(banner.sceneObject, "Icon", new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(80f, 80f), BannerColor, 0f);
         icon.preserveAspect = true;
-        var name = Ui.Label(banner.sceneObject, "Name", "", 54f, new Vector2(0.5f, 0.5f), new Vector2(45f, 0f), new Vector2(480f, 90f), Color.FromHex(0xCFF6FF));
+        var name = Ui.Label(banner.sceneObject, "Name", "", 54f, new Vector2(0.5f, 0.5f), new Vector2(58f, 0f), new Vector2(470f, 90f), Color.FromHex(0xCFF6FF));
         manager.modifierNameDisplay = name;
         // The icon's parent is the banner: it shows only when a modifier is on.
         manager.modifierIconDisplays = [icon];
