@@ -41,7 +41,15 @@ public sealed class MenuRevive : AMenu
     void ShowSkip() => skip?.sceneObject.SetActive(true);
 
     /// <summary>Asks for a rewarded advert; a watched one brings the player back.</summary>
-    public void OnReviveButtonPressed() => hvManager.adsManager.ShowRewarded(watched => { if (watched) Revive(); });
+    public void OnReviveButtonPressed()
+    {
+        // The advert keeps the time scale it finds and gives it back when it closes: a slow-down still
+        // running would hand back a moving match behind the offer, so the match stands still first.
+        _timeTweener?.Kill();
+        _timeTweener = null;
+        Time.timeScale = 0f;
+        hvManager.adsManager.ShowRewarded(watched => { if (watched) Revive(); });
+    }
 
     /// <summary>The player's character comes back into the same match and the bomb drops on someone again.</summary>
     public void Revive()

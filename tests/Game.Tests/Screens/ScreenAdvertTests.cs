@@ -82,6 +82,24 @@ public class ScreenAdvertTests
     }
 
     [Fact]
+    public void ARevivePressedWhileTheMatchSlowsAndThenSkippedLeavesTheMatchStill()
+    {
+        using var h = BootWithAdverts();
+        h.PlayUntilMatchStarts();
+        h.player.sceneObject.SetActive(false);
+        h.game.ReviveScreen();
+        h.Seconds(0.3f);
+        Assert.True(Time.timeScale > 0f);
+        Assert.True(h.Click(h.game.menuRevive!.revive!));
+        Button? skip = null;
+        Assert.True(h.StepUntil(() => (skip = Network(h).ClosingButton(waitForReward: false)) is not null, 5f));
+        skip!.Press();
+        h.Frames(3);
+        Assert.Equal(States.Revive, h.state);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
     public void AWatchedRewardedAdvertSkipsTheLostLevel()
     {
         using var h = BootWithAdverts();
