@@ -22,6 +22,14 @@ public sealed class FramingTransposer : Component
     public float cameraDistance = DefaultDistance;
     public float deadZoneWidth, deadZoneHeight, deadZoneDepth;
     public float softZoneWidth = 0.8f, softZoneHeight = 0.8f;
+    /// <summary>
+    /// When set, the followed point is held inside <see cref="confineMin"/>..<see cref="confineMax"/> on the
+    /// ground plane (x and z): a camera that follows a character to the edge of a small arena stops short of
+    /// filling the picture with the empty space beyond it, and the character walks on towards the edge of
+    /// the picture instead. The box is the caller's to size so that the character stays in view.
+    /// </summary>
+    public bool confine;
+    public Vector2 confineMin, confineMax;
 
     [NotCopied] bool _initialized;
     [NotCopied] Vector3 _lastTarget, _velocity, _velocityRate;
@@ -46,17 +54,21 @@ public sealed class FramingTransposer : Component
     internal Vector3 Step(Vector3 cameraPrevious, Quaternion rotation, Vector3 target, float deltaTime, float fieldOfView, float aspect)
     {
         float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        // The look-ahead reads the character's own motion; the framing follows the confined point.
+        Vector3 followed = target;
+        target = Confined(target);
         if (!_initialized || deltaTime < 0f)
         {
             _initialized = true;
-            _lastTarget = target;
+            _lastTarget = followed;
             _velocity = _velocityRate = Vector3.Zero;
             return target - Vector3.Transform(ScreenPointAt(cameraDistance, tanHalf, aspect), rotation);
         }
         if (deltaTime == 0f) return cameraPrevious;
 
-        Vector3 tracked = target + PredictVelocity(target, deltaTime) * lookaheadTime;
+        Vector3 tracked = target + PredictVelocity(followed, deltaTime) * lookaheadTime;
         if (lookaheadIgnoreY) tracked.Y = target.Y;
+        tracked = Confined(tracked);
 
         Quaternion inverse = Quaternion.Conjugate(rotation);
         Vector3 local = Vector3.Transform(tracked - cameraPrevious, inverse);
@@ -82,6 +94,15 @@ public sealed class FramingTransposer : Component
             offset.Y += OutsideBy(real.Y, ZoneY(h, softH), ZoneY(h, -softH));
         }
         return cameraPrevious + Vector3.Transform(offset, rotation);
+    }
+
+    Vector3 Confined(Vector3 p)
+    {
+        if (!confine) return p;
+        return new Vector3(
+            Mathf.Clamp(p.X, MathF.Min(confineMin.X, confineMax.X), MathF.Max(confineMin.X, confineMax.X)),
+            p.Y,
+            Mathf.Clamp(p.Z, MathF.Min(confineMin.Y, confineMax.Y), MathF.Max(confineMin.Y, confineMax.Y)));
     }
 
     /// <summary>Camera-space point that shows at the framing position at <paramref name="depth"/>.</summary>

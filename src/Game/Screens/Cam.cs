@@ -34,6 +34,20 @@ public sealed class Cam : HVBehaviour
     [NotCopied] float _startingIntensity;
     [NotCopied] CameraNoise? _vcamNoise;
     [NotCopied] float _vcamLens, _boostLens, _homeLens;
+    [NotCopied] Map? _measuredMap;
+    [NotCopied] bool _hasArena;
+    [NotCopied] Vector2 _arenaMin, _arenaMax;
+
+    /// <summary>
+    /// How far into the lower half of the picture (as a share of the ground it shows there) a character
+    /// at the arena's near wall walks before the follow cameras stop: far enough that little empty space
+    /// shows beyond the wall, not so far that its feet reach the controls along the bottom.
+    /// </summary>
+    public const float NearWallShare = 0.6f;
+    /// <summary>The same for a side wall, as a share of the half width of the picture.</summary>
+    public const float SideWallShare = 0.5f;
+    /// <summary>Ground beyond the arena's edge a follow camera may show in any case (units).</summary>
+    public const float EdgeView = 1f;
 
     protected override void Awake()
     {
@@ -65,6 +79,65 @@ public sealed class Cam : HVBehaviour
         if (vcam is not null) vcam.fieldOfView = LensFor(_vcamLens, aspect);
         if (boostCam is not null) boostCam.fieldOfView = LensFor(_boostLens, aspect);
         if (homeCam is not null) homeCam.fieldOfView = LensFor(_homeLens, aspect);
+        MeasureArena();
+        Confine(vcam, _framingTransposer, aspect);
+        Confine(boostCam, boostCam?.GetComponent<FramingTransposer>(), aspect);
+    }
+
+    /// <summary>The ground-plane bounds of the arena's ground and walls, measured once per arena.</summary>
+    void MeasureArena()
+    {
+        var map = game.map;
+        if (map == _measuredMap) return;
+        _measuredMap = map;
+        _hasArena = false;
+        if (map is null || map.IsDestroyed) return;
+        var colliders = map.GetComponentsInChildren<Collider>();
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            var c = colliders[i];
+            int layer = c.sceneObject.layer;
+            if (c.isTrigger || (layer != GameLayers.Ground && layer != GameLayers.Walls)) continue;
+            var b = c.bounds;
+            var min = new Vector2(b.min.X, b.min.Z);
+            var max = new Vector2(b.max.X, b.max.Z);
+            if (!_hasArena) { _arenaMin = min; _arenaMax = max; _hasArena = true; }
+            else { _arenaMin = Vector2.Min(_arenaMin, min); _arenaMax = Vector2.Max(_arenaMax, max); }
+        }
+    }
+
+    /// <summary>
+    /// Holds a follow camera's framing point inside the arena, far enough from the walls that the
+    /// picture does not fill up with the empty space beyond them: the near (south) wall and the side
+    /// walls, where that space shows most. The far side is left free, where it reads as distance.
+    /// </summary>
+    void Confine(VirtualCamera? camera, FramingTransposer? framing, float aspect)
+    {
+        if (camera is null || framing is null) return;
+        framing.confine = false;
+        if (!_hasArena) return;
+        var forward = camera.transform.forward;
+        float sinP = -forward.Y, cosP = MathF.Sqrt(MathF.Max(0f, 1f - sinP * sinP));
+        float tanV = MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float d = framing.cameraDistance;
+        // The framing point shows above the middle; the camera sits up and back from it.
+        float lift = 2f * d * tanV * (0.5f - framing.screenY);
+        float height = d * sinP - lift * cosP;
+        float back = d * cosP + lift * sinP;
+        // The ray through the bottom of the picture meets the ground this far before the framing point.
+        float down = sinP + tanV * cosP, along = cosP - tanV * sinP;
+        if (height <= 0f || down <= 0f) return;
+        float nearGround = back - height / down * along;
+        float halfWidth = d * tanV * aspect;
+        float nearKeep = MathF.Max(0f, MathF.Min(NearWallShare * nearGround, nearGround - EdgeView));
+        float sideKeep = MathF.Max(0f, MathF.Min(SideWallShare * halfWidth, halfWidth - EdgeView));
+        var centre = (_arenaMin + _arenaMax) * 0.5f;
+        float minX = _arenaMin.X + sideKeep, maxX = _arenaMax.X - sideKeep;
+        if (minX > maxX) minX = maxX = centre.X;
+        float minZ = MathF.Min(_arenaMin.Y + nearKeep, centre.Y);
+        framing.confine = true;
+        framing.confineMin = new Vector2(minX, minZ);
+        framing.confineMax = new Vector2(maxX, _arenaMax.Y);
     }
 
     /// <summary>

@@ -90,4 +90,23 @@ public class FramingTests
         Assert.Equal(before + new Vector3(30, 0, 0), f.CameraPosition);
         Assert.Equal(f.CameraPosition, vcam.transform.position);
     }
+
+    [Fact]
+    public void AConfinedCameraStopsAtTheEdgeOfItsBoxWhileTheTargetWalksOn()
+    {
+        var (f, _, body, target) = Rig(Vector3Ext.Euler(50, 0, 0));
+        body.damping = Vector3.Zero;
+        body.confine = true;
+        body.confineMin = new Vector2(-2f, -3f);
+        body.confineMax = new Vector2(2f, 3f);
+        var forward = Vector3.Transform(Vector3.UnitZ, Vector3Ext.Euler(50, 0, 0));
+
+        target.position = new Vector3(1f, 0f, -1f);
+        f.Frames(1);
+        Assert.True(Vector3.Distance(target.position - forward * 10f, f.CameraPosition) < 1e-3f, "inside the box it follows");
+
+        target.position = new Vector3(5f, 0.5f, -6f);
+        f.Frames(1);
+        Assert.True(Vector3.Distance(new Vector3(2f, 0.5f, -3f) - forward * 10f, f.CameraPosition) < 1e-3f, "outside it holds the box's edge");
+    }
 }

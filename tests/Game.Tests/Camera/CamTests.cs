@@ -203,4 +203,33 @@ public class CamTests
             Visible(feet + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 4f, "the ground " + (k * 45) + " degrees round");
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void AtTheNearWallTheCameraStopsShortOfTheEmptySpaceBeyondItAndKeepsThePlayerInView(int width, int height)
+    {
+        using var h = GameHarness.Boot(new GameHarness.Options
+        {
+            seed = 3,
+            level = 2,
+            beforeBuild = ctx => ctx.prefs.SetString(ABTestingManager.PLAYER_SAMPLE, "1-control"),
+        });
+        var backend = (HeadlessBackend)h.loop.backend;
+        backend.width = width;
+        backend.height = height;
+        h.Frames(1);
+        h.PlayUntilMatchStarts();
+        float nearEdge = float.MaxValue;
+        foreach (var c in h.map.GetComponentsInChildren<Collider>())
+            if (c.sceneObject.layer == FuseParty.Frame.GameLayers.Walls) nearEdge = MathF.Min(nearEdge, c.bounds.min.Z);
+        h.player.SetPosition(new Vector3(0f, 0f, nearEdge + 1.3f));
+        h.Seconds(1.5f);
+        var camera = Cam.hvCamera!;
+        var feet = h.player.transform.position;
+
+        Assert.True(FuseParty.Characters.BombIndicator.IsTargetVisible(camera.WorldToScreenPoint(feet)), $"the player at {feet}");
+        var beyond = camera.WorldToScreenPoint(new Vector3(feet.X, 0f, nearEdge - 3.5f));
+        Assert.True(beyond.Y < 0f, $"ground 3.5 units beyond the near wall shows at {beyond} on {width}x{height}");
+    }
 }
