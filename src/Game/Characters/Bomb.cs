@@ -64,12 +64,7 @@ public sealed class Bomb : HVBehaviour
         _respawn = Respawn;
     }
 
-    protected override void Start()
-    {
-        transform.localScale = Vector3.Zero;
-        // Hidden, it must not be caught either: a shrunken volume still overlaps whoever walks through it.
-        if (_collider is not null) _collider.enabled = false;
-    }
+    protected override void Start() => transform.localScale = Vector3.Zero;
 
     void OnStateChange(Game.States state)
     {
@@ -242,7 +237,6 @@ public sealed class Bomb : HVBehaviour
             return;
         }
         transform.localScale = Vector3.Zero;
-        if (_collider is not null) _collider.enabled = false;
         InvokeCallback(2f, _respawn!, false);
     }
 

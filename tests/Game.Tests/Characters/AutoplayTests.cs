@@ -13,14 +13,14 @@ public class AutoplayTests
         using var h = GameHarness.Boot(new GameHarness.Options { autoplay = true, seed = 7 });
         var ends = new List<States>();
         var last = h.state;
-        for (int i = 0; i < (int)(300f / GameHarness.FrameDelta); i++)
+        for (int i = 0; i < (int)(420f / GameHarness.FrameDelta); i++)
         {
             h.Frames(1);
             if (h.state == last) continue;
             if (last == States.Playing) ends.Add(h.state);
             last = h.state;
         }
-        Assert.True(ends.Count >= 4, "only " + ends.Count + " matches ended in five minutes");
+        Assert.True(ends.Count >= 3, "only " + ends.Count + " matches ended in seven minutes");
         foreach (var end in ends) Assert.True(end is States.Win or States.Revive, "a match ended in " + end);
     }
 

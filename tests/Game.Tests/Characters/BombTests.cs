@@ -221,3 +221,47 @@ public class BombTests
         Assert.Equal(States.Lose, h.state);
     }
 }
+
+/// <summary>What the bomb does while it waits out of sight, and the characters' ghost mode.</summary>
+public class BombHiddenTests
+{
+    [Fact]
+    public void TheHiddenBombCannotBeCaughtWhereItWentOff()
+    {
+        using var h = MatchRig.Start();
+        MatchRig.KeepOnly(h, 2);
+        var doomed = MatchRig.Bot(h, 1);
+        var walker = MatchRig.Bot(h, 2);
+        MatchRig.ClearAround(h, doomed);
+        var bomb = Bomb.instance!;
+        bomb.GiveBomb(doomed, false);
+        Assert.True(h.StepUntil(() => !doomed.sceneObject.activeSelf, 10f));
+        var spot = bomb.transform.position;
+        // Someone passes right through the spot while the bomb is hidden (jumping through it, say).
+        for (int i = 0; i < 90; i++)
+        {
+            MatchRig.Place(walker, spot - new Vector3(0f, 1.2f, 0f));
+            h.Frames(1);
+        }
+        Assert.Same(doomed, bomb.Owner);
+        Assert.False(walker.HasBomb());
+        Assert.True(h.StepUntil(() => bomb.Owner != doomed, 1f));
+    }
+
+    [Fact]
+    public void GhostModeSwapsWhatTheCharacterMeetsAndHowItLooks()
+    {
+        using var h = MatchRig.Start();
+        var p = h.player;
+        var layers = p.Motor!.CollidableLayers;
+        var look = p.characterRenderer!.sharedMaterial;
+        p.SetGhostMode(true);
+        Assert.Equal(p.ghostCollisionLayers, p.Motor.CollidableLayers);
+        Assert.Same(p.ghostMaterial, p.characterRenderer.sharedMaterial);
+        h.Seconds(0.1f);
+        p.SetGhostMode(false);
+        Assert.Equal(layers, p.Motor.CollidableLayers);
+        Assert.Same(look, p.characterRenderer.sharedMaterial);
+        Assert.Equal(2, h.sound.PlayCount("Ghost"));
+    }
+}
