@@ -54,6 +54,53 @@ public class ArenaTests
         Assert.Equal(characters.Length, colours.Count);
     }
 
+    /// <summary>XZ bounds and top of a block of an arena file.</summary>
+    static (float x0, float x1, float z0, float z1, float top) Box(float[] c, float[] size)
+        => (c[0] - size[0] * 0.5f, c[0] + size[0] * 0.5f, c[2] - size[2] * 0.5f, c[2] + size[2] * 0.5f, c[1] + size[1] * 0.5f);
+
+    static float Overlap(float a0, float a1, float b0, float b1) => MathF.Min(a1, b1) - MathF.Max(a0, b0);
+
+    [Theory]
+    [MemberData(nameof(Arenas))]
+    public void TheOuterWallsRiseClearOfEveryFloorBesideThem(int index)
+    {
+        // A floor as high as the wall beside it lets a running character step or fall over it out of the arena.
+        const float Clear = 0.5f, Beside = 1.5f;
+        new EngineContext(seed: 1).log.echoToConsole = false;
+        var data = ContentJson.Load<MapFile>(ResourcesManager.PATH_MAP + "Map" + index, "content/Maps/Map" + index + ".json");
+        var floors = new List<(float x0, float x1, float z0, float z1, float top)>();
+        foreach (var t in data.ground.tiles) floors.Add(Box(t.center, t.size));
+        foreach (var p in data.platforms) if (p.rotationY == 0f) floors.Add(Box(p.center, p.size));
+        // A ramp by its high end, where it stands tallest.
+        foreach (var r in data.ramps)
+        {
+            var high = r.from[1] >= r.to[1] ? r.from : r.to;
+            floors.Add((high[0] - r.width * 0.5f, high[0] + r.width * 0.5f, high[2] - r.width * 0.5f, high[2] + r.width * 0.5f, high[1]));
+        }
+        float ax0 = float.MaxValue, ax1 = float.MinValue, az0 = float.MaxValue, az1 = float.MinValue;
+        foreach (var w in data.walls)
+        {
+            var b = Box(w.center, w.size);
+            ax0 = MathF.Min(ax0, b.x0); ax1 = MathF.Max(ax1, b.x1); az0 = MathF.Min(az0, b.z0); az1 = MathF.Max(az1, b.z1);
+        }
+        foreach (var w in data.walls)
+        {
+            if (w.rotationY != 0f) continue;
+            var b = Box(w.center, w.size);
+            bool outer = b.x0 <= ax0 + 0.01f || b.x1 >= ax1 - 0.01f || b.z0 <= az0 + 0.01f || b.z1 >= az1 - 0.01f;
+            if (!outer) continue;
+            foreach (var f in floors)
+            {
+                // Beside the wall: near it across, sharing some of its length along.
+                bool alongX = b.x1 - b.x0 >= b.z1 - b.z0;
+                float along = alongX ? Overlap(b.x0, b.x1, f.x0, f.x1) : Overlap(b.z0, b.z1, f.z0, f.z1);
+                float across = alongX ? Overlap(b.z0 - Beside, b.z1 + Beside, f.z0, f.z1) : Overlap(b.x0 - Beside, b.x1 + Beside, f.x0, f.x1);
+                if (along <= 0.5f || across <= 0f) continue;
+                Assert.True(b.top >= f.top + Clear, $"{data.name}: the wall at [{string.Join(", ", w.center)}] tops out at {b.top}, a floor beside it at {f.top}");
+            }
+        }
+    }
+
     [Fact]
     public void ArenasDifferInShape()
     {
