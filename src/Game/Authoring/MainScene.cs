@@ -58,9 +58,9 @@ public static class MainScene
         if (options.autoplay)
         {
             // The screens' buttons and the player's stick, each pressed as a player would.
-            var pilot = new SceneObject("AutoPilot");
-            pilot.AddComponent<AutoPilot>();
-            pilot.AddComponent<Autopilot>();
+            var pilot = new SceneObject("Autopilot");
+            pilot.AddComponent<ScreenAutopilot>();
+            pilot.AddComponent<StickAutopilot>();
             pilot.AddComponent<AdvertAutopilot>();
         }
         return built;

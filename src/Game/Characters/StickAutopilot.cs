@@ -7,9 +7,9 @@ namespace FuseParty.Characters;
 /// the on-screen joystick towards the nearest other character when the player carries the bomb, away
 /// from the carrier otherwise, and lets it wander a little when the bomb is far. It writes only what
 /// a thumb would write: the joystick's direction. The screens' buttons are pressed by
-/// <see cref="Frame.AutoPilot"/>.
+/// <see cref="Frame.ScreenAutopilot"/>.
 /// </summary>
-public sealed class Autopilot : HVBehaviour
+public sealed class StickAutopilot : HVBehaviour
 {
     /// <summary>Beyond this distance from the carrier the hand stops fleeing and wanders.</summary>
     public float safeDistance = 7f;

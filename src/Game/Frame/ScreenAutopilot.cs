@@ -9,7 +9,7 @@ namespace FuseParty.Frame;
 /// ranking panel has played; back on the outfit screen. A press that changes nothing (an advert not
 /// watched) falls through to the next button a little later.
 /// </summary>
-public sealed class AutoPilot : HVBehaviour
+public sealed class ScreenAutopilot : HVBehaviour
 {
     /// <summary>Real seconds spent looking at a screen before the first press.</summary>
     public float lookTime = 1.5f;
