@@ -15,8 +15,8 @@ public sealed class IndicatorManager : HVBehaviour
     /// slides clear of rather than covering; the advert banner is kept clear of too while it shows.
     /// </summary>
     public readonly List<RectTransform> keepClear = new();
-    /// <summary>How far (layer units) an arrow's middle stays from a kept-clear control: about its own half size.</summary>
-    public float clearance = 70f;
+    /// <summary>How far (layer units) an arrow's middle stays from a kept-clear control: the arrow reaches 80 from its middle to its tip.</summary>
+    public float clearance = 90f;
 
     [NotCopied] RectTransform? _rt;
 
