@@ -1,11 +1,11 @@
 namespace FuseParty.Services;
 
 /// <summary>
-/// The full-screen card of a house interstitial. Its close button counts down and can be pressed once
-/// the count is over; the call-to-action button reports a click. Counts in real time: the game is
-/// paused under it.
+/// What the two full-screen house cards share: the creative's look, the call-to-action button, a
+/// countdown text that changes only when its second does, and a close that waits for the update.
+/// Counts in real time: the game is paused under a card.
 /// </summary>
-public sealed class HouseInterstitialView : Behaviour
+public abstract class HouseCardView : Behaviour
 {
     public Image? card;
     public Image? icon;
@@ -13,40 +13,31 @@ public sealed class HouseInterstitialView : Behaviour
     public Text? tagline;
     public Button? bAction;
     public Text? actionLabel;
-    public Button? bClose;
-    public Text? closeCountdown;
-    public Image? closeIcon;
-    public Text? sponsorLine;
 
-    [NotCopied] float _left;
     [NotCopied] int _shownSecond = -1;
     [NotCopied] bool _closeRequested;
 
     public event Action? Closed;
     public event Action? Clicked;
 
-    /// <summary>True once the close button may be pressed.</summary>
-    public bool canClose => sceneObject.activeSelf && _left <= 0f;
-
     protected override void Awake()
     {
-        if (bClose is not null) bClose.Clicked += OnClose;
         if (bAction is not null) bAction.Clicked += OnAction;
     }
 
-    public void Open(HouseCreative creative, float closeDelay)
+    public void Close() => sceneObject.SetActive(false);
+
+    /// <summary>Dresses the card in the creative and shows it; the card's own timing is set before.</summary>
+    protected void Show(HouseCreative creative)
     {
         HouseAdLook.Apply(creative, card, icon, title, tagline, actionLabel);
-        _left = closeDelay;
         _shownSecond = -1;
         _closeRequested = false;
         sceneObject.SetActive(true);
         Refresh();
     }
 
-    public void Close() => sceneObject.SetActive(false);
-
-    protected override void Update()
+    protected sealed override void Update()
     {
         if (_closeRequested)
         {
@@ -54,12 +45,66 @@ public sealed class HouseInterstitialView : Behaviour
             Closed?.Invoke();
             return;
         }
+        Tick();
+    }
+
+    /// <summary>The card's own step while no close is waiting.</summary>
+    protected abstract void Tick();
+
+    /// <summary>Puts the card's buttons and texts in line with its timing.</summary>
+    protected abstract void Refresh();
+
+    /// <summary>True when the countdown shows another second than last time, so its text is set only then.</summary>
+    protected bool SecondChanged(int second)
+    {
+        if (second == _shownSecond) return false;
+        _shownSecond = second;
+        return true;
+    }
+
+    // The card closes in this frame's update, not inside the press: while the key that pressed it is
+    // handled, the card is still on screen and keeps that key from the screen underneath.
+    protected void RequestClose() => _closeRequested = true;
+
+    void OnAction() { HouseAdLook.Answer(actionLabel); Clicked?.Invoke(); }
+}
+
+/// <summary>
+/// The full-screen card of a house interstitial. Its close button counts down and can be pressed once
+/// the count is over; the call-to-action button reports a click.
+/// </summary>
+public sealed class HouseInterstitialView : HouseCardView
+{
+    public Button? bClose;
+    public Text? closeCountdown;
+    public Image? closeIcon;
+    public Text? sponsorLine;
+
+    [NotCopied] float _left;
+
+    /// <summary>True once the close button may be pressed.</summary>
+    public bool canClose => sceneObject.activeSelf && _left <= 0f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (bClose is not null) bClose.Clicked += OnClose;
+    }
+
+    public void Open(HouseCreative creative, float closeDelay)
+    {
+        _left = closeDelay;
+        Show(creative);
+    }
+
+    protected override void Tick()
+    {
         if (_left <= 0f) return;
         _left -= Time.unscaledDeltaTime;
         Refresh();
     }
 
-    void Refresh()
+    protected override void Refresh()
     {
         bool ready = _left <= 0f;
         if (bClose is not null) bClose.interactable = ready;
@@ -67,27 +112,18 @@ public sealed class HouseInterstitialView : Behaviour
         if (closeCountdown is null) return;
         closeCountdown.sceneObject.SetActive(!ready);
         int second = (int)MathF.Ceiling(MathF.Max(0f, _left));
-        if (second != _shownSecond) { _shownSecond = second; closeCountdown.text = HouseAdLook.Digits(second); }
+        if (SecondChanged(second)) closeCountdown.text = HouseAdLook.Digits(second);
     }
 
-    // The card closes in this frame's update, not inside the press: while the key that pressed it is
-    // handled, the card is still on screen and keeps that key from the screen underneath.
-    void OnClose() { if (canClose) _closeRequested = true; }
-    void OnAction() { HouseAdLook.Answer(actionLabel); Clicked?.Invoke(); }
+    void OnClose() { if (canClose) RequestClose(); }
 }
 
 /// <summary>
 /// The full-screen card of a house rewarded advert: a bar fills for the length of the advert and the
 /// reward is granted only when it is full; skipping before that closes without the reward.
 /// </summary>
-public sealed class HouseRewardedView : Behaviour
+public sealed class HouseRewardedView : HouseCardView
 {
-    public Image? card;
-    public Image? icon;
-    public Text? title;
-    public Text? tagline;
-    public Button? bAction;
-    public Text? actionLabel;
     public Image? progressFill;
     public Text? countdown;
     public Button? bSkip;
@@ -95,46 +131,30 @@ public sealed class HouseRewardedView : Behaviour
     public Text? status;
 
     [NotCopied] float _left, _length;
-    [NotCopied] int _shownSecond = -1;
     [NotCopied] bool _earned;
-    [NotCopied] bool _closeRequested;
 
     public event Action? Earned;
-    public event Action? Closed;
-    public event Action? Clicked;
 
     public bool earned => _earned;
     public float secondsLeft => MathF.Max(0f, _left);
 
     protected override void Awake()
     {
+        base.Awake();
         if (bSkip is not null) bSkip.Clicked += OnClose;
         if (bContinue is not null) bContinue.Clicked += OnClose;
-        if (bAction is not null) bAction.Clicked += OnAction;
     }
 
     public void Open(HouseCreative creative, float seconds)
     {
-        HouseAdLook.Apply(creative, card, icon, title, tagline, actionLabel);
         _length = MathF.Max(0.01f, seconds);
         _left = _length;
         _earned = false;
-        _shownSecond = -1;
-        _closeRequested = false;
-        sceneObject.SetActive(true);
-        Refresh();
+        Show(creative);
     }
 
-    public void Close() => sceneObject.SetActive(false);
-
-    protected override void Update()
+    protected override void Tick()
     {
-        if (_closeRequested)
-        {
-            _closeRequested = false;
-            Closed?.Invoke();
-            return;
-        }
         if (_earned) return;
         _left -= Time.unscaledDeltaTime;
         if (_left <= 0f)
@@ -148,7 +168,7 @@ public sealed class HouseRewardedView : Behaviour
         Refresh();
     }
 
-    void Refresh()
+    protected override void Refresh()
     {
         if (progressFill is not null) progressFill.fillAmount = 1f - _left / _length;
         bSkip?.sceneObject.SetActive(!_earned);
@@ -156,12 +176,10 @@ public sealed class HouseRewardedView : Behaviour
         if (status is not null) status.text = _earned ? "Reward unlocked!" : "Watch to the end to get your reward";
         if (countdown is null) return;
         int second = (int)MathF.Ceiling(_left);
-        if (second != _shownSecond) { _shownSecond = second; countdown.text = _earned ? "OK" : HouseAdLook.Digits(second); }
+        if (SecondChanged(second)) countdown.text = _earned ? "OK" : HouseAdLook.Digits(second);
     }
 
-    // Closed in this frame's update, for the same reason as the interstitial card.
-    void OnClose() { if (sceneObject.activeSelf) _closeRequested = true; }
-    void OnAction() { HouseAdLook.Answer(actionLabel); Clicked?.Invoke(); }
+    void OnClose() { if (sceneObject.activeSelf) RequestClose(); }
 }
 
 /// <summary>The house banner along the bottom of the screen; pressing it reports a click.</summary>
