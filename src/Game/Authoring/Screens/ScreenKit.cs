@@ -13,15 +13,16 @@ static class ScreenKit
     public static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
     public static readonly Vector2 MidLeft = new(0f, 0.5f), MidRight = new(1f, 0.5f);
 
-    public static readonly Color Ink = Color.FromHex(0x2B2140);
-    public static readonly Color Cream = Color.FromHex(0xFFF7E8);
+    // The colours the menus' kit already has are its own, so the two kits cannot drift apart.
+    public static readonly Color Ink = Ui.Ink;
+    public static readonly Color Cream = Ui.Cream;
     public static readonly Color Gold = Color.FromHex(0xFFD23F);
-    public static readonly Color Green = Color.FromHex(0x3CCF8E);
+    public static readonly Color Green = Ui.Play;
     public static readonly Color Orange = Color.FromHex(0xFF9F1C);
-    public static readonly Color Blue = Color.FromHex(0x4F8CFF);
+    public static readonly Color Blue = Ui.Cool;
     public static readonly Color Pink = Color.FromHex(0xFF5FA2);
     public static readonly Color Purple = Color.FromHex(0x8B6CEF);
-    public static readonly Color Red = Color.FromHex(0xFF5A5F);
+    public static readonly Color Red = Ui.Danger;
     public static readonly Color Grape = Color.FromHex(0x3B2A66);
     /// <summary>Dark, see-through: panels over the arena.</summary>
     public static readonly Color Glass = new(0.16f, 0.1f, 0.32f, 0.72f);
@@ -31,13 +32,9 @@ static class ScreenKit
     public static RectTransform Place(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
         => Rect(parent, name).Place(anchor, position, size);
 
+    /// <summary>The menus' panel, with the screens' rounder default corner.</summary>
     public static Image Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner = 32f)
-    {
-        var image = Place(parent, name, anchor, position, size).sceneObject.AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = corner;
-        return image;
-    }
+        => Ui.Panel(parent, name, anchor, position, size, color, corner);
 
     /// <summary>A drawn icon, tinted.</summary>
     public static Image Icon(SceneObject parent, string name, SpriteKind kind, Vector2 anchor, Vector2 position, float size, Color color)
@@ -175,10 +172,5 @@ static class ScreenKit
         => Portrait(c.sceneObject.rectTransform!, anchor, position, size);
 
     /// <summary>A full-screen tint behind a screen's content.</summary>
-    public static Image Backdrop(SceneObject parent, Color color)
-    {
-        var image = Rect(parent, "Backdrop").Stretch().sceneObject.AddComponent<Image>();
-        image.color = color;
-        return image;
-    }
+    public static Image Backdrop(SceneObject parent, Color color) => Ui.Backdrop(parent, color);
 }
