@@ -63,6 +63,10 @@ public abstract class Collider : Component
 
     internal abstract WorldShape ComputeShape();
 
+    /// <summary>Where <see cref="center"/> is in the world: scaled and turned with the object, then moved to it.</summary>
+    private protected Vector3 WorldCenter(Transform t, Vector3 scale, Quaternion rotation)
+        => t.position + Vector3.Transform(center * scale, rotation);
+
     /// <summary>The shape's own size: box size, or radius and height.</summary>
     internal abstract Vector4 ShapeSize { get; }
 
@@ -142,7 +146,7 @@ public sealed class BoxCollider : Collider
         var t = transform;
         var scale = t.lossyScale;
         var rotation = t.rotation;
-        return WorldShape.Box(t.position + Vector3.Transform(center * scale, rotation), rotation, size * 0.5f * Vector3.Abs(scale));
+        return WorldShape.Box(WorldCenter(t, scale, rotation), rotation, size * 0.5f * Vector3.Abs(scale));
     }
 }
 
@@ -164,7 +168,7 @@ public sealed class SphereCollider : Collider
     {
         var t = transform;
         var scale = t.lossyScale;
-        var c = t.position + Vector3.Transform(center * scale, t.rotation);
+        var c = WorldCenter(t, scale, t.rotation);
         var s = Vector3.Abs(scale);
         return WorldShape.Segment(c, c, radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
@@ -198,7 +202,7 @@ public sealed class CapsuleCollider : Collider
         var s = Vector3.Abs(scale);
         float r = radius * MathF.Max(s.X, s.Z);
         float half = MathF.Max(0f, height * s.Y * 0.5f - r);
-        var c = t.position + Vector3.Transform(center * scale, rotation);
+        var c = WorldCenter(t, scale, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         return WorldShape.Segment(c - up * half, c + up * half, r);
     }
