@@ -51,9 +51,9 @@ public abstract class Collider : Component
         return true;
     }
 
-    /// <summary>Brings the world shape up to date, recomputing it only when its transform chain or its own size changed.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance) => Raycast(ray.origin, ray.direction, out hit, maxDistance);
 
+    /// <summary>Brings the world shape up to date, recomputing it only when its transform chain or its own size changed.</summary>
     internal void RefreshShape()
     {
         if (PoseUnchanged()) return;
