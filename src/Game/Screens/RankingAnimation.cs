@@ -37,6 +37,17 @@ public sealed class RankingAnimation : HVBehaviour
     public int ScoreToRank(int score)
         => (int)Math.Round(Math.Clamp(rankCurve.Evaluate(score), 1f, curveScale), MidpointRounding.ToEven);
 
+    readonly List<string> _shownNames = new();
+
+    /// <summary>A bot name not yet on the panel (a few redraws; the list is far longer than the panel).</summary>
+    string DistinctName(UsernamesManager? names)
+    {
+        string name = names?.RandomBotUsername ?? "";
+        for (int tries = 0; tries < 8 && name.Length > 0 && _shownNames.Contains(name); tries++) name = names!.RandomBotUsername;
+        _shownNames.Add(name);
+        return name;
+    }
+
     /// <summary>Shows the panel for crowns that went from <paramref name="previousScore"/> to <paramref name="newScore"/>; only on the end screens.</summary>
     public void ShowRankingAnimation(int previousScore, int newScore)
     {
@@ -47,6 +58,7 @@ public sealed class RankingAnimation : HVBehaviour
 
         int a = ScoreToRank(newScore);
         var names = UsernamesManager.Instance;
+        _shownNames.Clear();
         if (content is not null)
         {
             var list = content.transform;
@@ -59,7 +71,7 @@ public sealed class RankingAnimation : HVBehaviour
                     if (group is not null) group.alpha = 0f;
                     continue;
                 }
-                SetText(line, "Name", names?.RandomBotUsername ?? "");
+                SetText(line, "Name", DistinctName(names));
                 SetText(line, "Rank", "#" + (a + i).ToString(CultureInfo.InvariantCulture));
                 int r = Random.Range(0, 2);
                 SetText(line, "Score", Math.Max(0, newScore + r + 2 * (playerPositionInList - i)).ToString(CultureInfo.InvariantCulture));

@@ -184,6 +184,21 @@ public class BombTests
     }
 
     [Fact]
+    public void ARagdollIsThrownNoFasterThanItsLimits()
+    {
+        using var h = MatchRig.Start();
+        var template = Resources.Load<SceneObject>("Characters/Ragdoll")!;
+        var ragdoll = SceneObjects.Instantiate(template, new Vector3(0f, 0.5f, 0f), Quaternion.Identity, h.map.transform).GetComponent<Ragdoll>()!;
+        h.Frames(4);
+        foreach (var part in new[] { ragdoll.hips!, ragdoll.head! })
+        {
+            var v = part.velocity;
+            Assert.True(new Vector2(v.X, v.Z).Length() <= ragdoll.maxThrowSpeedAcross + 1e-3f, $"{part.name} flies across at {v}");
+            Assert.True(v.Y <= ragdoll.maxThrowSpeedUp + 1e-3f, $"{part.name} flies up at {v}");
+        }
+    }
+
+    [Fact]
     public void TheLastBotGoingOffWinsTheMatch()
     {
         using var h = MatchRig.Start();

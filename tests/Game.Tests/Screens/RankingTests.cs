@@ -59,6 +59,7 @@ public class RankingTests
         int a = ranking.ScoreToRank(next);
         int pos = ranking.playerPositionInList;
         var content = ranking.content!.transform;
+        var names = new HashSet<string>();
         for (int i = 0; i < content.childCount; i++)
         {
             var line = content.GetChild(i);
@@ -73,6 +74,7 @@ public class RankingTests
             Assert.True(score >= 0);
             Assert.InRange(score, expected, Math.Max(0, next + 1 + 2 * (pos - i)));
             Assert.NotEqual("", Label(line, "Name"));
+            Assert.True(names.Add(Label(line, "Name")), "a bot name shows twice on the panel");
         }
         var mine = ranking.myPlayerLine!.transform;
         Assert.Equal("#" + ranking.ScoreToRank(previous), Label(mine, "Rank"));
