@@ -41,7 +41,8 @@ public sealed class RenderList
     public const float ShadowLift = 0.03f;
 
     static readonly Comparison<RenderItem> FarthestItemFirst = static (x, y) => y.depth.CompareTo(x.depth);
-    static readonly Comparison<LabelItem> FarthestLabelFirst = static (x, y) => y.depth.CompareTo(x.depth);
+    static readonly Comparison<LabelItem> FarthestLabelFirst = static (x, y)
+        => x.label.drawOnTop != y.label.drawOnTop ? x.label.drawOnTop.CompareTo(y.label.drawOnTop) : y.depth.CompareTo(x.depth);
 
     public readonly List<RenderItem> opaque = new(256);
     public readonly List<RenderItem> transparent = new(64);

@@ -54,4 +54,6 @@ public sealed class WorldLabel : Component
     /// <summary>When true the label always faces the camera; otherwise it faces along its object's forward.</summary>
     public bool faceCamera = true;
     public Vector3 offset;
+    /// <summary>Drawn after every other label, so nearer names never cover it (the bomb's counter).</summary>
+    public bool drawOnTop;
 }

@@ -29,6 +29,7 @@ public static class BombTemplate
         var face = SceneObject.CreateChild(root, "Face");
         var counter = SceneObject.CreateChild(face, "Counter").AddComponent<WorldLabel>();
         counter.size = 0.5f;
+        counter.drawOnTop = true;
         counter.color = Color.white;
         counter.outlineColor = new Color(0.35f, 0.02f, 0.05f, 0.95f);
 

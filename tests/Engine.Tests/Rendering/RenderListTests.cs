@@ -167,6 +167,22 @@ public class RenderListTests
     }
 
     [Fact]
+    public void ALabelOnTopComesAfterNearerLabels()
+    {
+        var onTop = new SceneObject("counter").AddComponent<WorldLabel>();
+        onTop.text = "5";
+        onTop.drawOnTop = true;
+        onTop.transform.position = new Vector3(0f, 0f, 15f);
+        var near = new SceneObject("name").AddComponent<WorldLabel>();
+        near.text = "Olive";
+
+        Collect();
+
+        Assert.Same(near, _list.labels[0].label);
+        Assert.Same(onTop, _list.labels[1].label);
+    }
+
+    [Fact]
     public void ALabelUnderAnObjectScaledToNothingIsNotGathered()
     {
         var hidden = new SceneObject("hidden bomb");
