@@ -43,9 +43,11 @@ public sealed class ArenaBuilder
         _materials.Clear();
         var root = SceneObject.CreateTemplate("Map (" + data.name + ")");
         var map = root.AddComponent<Map>();
-        root.AddComponent<ArenaBackdrop>().sky = ParseColor(data.sky, "sky");
+        var sky = ParseColor(data.sky, "sky");
+        root.AddComponent<ArenaBackdrop>().sky = sky;
 
         BuildGround(root, data.ground);
+        AddSurroundings(root, sky);
         var walls = SceneObject.CreateChild(root, "Walls");
         for (int i = 0; i < data.walls.Length; i++) AddBlock(walls, "Wall", data.walls[i], $"walls[{i}]", GameLayers.Walls, "#E9E4F2");
         var platforms = SceneObject.CreateChild(root, "Platforms");
@@ -60,6 +62,19 @@ public sealed class ArenaBuilder
         AddCharacters(root, data.characters);
         if (bombTemplate is not null) SceneObjects.Instantiate(bombTemplate, root.transform).name = "Bomb";
         return map;
+    }
+
+    /// <summary>
+    /// A wide sea far under the arena, in a deeper shade of its sky: a high camera near the arena's edge,
+    /// or a tall window, then shows water beyond the walls instead of a band of sky under the floor.
+    /// Drawn only: it has no collider, so nothing stands on it or bakes it into the walkable surface.
+    /// </summary>
+    static void AddSurroundings(SceneObject root, Color sky)
+    {
+        var o = SceneObject.CreateChild(root, "Surroundings");
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.mesh = new Mesh { name = "Surroundings" }.Add(PrimitiveType.Plane, new Vector3(0f, -4f, 0f), new Vector3(200f, 1f, 200f));
+        renderer.sharedMaterial = new Material(new Color(sky.r * 0.72f, sky.g * 0.86f, sky.b * 0.94f), "Surroundings");
     }
 
     void BuildGround(SceneObject root, GroundData item)
