@@ -53,6 +53,26 @@ public class LayoutTests
                 Assert.False(buttons[i].rect.Overlaps(buttons[j].rect), $"{buttons[i].name} overlaps {buttons[j].name} on {screen} at {width}x{height}");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void OnAWideWindowTheQueueCardStaysAboveTheArena(int width, int height)
+    {
+        // The player stands at the front of the arena, in the lower half of a wide window: the card
+        // must not cover it while the arena fills.
+        using var h = GameHarness.Boot();
+        h.ctx.screenWidth = width;
+        h.ctx.screenHeight = height;
+        h.Frames(1);
+        var menu = Show(h, "queue");
+        h.Seconds(0.5f);
+        var card = h.game.menuHome!.queueScreen!;
+        Assert.True(card.activeInHierarchy);
+        var size = menu.sceneObject.rectTransform!.canvas!.size;
+        var r = card.rectTransform!.GetCanvasRect();
+        Assert.True(r.yMin > size.Y * 0.6f, $"queue card at {r} reaches into the lower part of the {size} canvas");
+    }
+
     static FuseParty.Screens.AMenu Show(GameHarness h, string screen)
     {
         var g = h.game;

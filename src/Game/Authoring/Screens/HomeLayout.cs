@@ -8,7 +8,7 @@ namespace FuseParty.Authoring.Screens;
 /// The home screen over the waiting arena: the player's card (name and rank) top left, crowns and
 /// trophies top right beside the settings gear, the title, and the big play button between the
 /// tournament and outfit buttons. While the arena fills, the queue card with its two spinners and the
-/// "(n/8)" counter takes the bottom instead.
+/// "(n/8)" counter shows above the arena instead.
 /// </summary>
 static class HomeLayout
 {
@@ -82,8 +82,9 @@ static class HomeLayout
     static void Queue(MenuHome menu)
     {
         // The panel is the card itself, so that its two spinners can be its first children and still draw over it.
-        // Low on a wide window, so the arena filling up stays in view above it.
-        var card = Panel(menu.sceneObject, "QueueScreen", Bottom, new Vector2(0f, 125f), new Vector2(780f, 230f), Glass, 48f);
+        // On a wide window the arena fills the lower half and the player stands at its front, so the
+        // card sits in the sky above the arena, where it hides no one; a tall window has room below.
+        var card = Panel(menu.sceneObject, "QueueScreen", Top, new Vector2(0f, -30f), new Vector2(780f, 230f), Glass, 48f);
         Portrait(card, Bottom, new Vector2(0f, 200f), new Vector2(780f, 230f));
         card.outlineWidth = 5f;
         card.outlineColor = new Color(1f, 1f, 1f, 0.2f);
