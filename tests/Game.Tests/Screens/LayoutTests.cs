@@ -73,6 +73,36 @@ public class LayoutTests
         Assert.True(r.yMin > size.Y * 0.6f, $"queue card at {r} reaches into the lower part of the {size} canvas");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void OnceTheRankingHasScrolledNoLinePeeksOverThePanelsEdge(int width, int height)
+    {
+        using var h = GameHarness.Boot();
+        h.ctx.screenWidth = width;
+        h.ctx.screenHeight = height;
+        h.Frames(1);
+        Show(h, "win");
+        h.Seconds(5.5f);
+        var ranking = h.game.rankingAnimation!;
+        Assert.True(ranking.sceneObject.activeSelf);
+        var panel = ranking.sceneObject.rectTransform!.GetCanvasRect();
+        var list = ranking.content!.transform;
+        for (int i = 0; i < list.childCount; i++)
+        {
+            var line = list.GetChild(i).sceneObject;
+            for (int k = -1; k < line.transform.childCount; k++)
+            {
+                var part = k < 0 ? line : line.transform.GetChild(k).sceneObject;
+                var r = part.rectTransform!.GetCanvasRect();
+                if (!r.Overlaps(panel)) continue;
+                const float slack = 0.5f;
+                Assert.True(r.yMin >= panel.yMin - slack && r.yMax <= panel.yMax + slack,
+                    $"{line.name}/{part.name} at {r} is cut by the panel's edge at {panel} ({width}x{height})");
+            }
+        }
+    }
+
     static FuseParty.Screens.AMenu Show(GameHarness h, string screen)
     {
         var g = h.game;

@@ -16,6 +16,9 @@ static class RankingLayout
     const float Width = 780f;
     /// <summary>The lines leave room at the sides, so the player's line still fits when it swells to 1.2.</summary>
     const float LineWidth = 630f;
+    /// <summary>Exactly the visible lines with the same margin above and below, so that at rest the next
+    /// line (and its avatar) stays wholly below the window instead of peeking over the bottom border.</summary>
+    const float PanelHeight = VisibleLines * LineHeight + 8f;
 
     static readonly Color[] Avatars =
     [
@@ -38,10 +41,10 @@ static class RankingLayout
 
     public static RankingAnimation Build(SceneObject canvas)
     {
-        var panel = Panel(canvas, "RankingAnimation", Centre, new Vector2(0f, -76f), new Vector2(Width, VisibleLines * LineHeight + 16f), Grape, 36f);
+        var panel = Panel(canvas, "RankingAnimation", Centre, new Vector2(0f, -76f), new Vector2(Width, PanelHeight), Grape, 36f);
         panel.outlineWidth = 6f;
         panel.outlineColor = Gold;
-        Portrait(panel, Centre, new Vector2(0f, -40f), new Vector2(Width, VisibleLines * LineHeight + 16f));
+        Portrait(panel, Centre, new Vector2(0f, -40f), new Vector2(Width, PanelHeight));
         panel.sceneObject.AddComponent<Mask>();
         var ranking = panel.sceneObject.AddComponent<RankingAnimation>();
         ranking.rankCurve = RankCurve(ranking.curveScale);
