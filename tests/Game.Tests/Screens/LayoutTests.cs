@@ -103,6 +103,27 @@ public class LayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void TheEliminationBannerStaysHighAboveThePlayersName(int width, int height)
+    {
+        // The camera holds the player near the middle with its name above it; the banner keeps to the
+        // top part of the window, under the alive counter.
+        using var h = GameHarness.Boot();
+        h.ctx.screenWidth = width;
+        h.ctx.screenHeight = height;
+        h.Frames(1);
+        var menu = (FuseParty.Screens.MenuGame)Show(h, "game");
+        var size = menu.sceneObject.rectTransform!.canvas!.size;
+        // Hidden between eliminations (scale 0), so it is measured by its placement under the top edge.
+        var rt = menu.explosionDisplay!.rectTransform!;
+        Assert.Equal(1f, rt.anchorMin.Y);
+        float bottomFromTop = -rt.anchoredPosition.Y + rt.sizeDelta.Y * rt.pivot.Y;
+        Assert.True(bottomFromTop < size.Y * 0.35f, $"elimination banner reaches {bottomFromTop} down the {size} canvas");
+    }
+
     static FuseParty.Screens.AMenu Show(GameHarness h, string screen)
     {
         var g = h.game;

@@ -26,8 +26,9 @@ static class InGameLayout
         tag.raycastTarget = false;
         Label(tag.sceneObject, "Caption", "ALIVE", 26f, Centre, Vector2.Zero, new Vector2(120f, 36f), new Color(0.85f, 0.9f, 1f), outline: 0f);
 
-        // Just under the alive counter, clear of the player's character, which the camera holds near the middle.
-        menu.explosionDisplay = Label(o, "Explosion", "", 64f, Top, new Vector2(0f, -270f), new Vector2(900f, 150f), Orange, outline: 6f);
+        // Right under the alive counter's caption, clear of the player's character and of the name over
+        // its head, which the camera holds a little above the middle of the window.
+        menu.explosionDisplay = Label(o, "Explosion", "", 64f, Top, new Vector2(0f, -190f), new Vector2(900f, 150f), Orange, outline: 6f);
         menu.explosionDisplay.wrap = true;
         menu.explosionDisplay.lineSpacing = 1.05f;
         menu.explosionDisplay.transform.localScale = Vector3.Zero;
