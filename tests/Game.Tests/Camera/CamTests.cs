@@ -167,13 +167,10 @@ public class CamTests
         Assert.Same(Cam.homeCam, h.ctx.cameras.ActiveVirtualCamera);
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    public void TheMatchCameraShowsThePlayerItsBombAndTheGroundAroundIt(int width, int height)
+    /// <summary>A match on level 2 in the default style (the closest view of all), in a window of the given size.</summary>
+    static GameHarness MatchInWindow(int width, int height)
     {
-        // The default style, the closest view of all.
-        using var h = GameHarness.Boot(new GameHarness.Options
+        var h = GameHarness.Boot(new GameHarness.Options
         {
             seed = 3,
             level = 2,
@@ -184,6 +181,15 @@ public class CamTests
         backend.height = height;
         h.Frames(1);
         h.PlayUntilMatchStarts();
+        return h;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheMatchCameraShowsThePlayerItsBombAndTheGroundAroundIt(int width, int height)
+    {
+        using var h = MatchInWindow(width, height);
         h.Seconds(2f);
         var camera = Cam.hvCamera!;
         var feet = h.player.transform.position;
@@ -209,17 +215,7 @@ public class CamTests
     [InlineData(720, 1280)]
     public void AtTheNearWallTheCameraStopsShortOfTheEmptySpaceBeyondItAndKeepsThePlayerInView(int width, int height)
     {
-        using var h = GameHarness.Boot(new GameHarness.Options
-        {
-            seed = 3,
-            level = 2,
-            beforeBuild = ctx => ctx.prefs.SetString(ABTestingManager.PLAYER_SAMPLE, "1-control"),
-        });
-        var backend = (HeadlessBackend)h.loop.backend;
-        backend.width = width;
-        backend.height = height;
-        h.Frames(1);
-        h.PlayUntilMatchStarts();
+        using var h = MatchInWindow(width, height);
         float nearEdge = float.MaxValue;
         foreach (var c in h.map.GetComponentsInChildren<Collider>())
             if (c.sceneObject.layer == FuseParty.Frame.GameLayers.Walls) nearEdge = MathF.Min(nearEdge, c.bounds.min.Z);
