@@ -46,10 +46,10 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (_options.vsync) flags |= ConfigFlags.VSyncHint;
         if (_options.msaa) flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(Math.Max(320, _options.width), Math.Max(240, _options.height), _options.title);
+        Rl.InitWindow(Math.Max(Screen.minimumWidth, _options.width), Math.Max(Screen.minimumHeight, _options.height), _options.title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available? try xvfb-run or --headless)");
         _open = true;
-        Rl.SetWindowMinSize(320, 240);
+        Rl.SetWindowMinSize(Screen.minimumWidth, Screen.minimumHeight);
         WindowIcon.Apply();
         // Escape belongs to the game (back, pause); closing is the window's own button.
         Rl.SetExitKey(KeyboardKey.Null);

@@ -16,6 +16,8 @@ public sealed class GameHarness : IDisposable
 
     public readonly EngineContext ctx;
     public readonly EngineLoop loop;
+    /// <summary>The window the scene runs in: its size is what the engine reads every frame.</summary>
+    public readonly HeadlessBackend backend;
     public readonly string dataDirectory;
     public readonly MainScene.Built built;
     readonly bool _ownsDataDirectory;
@@ -32,6 +34,8 @@ public sealed class GameHarness : IDisposable
         /// <summary>Runs after the scene objects exist and before their creation hooks (probes).</summary>
         public Action<EngineContext>? beforeCreationHooks;
         public string? dataDirectory;
+        /// <summary>The window's size in pixels from the first frame on.</summary>
+        public int width = 1280, height = 720;
     }
 
     GameHarness(Options o)
@@ -41,7 +45,10 @@ public sealed class GameHarness : IDisposable
         ctx = new EngineContext(seed: o.seed, dataDirectory: dataDirectory);
         ctx.rethrowHookExceptions = true;
         ctx.log.echoToConsole = false;
-        loop = new EngineLoop(ctx, new HeadlessBackend());
+        backend = new HeadlessBackend { width = o.width, height = o.height };
+        ctx.screenWidth = o.width;
+        ctx.screenHeight = o.height;
+        loop = new EngineLoop(ctx, backend);
         o.beforeBuild?.Invoke(ctx);
         ctx.scene.BeginLoad();
         built = MainScene.Build(ctx, new GameLaunchOptions { level = o.level, autoplay = o.autoplay, noAds = o.noAds });
@@ -77,6 +84,13 @@ public sealed class GameHarness : IDisposable
         int n = 0;
         foreach (var c in map.playerList) if (c.sceneObject.activeSelf) n++;
         return n;
+    }
+
+    /// <summary>Resizes the window, as a player dragging its corner would: the next frame runs at the new size.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        backend.width = width;
+        backend.height = height;
     }
 
     // ------------------------------------------------------------------ time

@@ -12,7 +12,7 @@ public class LayoutTests
     public static TheoryData<int, int, string> Screens()
     {
         var data = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (720, 1280) })
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (720, 1280), (Engine.Screen.minimumWidth, Engine.Screen.minimumHeight) })
             foreach (var screen in new[] { "home", "queue", "game", "revive", "win", "lose", "outfit", "podium" })
                 data.Add(w, h, screen);
         return data;
@@ -23,8 +23,7 @@ public class LayoutTests
     public void EverythingShownFitsTheWindowAndButtonsDoNotOverlap(int width, int height, string screen)
     {
         using var h = GameHarness.Boot();
-        h.ctx.screenWidth = width;
-        h.ctx.screenHeight = height;
+        h.SetWindowSize(width, height);
         // The screens take their tall or wide placements on the first frame of the new shape.
         h.Frames(1);
         var menu = Show(h, screen);
@@ -36,6 +35,7 @@ public class LayoutTests
             Assert.True(h.game.rankingAnimation!.sceneObject.activeSelf);
         }
 
+        Assert.Equal((width, height), (h.ctx.screenWidth, h.ctx.screenHeight));
         var canvas = menu.sceneObject.rectTransform!.canvas!;
         var size = canvas.size;
         var buttons = new List<(string name, Rect rect)>();
@@ -61,8 +61,7 @@ public class LayoutTests
         // The player stands at the front of the arena, in the lower half of a wide window: the card
         // must not cover it while the arena fills.
         using var h = GameHarness.Boot();
-        h.ctx.screenWidth = width;
-        h.ctx.screenHeight = height;
+        h.SetWindowSize(width, height);
         h.Frames(1);
         var menu = Show(h, "queue");
         h.Seconds(0.5f);
@@ -79,8 +78,7 @@ public class LayoutTests
     public void OnceTheRankingHasScrolledNoLinePeeksOverThePanelsEdge(int width, int height)
     {
         using var h = GameHarness.Boot();
-        h.ctx.screenWidth = width;
-        h.ctx.screenHeight = height;
+        h.SetWindowSize(width, height);
         h.Frames(1);
         Show(h, "win");
         h.Seconds(5.5f);
@@ -112,8 +110,7 @@ public class LayoutTests
         // The camera holds the player near the middle with its name above it; the banner keeps to the
         // top part of the window, under the alive counter.
         using var h = GameHarness.Boot();
-        h.ctx.screenWidth = width;
-        h.ctx.screenHeight = height;
+        h.SetWindowSize(width, height);
         h.Frames(1);
         var menu = (FuseParty.Screens.MenuGame)Show(h, "game");
         var size = menu.sceneObject.rectTransform!.canvas!.size;
