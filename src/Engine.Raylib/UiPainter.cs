@@ -178,6 +178,7 @@ internal sealed class UiPainter
     Texture2D? TextureOf(Sprite sprite, out bool flipV)
     {
         flipV = false;
+        if (sprite.kind == SpriteKind.Texture) return Upload(sprite.texture);
         if (sprite.backendData is Texture2D t) return t;
         if (sprite.backendData is RenderTexture2D rt) { flipV = true; return rt.Texture; }
         if (sprite.backendData is not null) return null; // tried and failed
@@ -199,6 +200,33 @@ internal sealed class UiPainter
             return tex;
         }
         return null;
+    }
+
+    /// <summary>The GPU copy of an in-memory texture, uploaded on first use and again after each change.</summary>
+    static Texture2D? Upload(Engine.Texture? texture)
+    {
+        if (texture is null) return null;
+        if (texture.backendData is Texture2D current && texture.backendVersion == texture.version) return current;
+        if (texture.backendData is Texture2D stale) Raylib_cs.Raylib.UnloadTexture(stale);
+        texture.backendData = null;
+        Texture2D tex;
+        unsafe
+        {
+            fixed (Color32* data = texture.pixels)
+            {
+                // Our rows run from the bottom up, raylib's from the top down: the picture is flipped on upload.
+                var image = new Raylib_cs.Image { Data = data, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var copy = Raylib_cs.Raylib.ImageCopy(image);
+                Raylib_cs.Raylib.ImageFlipVertical(ref copy);
+                tex = Raylib_cs.Raylib.LoadTextureFromImage(copy);
+                Raylib_cs.Raylib.UnloadImage(copy);
+            }
+        }
+        if (!Raylib_cs.Raylib.IsTextureValid(tex)) return null;
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        texture.backendData = tex;
+        texture.backendVersion = texture.version;
+        return tex;
     }
 
     /// <summary>Renders a template's picture once into its own texture (an outfit preview, say).</summary>

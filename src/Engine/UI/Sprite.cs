@@ -15,6 +15,8 @@ public enum SpriteKind
     File,
     /// <summary>A picture of a 3D template, rendered once off screen.</summary>
     Template,
+    /// <summary>A picture over a <see cref="Engine.Texture"/> whose pixels are in memory.</summary>
+    Texture,
 }
 
 /// <summary>How a picture of a template is framed.</summary>
@@ -55,6 +57,10 @@ public sealed class Sprite
     /// <summary>For <see cref="SpriteKind.Template"/>: the object tree pictured, and how.</summary>
     public readonly SceneObject? template;
     public readonly TemplateView view;
+    /// <summary>For <see cref="SpriteKind.Texture"/>: the pixels pictured.</summary>
+    public readonly Texture? texture;
+    /// <summary>The picture's own centre point, as a fraction of its size ((0.5, 0.5) is the middle).</summary>
+    public readonly Vector2 pivot = new(0.5f, 0.5f);
     /// <summary>Size in pixels of a file or template picture (0 for drawn shapes until a file is loaded).</summary>
     public int width, height;
 
@@ -66,6 +72,15 @@ public sealed class Sprite
         this.kind = kind; this.name = name; this.thickness = thickness; this.path = path;
         this.template = template; this.view = view; this.width = width; this.height = height;
     }
+
+    Sprite(Texture texture, Vector2 pivot, string name)
+    {
+        kind = SpriteKind.Texture; this.name = name; this.texture = texture; this.pivot = pivot;
+        width = texture.width; height = texture.height;
+    }
+
+    /// <summary>A picture over the whole of a texture.</summary>
+    public static Sprite Create(Texture texture, Vector2 pivot, string? name = null) => new(texture, pivot, name ?? texture.name);
 
     static readonly Sprite?[] Icons = new Sprite?[(int)SpriteKind.File];
 

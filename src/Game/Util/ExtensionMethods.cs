@@ -5,22 +5,19 @@ namespace FuseParty.Util;
 /// <summary>Small helpers shared by the game and the publisher services.</summary>
 public static class ExtensionMethods
 {
-    // Clock-seeded on purpose: these draws are cosmetic and need not replay; game rules use the engine's generator.
-    static readonly System.Random rng = new();
-    static readonly System.Random _R = new();
-
     public static IEnumerable<T> ForEach<T>(this IEnumerable<T> source, Action<T> action)
     {
         foreach (var item in source) action(item);
         return source;
     }
 
+    /// <summary>Shuffles in place with the engine's generator, so a seeded run shuffles the same way.</summary>
     public static void Shuffle<T>(this IList<T> list)
     {
         int n = list.Count;
         while (n > 1)
         {
-            int k = rng.Next(n);
+            int k = Engine.Random.Range(0, n);
             n--;
             (list[k], list[n]) = (list[n], list[k]);
         }
@@ -131,7 +128,7 @@ public static class ExtensionMethods
     public static T RandomEnumValue<T>() where T : struct, Enum
     {
         var values = Enum.GetValues<T>();
-        return values[_R.Next(values.Length)];
+        return values[Engine.Random.Range(0, values.Length)];
     }
 }
 

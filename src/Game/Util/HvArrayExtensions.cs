@@ -10,17 +10,10 @@ public static class HvArrayExtensions
         return copy;
     }
 
-    /// <summary>Shuffles in place with a fresh clock-seeded generator.</summary>
+    /// <summary>Shuffles in place and returns the same array.</summary>
     public static T[] RandomSelf<T>(this T[] that)
     {
-        var r = new System.Random();
-        int n = that.Length;
-        while (n > 1)
-        {
-            int k = r.Next(n);
-            n--;
-            (that[k], that[n]) = (that[n], that[k]);
-        }
+        that.Shuffle();
         return that;
     }
 

@@ -9,6 +9,33 @@ public static class HvSceneObjectExtensions
     public static T AddSceneObject<T>(this SceneObject that, string n = "") where T : Component, new()
         => SceneObject.CreateChild(that, n.Length == 0 ? typeof(T).Name : n).AddComponent<T>();
 
+    /// <summary>
+    /// A new child named <paramref name="n"/> with a screen rectangle of size (<paramref name="x"/>, <paramref name="y"/>)
+    /// at local position zero and scale one, carrying a new component, which is returned.
+    /// </summary>
+    public static T AddSceneObjectRT<T>(this SceneObject that, string n, float x, float y) where T : Component, new()
+    {
+        var child = SceneObject.CreateChild(that, n);
+        var rect = child.AddComponent<RectTransform>();
+        child.transform.localPosition = Vector3.Zero;
+        child.transform.localScale = Vector3.One;
+        rect.sizeDelta = new Vector2(x, y);
+        return child.AddComponent<T>();
+    }
+
+    /// <summary>
+    /// The images and texts on the object and below it finish any fade still running, then fade to
+    /// alpha <paramref name="fade"/> over <paramref name="time"/> seconds.
+    /// </summary>
+    public static void FadeAll(this SceneObject that, float fade, float time)
+    {
+        foreach (var graphic in that.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            DOTween.Kill(graphic, complete: true);
+            graphic.DOFade(fade, time);
+        }
+    }
+
     static void Miss(SceneObject that, string n, bool assert)
     {
         if (assert) Debug.LogError(that.name + " do not have object " + n);

@@ -7,14 +7,8 @@ public static partial class HvStringExtensions
     [GeneratedRegex("([a-z])([A-Z])")]
     private static partial Regex LowerUpper();
 
-    /// <summary>The colour of an HTML colour text ("#RRGGBB" or "#RRGGBBAA"); white when it does not parse.</summary>
-    public static Color ToColor(this string that)
-    {
-        var hex = that.TrimStart('#');
-        if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, null, out var v)) return Color.white;
-        if (hex.Length == 6) v = (v << 8) | 0xFF;
-        return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
-    }
+    /// <summary>The colour of an HTML colour text (#RGB, #RGBA, #RRGGBB, #RRGGBBAA or a colour name); white when it does not parse.</summary>
+    public static Color ToColor(this string that) => HtmlColor.TryParse(that, out var colour) ? colour : Color.white;
 
     public static string ToCapitalize(this string that) => that.Length == 0 ? that : char.ToUpperInvariant(that[0]) + that[1..];
 
@@ -23,7 +17,7 @@ public static partial class HvStringExtensions
     public static string ToCamelCase(this string that)
     {
         var words = that.AddSpacesToSentence().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        var joined = string.Concat(Array.ConvertAll(words, w => w.ToLowerInvariant().ToCapitalize()));
+        var joined = string.Concat(Array.ConvertAll(words, w => w.ToCapitalize()));
         return joined.Length == 0 ? joined : char.ToLowerInvariant(joined[0]) + joined[1..];
     }
 

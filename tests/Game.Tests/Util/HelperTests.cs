@@ -145,4 +145,95 @@ public class HelperTests
         root.SetLayerRec(5);
         Assert.Equal(5, hand.layer);
     }
+
+    [Theory]
+    [InlineData("#F80", 1f, 0x88 / 255f, 0f, 1f)]
+    [InlineData("#F808", 1f, 0x88 / 255f, 0f, 0x88 / 255f)]
+    [InlineData("#FF8000", 1f, 0x80 / 255f, 0f, 1f)]
+    [InlineData("#FF800040", 1f, 0x80 / 255f, 0f, 0x40 / 255f)]
+    [InlineData("teal", 0f, 0x80 / 255f, 0x80 / 255f, 1f)]
+    [InlineData("  Red ", 1f, 0f, 0f, 1f)]
+    [InlineData("#GG0000", 1f, 1f, 1f, 1f)]
+    [InlineData("#12345", 1f, 1f, 1f, 1f)]
+    [InlineData("", 1f, 1f, 1f, 1f)]
+    public void HtmlColoursReadEveryForm(string text, float r, float g, float b, float a)
+    {
+        var c = text.ToColor();
+        Assert.Equal(new[] { r, g, b, a }, new[] { c.r, c.g, c.b, c.a }, new FloatClose(1e-4f));
+    }
+
+    sealed class FloatClose(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+        public int GetHashCode(float obj) => 0;
+    }
+
+    [Theory]
+    [InlineData("helloWORLD", "helloWORLD")]
+    [InlineData("BouncyWalls", "bouncyWalls")]
+    [InlineData("tiny players", "tinyPlayers")]
+    public void CamelCaseCapitalisesEachWordLikeToCapitalize(string text, string expected) => Assert.Equal(expected, text.ToCamelCase());
+
+    [Fact]
+    public void ShufflesReplayWithTheSeed()
+    {
+        int[] Draw(int seed)
+        {
+            Engine.Random.InitState(seed);
+            int[] a = [1, 2, 3, 4, 5, 6, 7, 8];
+            return a.RandomSelf();
+        }
+        Assert.Equal(Draw(7), Draw(7));
+        Assert.NotEqual(Draw(7), Draw(8));
+    }
+
+    [Fact]
+    public void RectInsetsAndRectChildren()
+    {
+        var root = SceneObject.CreateTemplate("panel");
+        var label = root.AddSceneObjectRT<Text>("Label", 120f, 40f);
+        var rect = label.sceneObject.GetComponent<RectTransform>()!;
+        Assert.Equal("Label", label.sceneObject.name);
+        Assert.Equal(new Vector2(120f, 40f), rect.sizeDelta);
+        Assert.Equal(Vector3.One, label.transform.localScale);
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.SetLeft(10f); rect.SetRight(20f); rect.SetTop(30f); rect.SetBottom(40f);
+        Assert.Equal((10f, 20f, 30f, 40f), (rect.left, rect.right, rect.top, rect.bottom));
+    }
+
+    [Fact]
+    public void FadeAllFinishesRunningFadesThenFadesEverything()
+    {
+        var ctx = EngineContext.Current;
+        var loop = new EngineLoop(ctx, new HeadlessBackend());
+        var root = new SceneObject("menu");
+        var image = root.AddSceneObject<Image>();
+        var text = root.AddSceneObject("Row").AddSceneObject<Text>();
+        image.DOFade(0.5f, 10f);
+        loop.Frame(0.1f);
+        root.FadeAll(0f, 1f);
+        Assert.Equal(0.5f, image.color.a, 3);
+        for (int i = 0; i < 12; i++) loop.Frame(0.1f);
+        Assert.Equal(0f, image.color.a, 3);
+        Assert.Equal(0f, text.color.a, 3);
+    }
+
+    [Fact]
+    public void TexturesCopyAndRecolourTheirPixels()
+    {
+        var tex = new Texture(2, 2) { name = "flag" };
+        tex.SetPixel(0, 0, Color.red);
+        tex.SetPixel(1, 1, Color.red);
+        var copy = tex.Duplicate();
+        copy.ReplaceColor(Color.red, Color.blue);
+        Assert.Equal((Color32)Color.blue, copy.GetPixel(1, 1));
+        Assert.Equal((Color32)Color.red, tex.GetPixel(1, 1));
+        Assert.Equal((Color32)Color.clear, copy.GetPixel(1, 0));
+        var sprite = Sprite.Create(tex, Vector2.Zero).Duplicate();
+        Assert.NotSame(tex, sprite.texture);
+        Assert.Equal(new Vector2(0.5f, 0.5f), sprite.pivot);
+        Assert.Equal((2, 2), (sprite.width, sprite.height));
+        Assert.Same(Sprite.Icon(SpriteKind.Star), Sprite.Icon(SpriteKind.Star).Duplicate());
+    }
 }
