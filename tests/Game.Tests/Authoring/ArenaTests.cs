@@ -174,7 +174,7 @@ public class ArenaTests
     public void TheShippedConfigurationLoads()
     {
         var config = ContentJson.Load<HVConfig>("HVConfig", "content/HVConfig.json");
-        Assert.Equal(20f, config.InterstitialInterval);
+        Assert.Equal(90f, config.InterstitialInterval);
         Assert.Equal(["CameraStyle3", "CameraStyle4"], config.ABSamples);
     }
 

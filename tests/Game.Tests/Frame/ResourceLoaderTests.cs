@@ -12,7 +12,7 @@ public class ResourceLoaderTests
         using var h = GameHarness.Boot();
         Assert.Null(h.resources.LoadJson<MapFile>("Maps/Nowhere"));
         Assert.True(h.ctx.log.Contains("[JSON]: Maps/Nowhere not found !"));
-        Assert.Equal(20f, h.resources.LoadJson<FuseParty.Services.HVConfig>("HVConfig")!.InterstitialInterval);
+        Assert.Equal(90f, h.resources.LoadJson<FuseParty.Services.HVConfig>("HVConfig")!.InterstitialInterval);
     }
 
     [Fact]

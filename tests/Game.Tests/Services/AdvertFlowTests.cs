@@ -6,10 +6,13 @@ namespace FuseParty.Tests.Services;
 public class AdvertFlowTests
 {
     /// <summary>Boots with the house network serving adverts; the configuration and the network can be set before start-up.</summary>
-    static GameHarness BootWithAds(Action<HVConfig>? config = null, Action<HouseAdNetwork>? network = null, Action<EngineContext>? beforeBuild = null)
+    static GameHarness BootWithAds(Action<HVConfig>? config = null, Action<HouseAdNetwork>? network = null, Action<EngineContext>? beforeBuild = null,
+        bool autoplay = false, int seed = 1)
         => GameHarness.Boot(new GameHarness.Options
         {
             noAds = false,
+            autoplay = autoplay,
+            seed = seed,
             beforeBuild = beforeBuild,
             beforeCreationHooks = ctx =>
             {
@@ -362,7 +365,7 @@ public class AdvertFlowTests
         Assert.False(AdsAccountKey.IsWellFormed(key[1..] + "!"));
         // One character short: the form is refused out loud, the key itself is not shown.
         string malformed = key[1..];
-        using var h = BootWithAds(beforeBuild: ctx => ctx.prefs.SetString(AdsAccountKey.SettingKey, malformed));
+        using var h = BootWithAds(c => c.InterstitialInterval = 20f, beforeBuild: ctx => ctx.prefs.SetString(AdsAccountKey.SettingKey, malformed));
         WaitForAdverts(h);
         Assert.Contains("Account key: set", Network(h).Describe());
         Assert.True(h.ctx.log.Contains("[Ads] the account key is not in the form the service issues"));
@@ -423,7 +426,8 @@ public class AdvertFlowTests
     [Fact]
     public void TheGamePlayingByItselfGoesThroughRealAdvertsAndOn()
     {
-        using var h = GameHarness.Boot(new GameHarness.Options { noAds = false, autoplay = true, seed = 4 });
+        // A short pacing interval, so that 400 s hold several interstitials and revive offers.
+        using var h = BootWithAds(c => c.InterstitialInterval = 20f, autoplay: true, seed: 4);
         h.Seconds(400f);
         var session = h.hv.analyticsManager.GetSession();
         Assert.True(Count(h, "interstitial_show") >= 1, "no interstitial was shown");
