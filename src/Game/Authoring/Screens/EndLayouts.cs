@@ -28,6 +28,7 @@ static class EndLayouts
         Plain(c, "Text", "Watch a short video to jump back in!", 40f, Centre, new Vector2(0f, -50f), new Vector2(720f, 60f), Ink);
         menu.revive = Button(c, "revive", "REVIVE", Bottom, new Vector2(0f, 70f), new Vector2(540f, 170f), Green, 84f, SpriteKind.Heart);
         AdMarker(menu.revive);
+        NoAdvertCaption(menu.revive, 56f);
         menu.skip = Button(o, "skip", "No thanks", Bottom, new Vector2(0f, 125f), new Vector2(360f, 100f), Purple, 44f);
         Portrait(menu.skip, Bottom, new Vector2(0f, 260f), new Vector2(400f, 110f));
         return menu;
@@ -47,6 +48,7 @@ static class EndLayouts
         menu.bSkip = Button(menu.sceneObject, "bSkip", "Skip level", Bottom, new Vector2(240f, 120f), new Vector2(440f, 140f), Orange, 54f);
         Portrait(menu.bSkip, Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f));
         AdMarker(menu.bSkip);
+        NoAdvertCaption(menu.bSkip, 40f);
         return menu;
     }
 

@@ -139,6 +139,31 @@ static class ScreenKit
         Plain(tag.sceneObject, "Text", "AD", 32f, MidRight, new Vector2(-12f, 0f), new Vector2(60f, 44f), Ink);
     }
 
+    /// <summary>
+    /// Lets a rewarded-advert button say when no advert is available: its caption, icon and tag give way
+    /// to "No advert available" and its face greys until one has loaded.
+    /// </summary>
+    public static AdvertOfferButton NoAdvertCaption(Button button, float fontSize)
+    {
+        var face = (Image)button.targetGraphic!;
+        var view = button.sceneObject.AddComponent<AdvertOfferButton>();
+        view.button = button;
+        view.face = face;
+        view.readyColor = face.color;
+        var parts = new List<SceneObject>();
+        foreach (var name in new[] { "Text", "Icon" })
+            if (face.sceneObject.transform.Find(name) is { } t) parts.Add(t.sceneObject);
+        if (button.sceneObject.transform.Find("AdMarker") is { } tag) parts.Add(tag.sceneObject);
+        view.readyParts = parts.ToArray();
+        var text = Label(face.sceneObject, "NoAdvert", "No advert available", fontSize, Centre, Vector2.Zero, Vector2.Zero,
+            Color.white, TextAnchor.MiddleCenter, 4f);
+        text.rectTransform!.Stretch(left: 18f, right: 18f, top: 4f, bottom: 4f);
+        text.raycastTarget = false;
+        text.sceneObject.SetActive(false);
+        view.unavailableCaption = text.sceneObject;
+        return view;
+    }
+
     /// <summary>A pill with an icon on its left and a value: crowns, trophies, the alive count.</summary>
     public static Text Pill(SceneObject parent, string name, SpriteKind icon, Color iconColor, string value, Vector2 anchor, Vector2 position, Vector2 size,
         out Image pill)
