@@ -8,7 +8,7 @@ namespace FuseParty.Authoring;
 /// renderer with its own material, a box collider per tile), walls, platforms, ramps, props, the places
 /// kept for power-up boxes and the characters, the player's first.
 /// </summary>
-public sealed class ArenaBuilder
+public sealed partial class ArenaBuilder
 {
     /// <summary>How far from the origin a character may stand: the bots wander within about 10 units of it.</summary>
     public const float MaxCharacterDistance = 12f;
@@ -17,6 +17,8 @@ public sealed class ArenaBuilder
 
     /// <summary>The bomb every arena holds (none: an arena without a bomb, for tools and tests).</summary>
     public SceneObject? bombTemplate;
+    /// <summary>The power-up box placed at each of the file's box places (none: the places stay empty).</summary>
+    public SceneObject? boxTemplate;
 
     readonly SceneObject _playerTemplate;
     readonly SceneObject _botTemplate;
@@ -57,8 +59,7 @@ public sealed class ArenaBuilder
         var props = SceneObject.CreateChild(root, "Props");
         for (int i = 0; i < data.props.Length; i++) AddProp(props, data.props[i], $"props[{i}]");
         var boxes = SceneObject.CreateChild(root, "Powerup Boxes");
-        for (int i = 0; i < data.boxes.Length; i++)
-            SceneObject.CreateChild(boxes, "Box Place " + i).transform.localPosition = Vec(data.boxes[i], $"boxes[{i}]");
+        for (int i = 0; i < data.boxes.Length; i++) AddBox(boxes, Vec(data.boxes[i], $"boxes[{i}]"), $"boxes[{i}]");
         AddCharacters(root, data.characters);
         if (bombTemplate is not null) SceneObjects.Instantiate(bombTemplate, root.transform).name = "Bomb";
         return map;

@@ -1,5 +1,6 @@
 using FuseParty.Characters;
 using FuseParty.Frame;
+using FuseParty.Powerups;
 
 namespace FuseParty.Authoring;
 
@@ -7,8 +8,8 @@ namespace FuseParty.Authoring;
 /// The characters' templates: a round, friendly figure as the first child ("Body", with the animator:
 /// a capsule torso with two big eyes that bobs and leans, little feet, and hands on shoulder pivots
 /// that swing and rise to carry the bomb), the two bomb points, a floating name label, dash puffs for
-/// boosts, and on the root the capsule collider (tagged "Player" for the player, "Character" for bots)
-/// with the character motor. Each character of an arena gets its own colour; its emoji and ragdoll
+/// boosts, and on the root the capsule collider (tagged "Player", bots too) with the character motor
+/// and the history recorder. Each character of an arena gets its own colour; its emoji and ragdoll
 /// are made here too.
 /// </summary>
 public static class CharacterTemplates
@@ -35,7 +36,8 @@ public static class CharacterTemplates
     static SceneObject Build(string name, bool isPlayer, SceneObject ragdoll)
     {
         var root = SceneObject.CreateTemplate(name);
-        root.tag = isPlayer ? GameLayers.PlayerTag : GameLayers.CharacterTag;
+        // Bots carry the player's tag too, so they contest the boxes and ride the portals and belts.
+        root.tag = GameLayers.PlayerTag;
         root.layer = GameLayers.Characters;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.center = new Vector3(0f, 0.9f, 0f);
@@ -91,6 +93,8 @@ public static class CharacterTemplates
         character.dashParticles = dash.transform;
         character.ragdollPrefab = ragdoll;
         character.ghostMaterial = new Material(new Color(0.85f, 0.9f, 1f, 0.45f), "Ghost");
+        // Where the character has been, for the time recall.
+        root.AddComponent<HistoryRecorder>();
         return root;
     }
 

@@ -83,7 +83,8 @@ public static class MainScene
         ctx.resources.Register(BombTemplate.Path, bomb);
         // Every arena file is read now, so a broken one stops the start with its file and field,
         // not in the middle of a match; the catalogue still takes each template only when first played.
-        var builder = new ArenaBuilder(player, bot) { bombTemplate = bomb };
+        var box = PowerupTemplates.RegisterAll(ctx);
+        var builder = new ArenaBuilder(player, bot) { bombTemplate = bomb, boxTemplate = box };
         for (int i = 0; i < ArenaCount; i++) ctx.resources.Register(ResourcesManager.PATH_MAP + "Map" + i, builder.Build(i));
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using FuseParty.Arena;
 using FuseParty.Frame;
+using FuseParty.Powerups;
 
 namespace FuseParty.Characters;
 
@@ -56,6 +57,9 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     [NotCopied] protected CharacterMotor? motor;
     [NotCopied] protected Vector2 moveInput;
     [NotCopied] protected CharacterData? data;
+    /// <summary>The power-up held and not yet fired, or none.</summary>
+    [NotCopied] public Powerup? currentPowerup;
+    [NotCopied] bool _ghost;
 
     public Vector2 MoveInput => moveInput;
     public bool IsPlayer => isPlayer;
@@ -88,6 +92,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
 
     protected override void OnEnable()
     {
+        ComeBackWhole();
         if (CurrentModifier == ModifiersManager.Modifier.TinyPlayers && transform.childCount > 0)
             transform.GetChild(0).localScale = new Vector3(0.5f, 0.5f, 0.5f);
     }
@@ -253,6 +258,12 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     public void SetGhostMode(bool active)
     {
         PlaySound("Ghost");
+        ApplyGhost(active);
+    }
+
+    void ApplyGhost(bool active)
+    {
+        _ghost = active;
         if (motor is not null) motor.CollidableLayers = active ? ghostCollisionLayers : _startCollisionLayers;
         if (characterRenderer is not null)
         {
@@ -263,6 +274,51 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
 
     /// <summary>Switches the emission of every active particle system on <paramref name="parent"/> and below it.</summary>
     public void SetParticlesEmission(Transform parent, bool enable) => ParticleSystem.SetEmission(parent, enable);
+
+    public bool IsGhost => _ghost;
+
+    /// <summary>
+    /// A character switched back on (a revive) after it went out mid-effect comes back whole: ghost mode
+    /// off, physics on, and the power-ups it had fired and not finished put away, since switching it off
+    /// stopped their timers where they were.
+    /// </summary>
+    void ComeBackWhole()
+    {
+        if (_ghost) ApplyGhost(false);
+        if (motor is not null && !motor.enabled) EnablePhysics(true);
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var p = transform.GetChild(i).sceneObject.GetComponent<Powerup>();
+            if (p is not null && p.isActivated && p.sceneObject.activeSelf) p.sceneObject.SetActive(false);
+        }
+    }
+
+    // ------------------------------------------------------------------ power-ups
+
+    /// <summary>
+    /// Gives the character a power-up made from <paramref name="powerupTemplate"/>, under it, facing its
+    /// way. An earlier one still held stays where it is, never fired: only the held reference changes.
+    /// </summary>
+    public virtual void EquipPowerup(SceneObject powerupTemplate)
+    {
+        if (isPlayer)
+        {
+            PlaySound("Bonus");
+            hvManager.vibrationManager.LightImpact(0.03f, "");
+        }
+        var copy = SceneObjects.Instantiate(powerupTemplate, transform.position, transform.rotation, transform);
+        currentPowerup = copy.GetComponent<Powerup>();
+        if (currentPowerup is not null) currentPowerup.owner = this;
+    }
+
+    /// <summary>Fires the held power-up, if any.</summary>
+    public void UsePowerup()
+    {
+        var p = currentPowerup;
+        if (p is null) return;
+        p.Activate();
+        currentPowerup = null;
+    }
 
     // ------------------------------------------------------------------ the bomb
 

@@ -48,6 +48,12 @@ public sealed class Player : BombCharacter
         }
     }
 
+    public override void EquipPowerup(SceneObject powerupTemplate)
+    {
+        base.EquipPowerup(powerupTemplate);
+        game.menuGame?.UpdatePowerupButton(currentPowerup);
+    }
+
     protected override void OnSpeedBoostStateChange(bool state) => CAM?.UseBoostCam(state);
 
     /// <summary>Shows the player's user name on the label.</summary>

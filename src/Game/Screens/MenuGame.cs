@@ -1,6 +1,7 @@
 using System.Globalization;
 using FuseParty.Characters;
 using FuseParty.Frame;
+using FuseParty.Powerups;
 
 namespace FuseParty.Screens;
 
@@ -63,11 +64,11 @@ public sealed class MenuGame : AMenu
     }
 
     /// <summary>A power-up arrived: its icon shows, the button pulses once and then throbs until it is used.</summary>
-    public void UpdatePowerupButton(Sprite? icon)
+    public void UpdatePowerupButton(Powerup? newPowerup)
     {
         if (powerupIcon is not null)
         {
-            powerupIcon.sprite = icon;
+            powerupIcon.sprite = newPowerup?.icon;
             powerupIcon.sceneObject.SetActive(true);
         }
         if (powerupButton is null) return;
@@ -87,13 +88,10 @@ public sealed class MenuGame : AMenu
     /// <summary>True while the button holds a power-up to fire.</summary>
     public bool HasPowerupReady => powerupButton is not null && powerupButton.interactable;
 
-    /// <summary>Raised when the player fires the held power-up from this screen (the power-ups listen).</summary>
-    public event Action? PowerupUsed;
-
     /// <summary>Fires the player's power-up and returns the button to rest.</summary>
     public void UsePowerUp()
     {
-        PowerupUsed?.Invoke();
+        PLAYER?.UsePowerup();
         ResetPowerupButton();
     }
 

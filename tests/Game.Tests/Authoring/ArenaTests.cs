@@ -39,7 +39,8 @@ public class ArenaTests
         for (int i = 1; i < characters.Length; i++)
         {
             Assert.IsType<Bot>(characters[i]);
-            Assert.Equal("Character", characters[i].tag);
+            // Bots carry the player's tag: they contest the boxes and ride the portals and belts.
+            Assert.Equal("Player", characters[i].tag);
         }
         var colours = new HashSet<Color>();
         foreach (var c in characters)

@@ -1,3 +1,4 @@
+using FuseParty.Authoring;
 using FuseParty.Screens;
 using FuseParty.Tests.Harness;
 using States = FuseParty.Frame.Game.States;
@@ -49,11 +50,10 @@ public class InGameScreenTests
         Assert.False(button.interactable);
         Assert.False(menu.powerupIcon!.sceneObject.activeSelf);
 
-        var icon = Sprite.Icon(SpriteKind.Ghost);
-        menu.UpdatePowerupButton(icon);
+        h.player.EquipPowerup(Resources.LoadRequired<SceneObject>(PowerupTemplates.GhostPath));
         Assert.True(button.interactable);
         Assert.True(menu.powerupIcon.sceneObject.activeSelf);
-        Assert.Same(icon, menu.powerupIcon.sprite);
+        Assert.Same(Sprite.Icon(SpriteKind.Ghost), menu.powerupIcon.sprite);
         // One pulse out to 1.5 and back, while the picture keeps throbbing towards 1.2.
         h.Seconds(0.25f);
         Assert.InRange(button.transform.localScale.X, 1.45f, 1.5f);
@@ -72,19 +72,21 @@ public class InGameScreenTests
         using var h = GameHarness.Boot();
         h.PlayUntilMatchStarts();
         var menu = h.game.menuGame!;
-        int fired = 0;
-        menu.PowerupUsed += () => fired++;
-        menu.UpdatePowerupButton(Sprite.Icon(SpriteKind.Bolt));
+        h.player.EquipPowerup(Resources.LoadRequired<SceneObject>(PowerupTemplates.SpeedPath));
+        var held = h.player.currentPowerup!;
         h.Seconds(0.7f);
         if (how == "click") Assert.True(h.Click(menu.powerupButton!));
         else Press(h, Key.Space);
-        Assert.Equal(1, fired);
+        Assert.True(held.isActivated);
+        Assert.True(h.player.HasSpeedBoost);
+        Assert.Null(h.player.currentPowerup);
         Assert.False(menu.powerupButton!.interactable);
         Assert.False(menu.powerupIcon!.sceneObject.activeSelf);
         Assert.Equal(Vector3.One, menu.powerupButton.transform.GetChild(0).localScale);
         // A button at rest fires nothing.
+        int sounds = h.sound.PlayCount("Speed");
         Press(h, Key.Space);
-        Assert.Equal(1, fired);
+        Assert.Equal(sounds, h.sound.PlayCount("Speed"));
     }
 
     [Fact]

@@ -1,0 +1,67 @@
+using FuseParty.Arena;
+using FuseParty.Characters;
+
+namespace FuseParty.Powerups;
+
+/// <summary>
+/// A power-up box: a spinning, colour-cycling cube that hands a power-up drawn from
+/// <see cref="powerups"/> to the first character tagged "Player" that runs into it, then goes away
+/// (scale zero, collider off) and comes back <see cref="respawnDelay"/> seconds of game time later,
+/// bouncing in; it can be collected again while it grows. Hooks: Awake (the material), Start (the spin),
+/// Update (the colour cycle).
+/// </summary>
+public sealed class PowerupBox : PlayerTrigger
+{
+    /// <summary>The templates the box draws from; each carries a <see cref="Powerup"/> on its root.</summary>
+    public SceneObject[] powerups = [];
+    public float respawnDelay = 5f;
+    public Gradient? rainbowGradient;
+    [NotCopied] public Material? boxMaterial;
+    public SceneObject? collectFX;
+    [NotCopied] public bool isActive = true;
+    public Collider? collider;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var renderer = GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (renderer is not null) boxMaterial = renderer.material;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (transform.childCount > 0)
+            transform.GetChild(0).DOLocalRotate(new Vector3(90f, 360f, -90f), 4f, RotateMode.LocalAxisAdd).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+    }
+
+    protected override void Update()
+    {
+        if (boxMaterial is not null && rainbowGradient is not null)
+            boxMaterial.color = rainbowGradient.Evaluate(Mathf.PingPong(Time.time * 0.2f, 1f));
+    }
+
+    public override void OnPlayerEnter(SceneObject character)
+    {
+        if (!isActive || powerups.Length == 0) return;
+        var c = character.GetComponent<BombCharacter>();
+        if (c is null) return;
+        c.EquipPowerup(powerups[Random.Range(0, powerups.Length)]);
+        SetActiveSoft(false);
+        InvokeCallback(respawnDelay, Respawn, false);
+        if (collectFX is not null) SceneObjects.Instantiate(collectFX, transform.position, Quaternion.Identity);
+    }
+
+    public override void OnPlayerExit(SceneObject character) { }
+
+    void Respawn() => SetActiveSoft(true);
+
+    public void SetActiveSoft(bool active)
+    {
+        isActive = active;
+        transform.DOKill();
+        transform.localScale = Vector3.Zero;
+        if (collider is not null) collider.enabled = active;
+        if (active) transform.DOScale(1f, 1f).SetEase(Ease.OutBounce);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Collections;
+using FuseParty.Arena;
+using FuseParty.Characters;
+
+namespace FuseParty.Powerups;
+
+/// <summary>
+/// Magnet: for <see cref="magnetDuration"/> seconds every other character still in the match is pulled
+/// towards the holder while the holder carries the bomb and pushed away otherwise (read at every physics
+/// step, so a pass turns it over at once); stream k of <see cref="_particlesPaths"/> runs between the
+/// magnet and character k of the alive list, in the colour of the pull or the push. It grows in, pulses,
+/// and shrinks away when done.
+/// </summary>
+public sealed class PowerupMagnet : Powerup
+{
+    public float magnetDuration = 3f;
+    public float magnetForce = 10f;
+    public Color positiveColor = Color.FromHex(0x4FC3FF);
+    public Color negativeColor = Color.FromHex(0xFF4F6A);
+    [NotCopied] ParticleSystemPath[] _particlesPaths = [];
+    [NotCopied] bool _setUp;
+
+    /// <summary>The streams, one per slot of the alive list.</summary>
+    public ParticleSystemPath[] ParticlesPaths => _particlesPaths;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SetUp();
+    }
+
+    void SetUp()
+    {
+        if (_setUp) return;
+        _setUp = true;
+        transform.localScale = Vector3.Zero;
+        _particlesPaths = GetComponentsInChildren<ParticleSystemPath>();
+        for (int i = 0; i < _particlesPaths.Length; i++) _particlesPaths[i].sceneObject.SetActive(false);
+    }
+
+    public override void Activate()
+    {
+        SetUp();
+        isActivated = true;
+        PlaySound("Magnetize");
+        StartCoroutine(Magnetize());
+        transform.DOScale(1f, 0.5f);
+        if (transform.childCount > 0)
+            transform.GetChild(0).DOScale(1.25f, 0.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Restart);
+    }
+
+    IEnumerator Magnetize()
+    {
+        float t = 0f;
+        while (t < magnetDuration)
+        {
+            Act();
+            yield return WaitForFixedUpdate.Instance;
+            t += Time.fixedDeltaTime;
+        }
+        for (int i = 0; i < _particlesPaths.Length; i++) _particlesPaths[i].sceneObject.SetActive(false);
+        transform.DOScale(0f, 0.5f).OnComplete(() => sceneObject.SetActive(false));
+    }
+
+    void Act()
+    {
+        var holder = owner;
+        var list = game.map?.playerList;
+        if (holder is null || list is null) return;
+        bool pull = holder.HasBomb();
+        var at = transform.position;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == holder) continue;
+            var d = Vector3Ext.SafeNormalize(at - c.transform.position);
+            c.AddExternalPushForce((pull ? d : -d) * magnetForce);
+        }
+        for (int k = 0; k < _particlesPaths.Length; k++)
+        {
+            var stream = _particlesPaths[k];
+            bool shown = k < list.Count && list[k] != holder;
+            if (stream.sceneObject.activeSelf != shown) stream.sceneObject.SetActive(shown);
+            if (!shown) continue;
+            stream.endTransform = list[k].transform;
+            stream.reverse = !pull;
+            stream.particleColor = pull ? negativeColor : positiveColor;
+        }
+    }
+}
