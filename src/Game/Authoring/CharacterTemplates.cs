@@ -1,4 +1,5 @@
 using FuseParty.Characters;
+using FuseParty.Economy;
 using FuseParty.Frame;
 using FuseParty.Powerups;
 
@@ -60,6 +61,7 @@ public static class CharacterTemplates
         bodyRenderer.blobShadow = true;
         bodyRenderer.shadowSize = 1.1f;
         AddFace(torso);
+        var head = AddHeadPoint(torso);
 
         var feet = SceneObject.CreateChild(body, "Feet");
         var feetRenderer = feet.AddComponent<MeshRenderer>();
@@ -92,6 +94,7 @@ public static class CharacterTemplates
         character.characterRenderer = bodyRenderer;
         character.dashParticles = dash.transform;
         character.ragdollPrefab = ragdoll;
+        character.outfitLoader = AddOutfitLoader(root, head);
         character.ghostMaterial = new Material(new Color(0.85f, 0.9f, 1f, 0.45f), "Ghost");
         // Where the character has been, for the time recall.
         root.AddComponent<HistoryRecorder>();
@@ -115,6 +118,26 @@ public static class CharacterTemplates
         agent.updatePosition = false;
         agent.updateRotation = false;
         agent.updateUpAxis = false;
+    }
+
+    /// <summary>Top of the torso's dome: a worn hat sits here, so it leans and bobs with the torso.</summary>
+    public static readonly Vector3 HeadTop = new(0f, 1.8f, 0f);
+
+    /// <summary>The head attachment point on top of a torso (the hat's origin is the top of the head).</summary>
+    public static Transform AddHeadPoint(SceneObject torso)
+    {
+        var head = SceneObject.CreateChild(torso, "Head");
+        head.transform.localPosition = HeadTop;
+        return head.transform;
+    }
+
+    /// <summary>The outfit loader of a model, wearing its hats on <paramref name="head"/>.</summary>
+    public static OutfitLoader AddOutfitLoader(SceneObject model, Transform head, bool forceNoOutfit = false)
+    {
+        var loader = model.AddComponent<OutfitLoader>();
+        loader.head = head;
+        loader.forceNoOutfit = forceNoOutfit;
+        return loader;
     }
 
     static void AddFace(SceneObject torso)
@@ -245,6 +268,12 @@ public static class CharacterTemplates
         }
         eyes.mesh = x;
         eyes.sharedMaterial = Pupil;
+
+        // The hat sits on top of the head ball, a little smaller than on the character's wider dome.
+        var hatPoint = SceneObject.CreateChild(head.sceneObject, "Hat Point");
+        hatPoint.transform.localPosition = new Vector3(0f, 0.44f, 0f);
+        hatPoint.transform.localScale = new Vector3(0.95f);
+        AddOutfitLoader(root, hatPoint.transform);
 
         var neck = head.sceneObject.AddComponent<BallJoint>();
         neck.connectedBody = hips;

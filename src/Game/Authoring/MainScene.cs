@@ -50,10 +50,10 @@ public static class MainScene
         resources.ignoreFirstMapRandom = FirstRandomArena;
         built.resourcesManager = resources;
         built.cam = CameraRig.Build();
-        new SceneObject("CurrencyManager").AddComponent<CurrencyManager>();
+        BuildCurrencyManager();
         new SceneObject("OutfitManager").AddComponent<OutfitManager>();
-        var names = new SceneObject("UsernamesManager").AddComponent<UsernamesManager>();
-        names.botsUsernamesList = LoadNames();
+        // Without the list the bots go nameless rather than the game refusing to start.
+        new SceneObject("UsernamesManager").AddComponent<UsernamesManager>().botsUsernames = Resources.Load<TextAsset>("Names");
         BuildSun();
         if (options.autoplay)
         {
@@ -69,6 +69,7 @@ public static class MainScene
     static void RegisterTemplates(EngineContext ctx)
     {
         SoundCatalogue.Register(ctx);
+        OutfitTemplates.Register(ctx);
         var ragdoll = CharacterTemplates.BuildRagdoll();
         var player = CharacterTemplates.BuildPlayer(ragdoll);
         var bot = CharacterTemplates.BuildBot(ragdoll);
@@ -147,12 +148,17 @@ public static class MainScene
         light.ambient = new Color(0.55f, 0.58f, 0.68f);
     }
 
-    static string[] LoadNames()
+    /// <summary>The currency manager with one item per currency and its icon.</summary>
+    static void BuildCurrencyManager()
     {
-        // Without the list the bots go nameless rather than the game refusing to start.
-        var text = Resources.Load<TextAsset>("Names")?.text ?? "";
-        var lines = text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        return lines;
+        var o = new SceneObject("CurrencyManager");
+        o.AddComponent<CurrencyManager>();
+        var gems = o.AddComponent<CurrencyItem>();
+        gems.currencyType = CurrencyManager.CurrencyType.Gem;
+        gems.iconCurrency = Sprite.Icon(SpriteKind.Gem);
+        var gold = o.AddComponent<CurrencyItem>();
+        gold.currencyType = CurrencyManager.CurrencyType.Gold;
+        gold.iconCurrency = Sprite.Icon(SpriteKind.Coin);
     }
 
     static T Child<T>(SceneObject parent) where T : Component, new()

@@ -1,5 +1,6 @@
 using System.Collections;
 using FuseParty.Arena;
+using FuseParty.Economy;
 using FuseParty.Frame;
 using FuseParty.Powerups;
 
@@ -32,6 +33,8 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     public Transform? nameDisplay;
     /// <summary>The body left behind when the character explodes.</summary>
     public SceneObject? ragdollPrefab;
+    /// <summary>Puts an outfit on this character.</summary>
+    public OutfitLoader? outfitLoader;
     /// <summary>What the motor collides with in ghost mode.</summary>
     public LayerMask ghostCollisionLayers = new(GameLayers.GhostCollisionMask);
     public Material? ghostMaterial;
@@ -346,7 +349,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
 
     public bool HasBomb() => hasBomb;
 
-    /// <summary>Eliminated: a cry, a ragdoll in this character's place and colour, and the character is switched off.</summary>
+    /// <summary>Eliminated: a cry, a ragdoll in this character's place, colour and hat, and the character is switched off.</summary>
     public virtual void OnExplode()
     {
         PlaySound(DeathSounds[Random.Range(0, DeathSounds.Length)]);
@@ -355,11 +358,12 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
         {
             var ragdoll = SceneObjects.Instantiate(ragdollPrefab, transform.position, transform.rotation, map.transform);
             WearColour(ragdoll);
+            WearHat(ragdoll);
         }
         sceneObject.SetActive(false);
     }
 
-    /// <summary>The ragdoll wears this character's body colour (the outfit comes with the outfit loader).</summary>
+    /// <summary>The ragdoll wears this character's body colour.</summary>
     void WearColour(SceneObject ragdoll)
     {
         var colour = characterRenderer?.sharedMaterial;
@@ -367,6 +371,13 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
         var renderers = ragdoll.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         for (int i = 0; i < renderers.Length; i++)
             if (renderers[i].sceneObject.tag == RagdollSkinTag) renderers[i].sharedMaterial = colour;
+    }
+
+    /// <summary>The ragdoll wears the hat this character wore.</summary>
+    public void WearHat(SceneObject ragdoll)
+    {
+        var worn = outfitLoader?.GetCurrentOutfit();
+        if (worn is not null) ragdoll.GetComponent<OutfitLoader>()?.LoadOutfit(worn);
     }
 
     /// <summary>The ragdoll parts that take the character's colour carry this tag.</summary>
@@ -381,11 +392,12 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
 
     protected virtual void OnBombStateChange(bool state) { }
 
-    /// <summary>Wears a tournament participant's record: its name on the label (its outfit with the outfits).</summary>
+    /// <summary>Wears a tournament participant's record: its name on the label and its outfit.</summary>
     public void SetCharacterData(CharacterData newData)
     {
         data = newData;
         SetLabel(newData.name);
+        outfitLoader?.LoadOutfit(newData.outfit);
     }
 
     /// <summary>The text of the name label.</summary>

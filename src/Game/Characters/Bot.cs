@@ -11,7 +11,7 @@ namespace FuseParty.Characters;
 /// cannot reach is given up at once). The nav agent
 /// on the same object plans the route (it never moves the bot), and the bot's heading turns towards
 /// the route at <see cref="rotationSpeed"/> at most, so it runs in arcs rather than snapping round.
-/// Outside a tournament it takes a random name when it joins.
+/// Outside a tournament it takes a random name and a random outfit when it joins.
 /// Hooks: Start (the agent set to plan only, the destination routine, the name), Update (steering, while Playing).
 /// </summary>
 public sealed class Bot : BombCharacter
@@ -59,7 +59,12 @@ public sealed class Bot : BombCharacter
         else Debug.LogWarning("[Bot] " + name + " has no nav agent: it heads straight for where it wants to go");
         RestartPathRoutine();
         _smoothedRotation = transform.rotation;
-        if (data is null) SetLabel(DrawName());
+        if (data is null)
+        {
+            SetLabel(DrawName());
+            var outfits = OutfitManager.instance;
+            if (outfits is not null) outfitLoader?.LoadOutfit(outfits.GetRandomOutfit());
+        }
     }
 
     protected override void Update()

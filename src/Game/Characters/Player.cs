@@ -24,6 +24,13 @@ public sealed class Player : BombCharacter
         isPlayer = true;
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        var outfits = OutfitManager.instance;
+        if (outfits is not null) outfitLoader?.LoadOutfit(outfits.LoadSavedOutfit());
+    }
+
     protected override void Update()
     {
         base.Update();

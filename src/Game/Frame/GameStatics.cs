@@ -13,7 +13,7 @@ public static class GameStatics
         BaseManager.ResetSlots();
         HVManager.ResetInstance();
         Bomb.instance = null;
-        CurrencyManager.Instance = null;
+        CurrencyManager.ResetStatics();
         OutfitManager.instance = null;
         UsernamesManager.ResetStatics();
     }

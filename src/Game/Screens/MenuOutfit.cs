@@ -1,11 +1,13 @@
 using System.Globalization;
+using FuseParty.Economy;
 using FuseParty.Frame;
 
 namespace FuseParty.Screens;
 
 /// <summary>
-/// The outfit screen: a close-up of the player's character in its outfit. Its camera outranks every
-/// other while the screen shows; leaving it returns home without a new arena. Escape acts as back.
+/// The outfit screen: a close-up of the player's character in its outfit, beside the grid of outfit
+/// buttons. Its camera outranks every other while the screen shows; leaving it returns home without a
+/// new arena. Escape acts as back.
 /// </summary>
 public sealed class MenuOutfit : AMenu
 {
@@ -14,8 +16,10 @@ public sealed class MenuOutfit : AMenu
     public Button? back;
     public VirtualCamera? outfitVCam;
     /// <summary>The showcase character the outfit is tried on.</summary>
-    public SceneObject? character;
+    public OutfitLoader? character;
     public Text? crownDisplay;
+    /// <summary>The parent of the outfit buttons, one per catalogue entry in catalogue order.</summary>
+    public Transform? outfitGrid;
     /// <summary>How far, in degrees, the showcase turns each way so the outfit is seen from the sides too.</summary>
     public float swayAngle = 35f;
     float _shownAt;
@@ -36,6 +40,17 @@ public sealed class MenuOutfit : AMenu
         }
         _shownAt = Time.unscaledTime;
         if (crownDisplay is not null) crownDisplay.text = game.GetCrownCount().ToString(CultureInfo.InvariantCulture);
+        var outfits = OutfitManager.instance;
+        if (character is not null && outfits is not null) character.LoadOutfit(outfits.LoadSavedOutfit());
+    }
+
+    /// <summary>An outfit was put on: the worn marker moves to its button.</summary>
+    public void OnOutfitEquipped()
+    {
+        hvManager.soundManager.PlayEffect("Select", 1f, "", 0.03f);
+        if (outfitGrid is null) return;
+        for (int i = 0; i < outfitGrid.childCount; i++)
+            outfitGrid.GetChild(i).sceneObject.GetComponent<OutfitButton>()?.RefreshWorn();
     }
 
     public override void Hide()

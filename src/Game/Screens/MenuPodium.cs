@@ -1,4 +1,5 @@
 using FuseParty.Characters;
+using FuseParty.Economy;
 using FuseParty.Frame;
 
 namespace FuseParty.Screens;
@@ -15,13 +16,15 @@ public sealed class MenuPodium : AMenu
 
     public VirtualCamera? vCam;
     /// <summary>The champion on the podium, dressed in the saved outfit.</summary>
-    public SceneObject? character;
+    public OutfitLoader? character;
     public Transform? travellingStartPos;
     public Transform? travellingEndPos;
 
     public override void Display()
     {
         base.Display();
+        var outfits = OutfitManager.instance;
+        if (character is not null && outfits is not null) character.LoadOutfit(outfits.LoadSavedOutfit());
         if (vCam is null) return;
         vCam.enabled = true;
         vCam.Priority = CameraPriority;

@@ -1,4 +1,5 @@
 using FuseParty.Characters;
+using FuseParty.Economy;
 using FuseParty.Frame;
 using FuseParty.Screens;
 using static FuseParty.Authoring.Screens.ScreenKit;
@@ -104,7 +105,7 @@ static class ShowcaseLayout
     /// A look-alike of the player's character for the stages, facing the camera: its body first, with the
     /// characters' animator on it (torso and arms), so it can cheer.
     /// </summary>
-    static SceneObject Showcase(SceneObject parent, string name)
+    static OutfitLoader Showcase(SceneObject parent, string name)
     {
         var root = SceneObject.CreateChild(parent, name);
         var body = SceneObject.CreateChild(root, "Body");
@@ -132,7 +133,7 @@ static class ShowcaseLayout
         animator.torso = torso.transform;
         animator.leftArm = Arm(body, "Left Arm", -1f);
         animator.rightArm = Arm(body, "Right Arm", 1f);
-        return root;
+        return CharacterTemplates.AddOutfitLoader(root, CharacterTemplates.AddHeadPoint(torso));
     }
 
     static Transform Arm(SceneObject body, string name, float side)

@@ -1,0 +1,35 @@
+using FuseParty.Frame;
+
+namespace FuseParty.Economy;
+
+/// <summary>
+/// Puts an outfit on a character model: the hat is a copy of the outfit's template, the first child
+/// of <see cref="head"/>, so it turns and bobs with the head. A model with <see cref="forceNoOutfit"/>
+/// never wears one.
+/// </summary>
+public sealed class OutfitLoader : HVBehaviour
+{
+    /// <summary>The attachment point; the worn hat is its first child.</summary>
+    public Transform? head;
+    public bool forceNoOutfit;
+
+    [NotCopied] OutfitData? _currentOutfit;
+
+    public void LoadOutfit(OutfitData? data)
+    {
+        if (forceNoOutfit || data is null) return;
+        _currentOutfit = data;
+        if (head is null) return;
+        if (head.childCount > 0)
+        {
+            var old = head.GetChild(0).sceneObject;
+            // Out of the way at once, so the new hat is the first child from this frame on.
+            old.transform.SetParent(null, false);
+            SceneObjects.Destroy(old);
+        }
+        if (data.hatTemplate is not null) SceneObjects.Instantiate(data.hatTemplate, head.position, head.rotation, head);
+    }
+
+    /// <summary>The outfit last loaded, or catalogue entry 0 when none was.</summary>
+    public OutfitData? GetCurrentOutfit() => _currentOutfit ?? OutfitManager.instance?.GetOutfit(0);
+}
