@@ -136,6 +136,7 @@ public static class MainScene
         game.modifiersManager = Child<ModifiersManager>(root);
         ModifierContent.Build(game.modifiersManager, game.menuHome);
         game.tournamentManager = Child<TournamentManager>(root);
+        game.tournamentManager.tournamentUI = MenuLayouts.Tournament(canvas);
         return game;
     }
 

@@ -22,4 +22,6 @@ public sealed class CharacterData
     public void Update() => updateCallback?.Invoke();
 
     public void AddCallback(Action call) => updateCallback += call;
+
+    public void RemoveCallback(Action call) => updateCallback -= call;
 }

@@ -31,6 +31,25 @@ public class Map : HVBehaviour
 
     public int GetAlivePlayerCount() => playerList.Count;
 
+    /// <summary>
+    /// A semi-final or final plays with fewer characters than the arena places: the player and, spread
+    /// round the arena, as many bots as the stage has participants; the others stay out of the match.
+    /// </summary>
+    void KeepForStage(int wanted)
+    {
+        int count = playerList.Count;
+        if (wanted < 1 || count <= wanted) return;
+        int stride = count / wanted;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var character = playerList[i];
+            if (i % stride == 0 && kept < wanted) playerList[kept++] = character;
+            else character.sceneObject.SetActive(false);
+        }
+        playerList.RemoveRange(kept, count - kept);
+    }
+
     IEnumerator WaitQueue()
     {
         var first = playerList[0];
@@ -40,6 +59,11 @@ public class Map : HVBehaviour
         int alive = GetAlivePlayerCount();
 
         var tournament = game.tournamentManager;
+        if (tournament is not null && tournament.IsInTournament())
+        {
+            KeepForStage(game.GetStartPlayerCount());
+            alive = GetAlivePlayerCount();
+        }
         if (tournament is not null && tournament.IsInTournament() && alive >= 2)
         {
             var records = tournament.GetCurrentMatch().charactersData;

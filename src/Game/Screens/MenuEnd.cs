@@ -46,21 +46,39 @@ public abstract class MenuEnd : AMenu
     public void OnReplayButtonPressed() => game.TryShowInterstitial(2, () => game.state = Game.States.Home);
 }
 
-public sealed class MenuWin : MenuEnd { }
+/// <summary>The win screen; inside a tournament its way on is the next round.</summary>
+public sealed class MenuWin : MenuEnd
+{
+    /// <summary>Shown only inside a tournament: the advert, then the next stage of the bracket.</summary>
+    public Button? bNextRound;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (bNextRound is not null) bNextRound.Clicked += OnNextRoundPressed;
+    }
+
+    public void OnNextRoundPressed() => game.tournamentManager?.ShowAdAndNextRound();
+}
 
 public sealed class MenuLose : MenuEnd
 {
     public Button? bSkip;
+    /// <summary>Shown only inside a tournament: leaves it for the home screen.</summary>
+    public Button? bExitTournament;
 
     protected override void Start()
     {
         base.Start();
         if (bSkip is not null) bSkip.Clicked += OnSkipButtonPressed;
+        if (bExitTournament is not null) bExitTournament.Clicked += OnExitTournamentPressed;
         // A lost level is skipped through a rewarded advert in one variant, and simply passed in the other.
         bool skipByAdvert = game.ABSkipRewarded();
         bSkip?.sceneObject.SetActive(skipByAdvert);
         bNext?.sceneObject.SetActive(!skipByAdvert);
     }
+
+    public void OnExitTournamentPressed() => game.tournamentManager?.ExitTournament();
 
     /// <summary>Skips the level once a rewarded advert was watched; otherwise the screen stays.</summary>
     public void OnSkipButtonPressed() => hvManager.adsManager.ShowRewarded(watched =>

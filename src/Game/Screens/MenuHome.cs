@@ -44,6 +44,7 @@ public sealed class MenuHome : AMenu
         if (trophyDisplay is not null && game.tournamentManager is not null) trophyDisplay.text = game.tournamentManager.GetTrophyCount().ToString(CultureInfo.InvariantCulture);
         mainScreen?.SetActive(true);
         queueScreen?.SetActive(false);
+        game.tournamentManager?.tournamentUI?.Hide();
     }
 
     /// <summary>The queue counter, "(3/8)", written by the arena's queue.</summary>

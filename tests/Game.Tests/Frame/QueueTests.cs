@@ -107,7 +107,7 @@ public class QueueTests
     {
         using var h = GameHarness.Boot();
         var t = h.game.tournamentManager!;
-        var match = new MatchData();
+        var match = new MatchData(t, 0);
         match.charactersData.Add(new CharacterData("First", null, false));
         match.charactersData.Add(new CharacterData("Me", null, true));
         for (int i = 0; i < 6; i++) match.charactersData.Add(new CharacterData("Rival " + i, null, false));

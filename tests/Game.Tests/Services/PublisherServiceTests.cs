@@ -66,13 +66,18 @@ public class PublisherServiceTests
     public void TournamentOnlyControlsFollowTheTournament()
     {
         using var h = GameHarness.Boot();
-        var button = h.game.menuHome!.bTournament!.sceneObject;
+        // The win screen's way on: next outside a tournament, the next round inside one.
+        var button = h.game.menuWin!.bNext!.transform.parent!.sceneObject;
+        var round = h.game.menuWin.bNextRound!.transform.parent!.sceneObject;
         Assert.True(button.activeSelf);
+        Assert.False(round.activeSelf);
         h.game.tournamentManager!.currentState = TournamentManager.TournamentState.Qualifiers;
         h.game.state = States.Playing;
         Assert.False(button.activeSelf);
+        Assert.True(round.activeSelf);
         h.game.tournamentManager.currentState = TournamentManager.TournamentState.None;
         h.game.state = States.Home;
         Assert.True(button.activeSelf);
+        Assert.False(round.activeSelf);
     }
 }

@@ -1,3 +1,4 @@
+using FuseParty.Frame;
 using FuseParty.Screens;
 using static FuseParty.Authoring.Screens.ScreenKit;
 
@@ -38,21 +39,30 @@ static class EndLayouts
     {
         var menu = Ui.Layer(canvas, "MenuWin", active: false).AddComponent<MenuWin>();
         Common(menu, "YOU WIN!", Gold, new Color(0.2f, 0.08f, 0.4f, 0.45f), SpriteKind.Trophy, Gold);
+        var inside = Ui.Layer(menu.sceneObject, "InsideTournament");
+        inside.AddComponent<EnableOnTournament>().enable = true;
+        menu.bNextRound = Button(inside, "bNextRound", "Next round", Bottom, new Vector2(0f, 120f), new Vector2(560f, 140f), Green, 56f, SpriteKind.Arrow);
+        Portrait(menu.bNextRound, Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f));
         return menu;
     }
 
     public static MenuLose Lose(SceneObject canvas)
     {
         var menu = Ui.Layer(canvas, "MenuLose", active: false).AddComponent<MenuLose>();
-        Common(menu, "BOOM! YOU'RE OUT", Color.FromHex(0xFF8A8A), new Color(0.3f, 0.05f, 0.12f, 0.5f), SpriteKind.Bomb, Ink);
-        menu.bSkip = Button(menu.sceneObject, "bSkip", "Skip level", Bottom, new Vector2(240f, 120f), new Vector2(440f, 140f), Orange, 54f);
+        var outside = Common(menu, "BOOM! YOU'RE OUT", Color.FromHex(0xFF8A8A), new Color(0.3f, 0.05f, 0.12f, 0.5f), SpriteKind.Bomb, Ink);
+        menu.bSkip = Button(outside, "bSkip", "Skip level", Bottom, new Vector2(240f, 120f), new Vector2(440f, 140f), Orange, 54f);
         Portrait(menu.bSkip, Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f));
         AdMarker(menu.bSkip);
         NoAdvertCaption(menu.bSkip, 40f);
+        var inside = Ui.Layer(menu.sceneObject, "InsideTournament");
+        inside.AddComponent<EnableOnTournament>().enable = true;
+        menu.bExitTournament = Button(inside, "bExitTournament", "Leave tournament", Bottom, new Vector2(0f, 120f), new Vector2(620f, 140f), Purple, 54f, SpriteKind.Back);
+        Portrait(menu.bExitTournament, Bottom, new Vector2(0f, 140f), new Vector2(660f, 150f));
         return menu;
     }
 
-    static void Common(MenuEnd menu, string title, Color titleColor, Color tint, SpriteKind art, Color artColor)
+    /// <summary>The parts both screens share; returns the layer of the buttons shown only outside a tournament.</summary>
+    static SceneObject Common(MenuEnd menu, string title, Color titleColor, Color tint, SpriteKind art, Color artColor)
     {
         var o = menu.sceneObject;
         Backdrop(o, tint);
@@ -72,9 +82,13 @@ static class EndLayouts
         var picture = Icon(o, "Art", art, Centre, new Vector2(0f, -76f), 300f, artColor);
         picture.rectTransform!.DOPulse(1.06f, 0.7f);
 
-        menu.bReplay = Button(o, "bReplay", "Replay", Bottom, new Vector2(-240f, 120f), new Vector2(440f, 140f), Blue, 56f);
+        // Inside a tournament the way on is the tournament's own, so these buttons show only outside one.
+        var outside = Ui.Layer(o, "OutsideTournament");
+        outside.AddComponent<EnableOnTournament>().enable = false;
+        menu.bReplay = Button(outside, "bReplay", "Replay", Bottom, new Vector2(-240f, 120f), new Vector2(440f, 140f), Blue, 56f);
         Portrait(menu.bReplay, Bottom, new Vector2(0f, 330f), new Vector2(640f, 150f));
-        menu.bNext = Button(o, "bNext", "Next", Bottom, new Vector2(240f, 120f), new Vector2(440f, 140f), Green, 56f, SpriteKind.Arrow);
+        menu.bNext = Button(outside, "bNext", "Next", Bottom, new Vector2(240f, 120f), new Vector2(440f, 140f), Green, 56f, SpriteKind.Arrow);
         Portrait(menu.bNext, Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f));
+        return outside;
     }
 }

@@ -40,8 +40,6 @@ static class HomeLayout
 
         menu.bTournament = Button(main, "bTournament", "Tournament", Bottom, new Vector2(-540f, 150f), new Vector2(420f, 130f), Orange, 50f, SpriteKind.Trophy);
         Portrait(menu.bTournament, Bottom, new Vector2(-265f, 150f), new Vector2(480f, 130f));
-        // Starting a tournament is offered only outside one.
-        menu.bTournament.sceneObject.AddComponent<EnableOnTournament>().enable = false;
         menu.bOutfit = Button(main, "bOutfit", "Outfits", Bottom, new Vector2(540f, 150f), new Vector2(420f, 130f), Blue, 50f, SpriteKind.Hat);
         Portrait(menu.bOutfit, Bottom, new Vector2(265f, 150f), new Vector2(480f, 130f));
 
