@@ -52,12 +52,19 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
 
     [NotCopied] bool _initialised, _hasKey, _verbose, _consent = true;
     [NotCopied] string _userId = "";
-    [NotCopied] string _bannerUnit = "", _interstitialUnit = "", _rewardedUnit = "";
-    [NotCopied] Slot _bannerSlot, _interstitialSlot, _rewardedSlot;
+    [NotCopied] string _bannerUnit = "";
+    [NotCopied] Slot _bannerSlot;
     [NotCopied] bool _bannerWanted;
     [NotCopied] string _bannerPlacement = "";
     [NotCopied] int _nextCreative;
-    [NotCopied] HouseCreative? _bannerCreative, _interstitialCreative, _rewardedCreative;
+    [NotCopied] HouseCreative? _bannerCreative;
+    [NotCopied] readonly FullScreenCard _interstitialCard, _rewardedCard;
+
+    public HouseAdNetwork()
+    {
+        _interstitialCard = new FullScreenCard(FormatInterstitial, _interstitial, rewarded: false);
+        _rewardedCard = new FullScreenCard(FormatRewarded, _rewarded, rewarded: true);
+    }
     [NotCopied] string _lastError = "";
 
     /// <summary>Every notification raised, oldest first ("INTER loaded", "REWARDED hidden"...), for tests and the test screen.</summary>
@@ -67,24 +74,14 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
     public bool userConsent => _consent;
     public string userId => _userId;
     /// <summary>True while an interstitial or rewarded card covers the screen.</summary>
-    public bool isShowingFullScreen => _interstitialSlot == Slot.Showing || _rewardedSlot == Slot.Showing;
+    public bool isShowingFullScreen => _interstitialCard.slot == Slot.Showing || _rewardedCard.slot == Slot.Showing;
     public bool isBannerOnScreen => bannerView is not null && bannerView.sceneObject.activeSelf;
 
     protected override void Awake()
     {
-        if (interstitialView is not null)
-        {
-            interstitialView.Closed += OnInterstitialClosed;
-            interstitialView.Clicked += OnInterstitialClicked;
-            interstitialView.sceneObject.SetActive(false);
-        }
-        if (rewardedView is not null)
-        {
-            rewardedView.Closed += OnRewardedClosed;
-            rewardedView.Clicked += OnRewardedClicked;
-            rewardedView.Earned += OnRewardEarned;
-            rewardedView.sceneObject.SetActive(false);
-        }
+        Bind(_interstitialCard, interstitialView);
+        Bind(_rewardedCard, rewardedView);
+        if (rewardedView is not null) rewardedView.Earned += OnRewardEarned;
         if (bannerView is not null)
         {
             bannerView.Clicked += OnBannerClicked;
@@ -106,8 +103,8 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
     /// </summary>
     public Button? ClosingButton(bool waitForReward = true)
     {
-        if (_interstitialSlot == Slot.Showing && interstitialView is { canClose: true, bClose: { } close }) return close;
-        if (_rewardedSlot == Slot.Showing && rewardedView is { } r)
+        if (_interstitialCard.slot == Slot.Showing && interstitialView is { canClose: true, bClose: { } close }) return close;
+        if (_rewardedCard.slot == Slot.Showing && rewardedView is { } r)
         {
             if (r.earned) return r.bContinue;
             if (!waitForReward) return r.bSkip;
@@ -210,134 +207,115 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
         _banner.Clicked(_bannerUnit, Info(FormatBanner, _bannerUnit, _bannerPlacement, bannerRevenue, _bannerCreative));
     }
 
-    // ------------------------------------------------------------------ interstitial
+    // ------------------------------------------------------------------ interstitial and rewarded
 
-    public void LoadInterstitial(string unit)
+    public void LoadInterstitial(string unit) => Load(_interstitialCard, unit);
+    public bool IsInterstitialReady(string unit) => _interstitialCard.slot == Slot.Ready;
+    public void ShowInterstitial(string unit) => Show(_interstitialCard, unit, interstitialCloseDelay);
+
+    public void LoadRewardedAd(string unit) => Load(_rewardedCard, unit);
+    public bool IsRewardedAdReady(string unit) => _rewardedCard.slot == Slot.Ready;
+    public void ShowRewardedAd(string unit) => Show(_rewardedCard, unit, rewardedSeconds);
+
+    void Load(FullScreenCard c, string unit)
     {
-        _interstitialUnit = unit;
-        if (_interstitialSlot != Slot.Empty) return;
-        _interstitialSlot = Slot.Loading;
-        StartCoroutine(LoadRoutine(false));
+        c.unit = unit;
+        if (c.slot != Slot.Empty) return;
+        c.slot = Slot.Loading;
+        StartCoroutine(LoadRoutine(c));
     }
 
-    public bool IsInterstitialReady(string unit) => _interstitialSlot == Slot.Ready;
-
-    public void ShowInterstitial(string unit)
+    IEnumerator LoadRoutine(FullScreenCard c)
     {
-        var creative = _interstitialCreative;
-        if (_interstitialSlot != Slot.Ready || creative is null || failDisplays || interstitialView is null || isShowingFullScreen)
+        yield return new WaitForSecondsRealtime(loadDelay);
+        if (failLoads)
         {
-            var error = DisplayError(_interstitialSlot == Slot.Ready);
-            if (_interstitialSlot == Slot.Ready) _interstitialSlot = Slot.Empty;
-            Notify(FormatInterstitial, "display failed");
-            _interstitial.DisplayFailed(unit, error, Info(FormatInterstitial, unit, "", 0, creative));
+            c.slot = Slot.Empty;
+            Notify(c.format, "load failed");
+            c.events.LoadFailed(c.unit, NoFill());
+            yield break;
+        }
+        c.creative = NextCreative();
+        c.slot = Slot.Ready;
+        Notify(c.format, "loaded");
+        c.events.Loaded(c.unit, Info(c, c.unit));
+    }
+
+    void Show(FullScreenCard c, string unit, float seconds)
+    {
+        var creative = c.creative;
+        var view = c.view;
+        if (c.slot != Slot.Ready || creative is null || failDisplays || view is null || isShowingFullScreen)
+        {
+            bool wasReady = c.slot == Slot.Ready;
+            var error = DisplayError(wasReady);
+            if (wasReady) c.slot = Slot.Empty;
+            Notify(c.format, "display failed");
+            c.events.DisplayFailed(unit, error, Info(c.format, unit, "", 0, creative));
             return;
         }
-        _interstitialSlot = Slot.Showing;
-        interstitialView.Open(creative, interstitialCloseDelay);
-        var info = Info(FormatInterstitial, unit, "", interstitialRevenue, creative);
-        Notify(FormatInterstitial, "displayed");
-        _interstitial.Displayed(unit, info);
-        Notify(FormatInterstitial, "revenue paid");
-        _interstitial.RevenuePaid(unit, info);
+        c.slot = Slot.Showing;
+        view.Open(creative, seconds);
+        var info = Info(c, unit);
+        Notify(c.format, "displayed");
+        c.events.Displayed(unit, info);
+        Notify(c.format, "revenue paid");
+        c.events.RevenuePaid(unit, info);
     }
 
-    void OnInterstitialClosed()
+    void OnClosed(FullScreenCard c)
     {
-        if (_interstitialSlot != Slot.Showing) return;
-        var creative = _interstitialCreative;
-        _interstitialSlot = Slot.Empty;
-        _interstitialCreative = null;
-        interstitialView?.Close();
-        Notify(FormatInterstitial, "hidden");
-        _interstitial.Hidden(_interstitialUnit, Info(FormatInterstitial, _interstitialUnit, "", interstitialRevenue, creative));
+        if (c.slot != Slot.Showing) return;
+        var info = Info(c, c.unit);
+        c.slot = Slot.Empty;
+        c.creative = null;
+        c.view?.Close();
+        Notify(c.format, "hidden");
+        c.events.Hidden(c.unit, info);
     }
 
-    void OnInterstitialClicked()
+    void OnClicked(FullScreenCard c)
     {
-        if (_interstitialSlot != Slot.Showing) return;
-        Notify(FormatInterstitial, "clicked");
-        _interstitial.Clicked(_interstitialUnit, Info(FormatInterstitial, _interstitialUnit, "", interstitialRevenue, _interstitialCreative));
-    }
-
-    // ------------------------------------------------------------------ rewarded
-
-    public void LoadRewardedAd(string unit)
-    {
-        _rewardedUnit = unit;
-        if (_rewardedSlot != Slot.Empty) return;
-        _rewardedSlot = Slot.Loading;
-        StartCoroutine(LoadRoutine(true));
-    }
-
-    public bool IsRewardedAdReady(string unit) => _rewardedSlot == Slot.Ready;
-
-    public void ShowRewardedAd(string unit)
-    {
-        var creative = _rewardedCreative;
-        if (_rewardedSlot != Slot.Ready || creative is null || failDisplays || rewardedView is null || isShowingFullScreen)
-        {
-            var error = DisplayError(_rewardedSlot == Slot.Ready);
-            if (_rewardedSlot == Slot.Ready) _rewardedSlot = Slot.Empty;
-            Notify(FormatRewarded, "display failed");
-            _rewarded.DisplayFailed(unit, error, Info(FormatRewarded, unit, "", 0, creative));
-            return;
-        }
-        _rewardedSlot = Slot.Showing;
-        rewardedView.Open(creative, rewardedSeconds);
-        var info = Info(FormatRewarded, unit, "", rewardedRevenue, creative);
-        Notify(FormatRewarded, "displayed");
-        _rewarded.Displayed(unit, info);
-        Notify(FormatRewarded, "revenue paid");
-        _rewarded.RevenuePaid(unit, info);
+        if (c.slot != Slot.Showing) return;
+        Notify(c.format, "clicked");
+        c.events.Clicked(c.unit, Info(c, c.unit));
     }
 
     void OnRewardEarned()
     {
-        if (_rewardedSlot != Slot.Showing) return;
-        Notify(FormatRewarded, "reward received");
-        _rewarded.ReceivedReward(_rewardedUnit, new AdReward("reward", 1), Info(FormatRewarded, _rewardedUnit, "", rewardedRevenue, _rewardedCreative));
-    }
-
-    void OnRewardedClosed()
-    {
-        if (_rewardedSlot != Slot.Showing) return;
-        var creative = _rewardedCreative;
-        _rewardedSlot = Slot.Empty;
-        _rewardedCreative = null;
-        rewardedView?.Close();
-        Notify(FormatRewarded, "hidden");
-        _rewarded.Hidden(_rewardedUnit, Info(FormatRewarded, _rewardedUnit, "", rewardedRevenue, creative));
-    }
-
-    void OnRewardedClicked()
-    {
-        if (_rewardedSlot != Slot.Showing) return;
-        Notify(FormatRewarded, "clicked");
-        _rewarded.Clicked(_rewardedUnit, Info(FormatRewarded, _rewardedUnit, "", rewardedRevenue, _rewardedCreative));
+        var c = _rewardedCard;
+        if (c.slot != Slot.Showing) return;
+        Notify(c.format, "reward received");
+        c.events.ReceivedReward(c.unit, new AdReward("reward", 1), Info(c, c.unit));
     }
 
     // ------------------------------------------------------------------ shared
 
-    IEnumerator LoadRoutine(bool isRewarded)
+    /// <summary>
+    /// Where one full-screen format stands: its unit, its slot, the creative it holds and the card that
+    /// shows it. Interstitials and rewarded adverts run through the same steps with one of these each.
+    /// </summary>
+    sealed class FullScreenCard(string format, AdEvents events, bool rewarded)
     {
-        yield return new WaitForSecondsRealtime(loadDelay);
-        string format = isRewarded ? FormatRewarded : FormatInterstitial;
-        string unit = isRewarded ? _rewardedUnit : _interstitialUnit;
-        var events = isRewarded ? _rewarded : _interstitial;
-        if (failLoads)
-        {
-            if (isRewarded) _rewardedSlot = Slot.Empty; else _interstitialSlot = Slot.Empty;
-            Notify(format, "load failed");
-            events.LoadFailed(unit, NoFill());
-            yield break;
-        }
-        var creative = NextCreative();
-        if (isRewarded) { _rewardedCreative = creative; _rewardedSlot = Slot.Ready; }
-        else { _interstitialCreative = creative; _interstitialSlot = Slot.Ready; }
-        Notify(format, "loaded");
-        events.Loaded(unit, Info(format, unit, "", isRewarded ? rewardedRevenue : interstitialRevenue, creative));
+        public readonly string format = format;
+        public readonly AdEvents events = events;
+        public readonly bool rewarded = rewarded;
+        public HouseCardView? view;
+        public string unit = "";
+        public Slot slot;
+        public HouseCreative? creative;
     }
+
+    void Bind(FullScreenCard c, HouseCardView? view)
+    {
+        c.view = view;
+        if (view is null) return;
+        view.Closed += () => OnClosed(c);
+        view.Clicked += () => OnClicked(c);
+        view.sceneObject.SetActive(false);
+    }
+
+    AdInfo Info(FullScreenCard c, string unit) => Info(c.format, unit, "", c.rewarded ? rewardedRevenue : interstitialRevenue, c.creative);
 
     HouseCreative NextCreative()
     {
@@ -379,8 +357,8 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
         b.Append("House advert network").Append(_initialised ? " (started)" : " (starting)").Append('\n');
         b.Append("Account key: ").Append(_hasKey ? "set" : "not set").Append("   Consent: ").Append(_consent ? "yes" : "no").Append('\n');
         Line(b, "Banner", _bannerUnit, _bannerSlot, _bannerWanted ? " (shown)" : " (hidden)");
-        Line(b, "Interstitial", _interstitialUnit, _interstitialSlot, "");
-        Line(b, "Rewarded", _rewardedUnit, _rewardedSlot, "");
+        Line(b, "Interstitial", _interstitialCard.unit, _interstitialCard.slot, "");
+        Line(b, "Rewarded", _rewardedCard.unit, _rewardedCard.slot, "");
         if (failLoads) b.Append("Loads fail on purpose\n");
         if (failDisplays) b.Append("Displays fail on purpose\n");
         if (_lastError.Length > 0) b.Append("Last error: ").Append(_lastError).Append('\n');

@@ -27,6 +27,9 @@ public abstract class HouseCardView : Behaviour
 
     public void Close() => sceneObject.SetActive(false);
 
+    /// <summary>Shows the card for a creative; <paramref name="seconds"/> is the card's own timing (its close delay or its length).</summary>
+    public abstract void Open(HouseCreative creative, float seconds);
+
     /// <summary>Dresses the card in the creative and shows it; the card's own timing is set before.</summary>
     protected void Show(HouseCreative creative)
     {
@@ -91,9 +94,9 @@ public sealed class HouseInterstitialView : HouseCardView
         if (bClose is not null) bClose.Clicked += OnClose;
     }
 
-    public void Open(HouseCreative creative, float closeDelay)
+    public override void Open(HouseCreative creative, float seconds)
     {
-        _left = closeDelay;
+        _left = seconds;
         Show(creative);
     }
 
@@ -145,7 +148,7 @@ public sealed class HouseRewardedView : HouseCardView
         if (bContinue is not null) bContinue.Clicked += OnClose;
     }
 
-    public void Open(HouseCreative creative, float seconds)
+    public override void Open(HouseCreative creative, float seconds)
     {
         _length = MathF.Max(0.01f, seconds);
         _left = _length;
