@@ -53,6 +53,7 @@ internal static class InputReader
         bool focused = Rl.IsWindowFocused();
         if (_wasFocused && !focused) input.ReleaseAll();
         _wasFocused = focused;
+        ctx.hasFocus = focused;
 
         var keys = Keys;
         for (int i = 0; i < keys.Length; i++) input.SetKey(keys[i].key, Rl.IsKeyDown(keys[i].raylib));

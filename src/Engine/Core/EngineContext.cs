@@ -39,6 +39,9 @@ public sealed class EngineContext
     /// <summary>Set by <see cref="Application.Quit"/>; the loop ends after the current frame.</summary>
     public bool quitRequested;
 
+    /// <summary>Whether the window has the focus, set by the backend (and tests); losing it pauses the application, regaining it resumes it.</summary>
+    public bool hasFocus = true;
+
     /// <summary>Raised when a component is destroyed, so services can forget it (tweens on it are killed).</summary>
     public event Action<Component>? ComponentDestroyed;
 

@@ -47,6 +47,8 @@ public sealed class EngineLoop
 
     public bool ShouldStop => ctx.quitRequested || backend.CloseRequested;
 
+    bool _paused;
+
     public void Frame(float realDelta)
     {
         ctx.MakeCurrent();
@@ -62,6 +64,12 @@ public sealed class EngineLoop
         // Letters typed into a text field must not also steer the character.
         ctx.input.keyboardCapturedByUi = ctx.ui.isTyping;
         ctx.input.BeginFrame(capped, ctx.screenWidth, ctx.screenHeight);
+        // The window losing or regaining the focus is the desktop's pause and resume of the application.
+        if (_paused == ctx.hasFocus)
+        {
+            _paused = !ctx.hasFocus;
+            scene.ApplicationPause(_paused);
+        }
 
         // 2. Objects created since the last frame get their before-first-frame hook.
         scene.RunPendingStarts();

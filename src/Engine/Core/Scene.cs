@@ -293,6 +293,15 @@ public sealed partial class Scene
         for (int i = 0; i < kids.Count; i++) CallOnDestroy(kids[i].sceneObject);
     }
 
+    /// <summary>Calls every started behaviour's pause hook with whether the application is now paused.</summary>
+    internal void ApplicationPause(bool paused)
+    {
+        var all = new List<Behaviour>();
+        for (int i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(all, includeInactive: true);
+        BehaviourOrder.Sort(all);
+        foreach (var b in all) if (b._awoken && !b.IsDestroyed) Guard(b, x => x.OnApplicationPause(paused));
+    }
+
     /// <summary>The quit sequence: every quit hook, then every object destroyed.</summary>
     internal void Quit()
     {

@@ -101,7 +101,9 @@ public static class MainScene
         Child<SocialManager>(root);
         Child<GdprManager>(root);
         Child<I18nManager>(root);
-        Child<MmpManager>(root);
+        var mmp = Child<MmpManager>(root);
+        mmp.primary = AttributionService(mmp, "HOUSE");
+        mmp.secondary = AttributionService(mmp, "LOCAL");
         Child<NoInternetManager>(root);
         Child<PushNotificationManager>(root);
         Child<RateManager>(root);
@@ -160,6 +162,15 @@ public static class MainScene
         var gold = o.AddComponent<CurrencyItem>();
         gold.currencyType = CurrencyManager.CurrencyType.Gold;
         gold.iconCurrency = Sprite.Icon(SpriteKind.Coin);
+    }
+
+    /// <summary>An attribution service under the manager, off until the manager starts it.</summary>
+    static AttributionService AttributionService(MmpManager mmp, string name)
+    {
+        var service = SceneObject.CreateChild(mmp.sceneObject, "Mmp" + name).AddComponent<AttributionService>();
+        service.serviceName = name;
+        service.sceneObject.SetActive(false);
+        return service;
     }
 
     static T Child<T>(SceneObject parent) where T : Component, new()

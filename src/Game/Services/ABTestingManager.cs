@@ -22,15 +22,17 @@ public sealed class ABTestingManager : BaseManager
         return _sample;
     }
 
-    string DrawSample()
+    string DrawSample() => PickSample(Config.ABVersion, Config.ABSamples, Random.value);
+
+    /// <summary>The sample a draw <paramref name="r"/> from 0 to 1 gives: "control" and every configured sample share the range equally.</summary>
+    public static string PickSample(int abVersion, string[] samples, float r)
     {
-        var samples = Config.ABSamples;
         if (samples.Length == 0) return "";
         int n = samples.Length + 1;
         float share = 1f / n;
-        float r = Random.value;
+        string version = abVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-";
         for (int i = 0; i < n; i++)
-            if (r < share * (i + 1)) return FullName(i == 0 ? "control" : samples[i - 1]);
+            if (r < share * (i + 1)) return version + (i == 0 ? "control" : samples[i - 1].Trim());
         return "";
     }
 

@@ -90,6 +90,17 @@ public sealed class AdsManager : BaseManager
     {
         _sdkConfiguration = configuration;
         if (configuration.consentDialogState == ConsentDialogState.Applies) _hasDataPrivacy = true;
+        // A first start asks for consent before any advert is asked for; the adverts are set up once it is given.
+        if (_hasDataPrivacy && !hvManager.dataManager.HasGdprChoice())
+        {
+            hvManager.gdprManager.Show(SetUpAfterConsent);
+            return;
+        }
+        SetUpAfterConsent();
+    }
+
+    void SetUpAfterConsent()
+    {
         SendConsent();
         _tooSmallRevenuesRR = new Dictionary<string, double>(StringComparer.Ordinal);
         SetUpBanner();
@@ -97,10 +108,14 @@ public sealed class AdsManager : BaseManager
         SetUpRewarded();
     }
 
+    /// <summary>Whether the consent screen still waits for the first answer (adverts are not set up yet).</summary>
+    public bool waitsForConsent => _sdkConfiguration is not null && _tooSmallRevenuesRR is null;
+
     void SendConsent()
     {
         mediation!.SetHasUserConsent(hvManager.dataManager.GetGdprAds());
         mediation.SetIsAgeRestrictedUser(false);
+        hvManager.mmpManager.SetConsent(hvManager.dataManager.HasAnalyticsConsent());
     }
 
     // ------------------------------------------------------------------ set-up

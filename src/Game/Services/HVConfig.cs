@@ -42,6 +42,8 @@ public sealed class HVConfig
     /// <summary>The publisher's privacy-policy page, opened by the settings panel's privacy button.</summary>
     public string dataPrivacyUrl = "";
 
-    /// <summary>Where the analytics session is posted; empty posts nothing.</summary>
-    public string analyticsUrl = "";
+    /// <summary>Base address of the publisher's production API, ending in "/v" so that the API version follows.</summary>
+    public string URL_PROD = "";
+    /// <summary>Base address of a development server on the developer's machine, in the same form.</summary>
+    public string URL_DEV = "";
 }

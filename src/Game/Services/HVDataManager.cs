@@ -63,6 +63,18 @@ public sealed class HVDataManager : ADataManager
     public bool GetGdprAds() => GetBool(GDPR_ADS, true);
     public void SetGdprAnalytics(bool consent) => SetBool(GDPR_ANALYTICS, consent);
     public bool GetGdprAnalytics() => GetBool(GDPR_ANALYTICS, true);
+    /// <summary>The player answered the consent screen at least once (both choices are stored together).</summary>
+    public bool HasGdprChoice() => HasKey(GDPR_ANALYTICS) && HasKey(GDPR_ADS);
+    /// <summary>The analytics consent as the player gave it: an unanswered screen is no consent.</summary>
+    public bool HasAnalyticsConsent() => HasKey(GDPR_ANALYTICS) && GetGdprAnalytics();
+
+    /// <summary>Stores both consent answers before the services start (tests, and a start with the screen already answered).</summary>
+    public static void StoreConsentBeforeStartUp(bool analytics, bool ads)
+    {
+        var keys = new HVDataManager();
+        PlayerPrefs.SetInt(keys.GetKey(GDPR_ANALYTICS), analytics ? 1 : 0);
+        PlayerPrefs.SetInt(keys.GetKey(GDPR_ADS), ads ? 1 : 0);
+    }
 
     public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB, 0);
     public int IncrementInterstitialsNb() => Increment(INTERSTITIALS_NB, interstitialsWatchedMilestones, "_interstitials_watched");

@@ -9,7 +9,8 @@ public class DataTests
     [Fact]
     public void AFreshInstallReadsTheDefaults()
     {
-        using var h = GameHarness.Boot();
+        // A first start: the consent screen is not answered yet.
+        using var h = GameHarness.Boot(new GameHarness.Options { consent = null });
         var hv = h.hv.dataManager;
         Assert.Equal(1, h.data.GetLevel());
         Assert.True(hv.GetSoundEffect());
@@ -17,6 +18,7 @@ public class DataTests
         Assert.False(hv.GetVibration());
         Assert.True(hv.GetGdprAds());
         Assert.True(hv.GetGdprAnalytics());
+        Assert.False(hv.HasAnalyticsConsent());
         Assert.Equal("EN", hv.GetLanguage());
         Assert.Equal("Player", h.data.GetPseudo());
         Assert.Equal(-1, h.data.GetNumCharacter());

@@ -36,7 +36,18 @@ public sealed class GameHarness : IDisposable
         public string? dataDirectory;
         /// <summary>The window's size in pixels from the first frame on.</summary>
         public int width = 1280, height = 720;
+        /// <summary>
+        /// The consent screen's answers stored before the start, so it does not open: by default analytics
+        /// declined (nothing is posted) and personalised adverts accepted. Null starts as a first start
+        /// does, with the consent screen.
+        /// </summary>
+        public (bool analytics, bool ads)? consent = (false, true);
+        /// <summary>The publisher's server for this run ("http://127.0.0.1:PORT/v"); by default a closed local port.</summary>
+        public string apiUrl = ClosedApiUrl;
     }
+
+    /// <summary>Nothing listens there: a post is refused at once, nothing leaves the machine.</summary>
+    public const string ClosedApiUrl = "http://127.0.0.1:9/v";
 
     GameHarness(Options o)
     {
@@ -49,9 +60,12 @@ public sealed class GameHarness : IDisposable
         ctx.screenWidth = o.width;
         ctx.screenHeight = o.height;
         loop = new EngineLoop(ctx, backend);
+        if (o.consent is { } answer) HVDataManager.StoreConsentBeforeStartUp(answer.analytics, answer.ads);
         o.beforeBuild?.Invoke(ctx);
         ctx.scene.BeginLoad();
         built = MainScene.Build(ctx, new GameLaunchOptions { level = o.level, autoplay = o.autoplay, noAds = o.noAds });
+        built.hvManager.hvConfig.URL_PROD = o.apiUrl;
+        built.hvManager.hvConfig.URL_DEV = o.apiUrl;
         o.beforeCreationHooks?.Invoke(ctx);
         ctx.scene.EndLoad();
     }
@@ -110,6 +124,22 @@ public sealed class GameHarness : IDisposable
         {
             if (condition()) return true;
             loop.Frame(FrameDelta);
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// Steps frames while real time passes (a request to a loopback server answers in real time, not in
+    /// game time); false when the condition did not hold within <paramref name="realSeconds"/>.
+    /// </summary>
+    public bool WaitFor(Func<bool> condition, float realSeconds = 10f)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < realSeconds)
+        {
+            if (condition()) return true;
+            loop.Frame(FrameDelta);
+            Thread.Sleep(1);
         }
         return condition();
     }

@@ -10,6 +10,13 @@ public class SettingsTests
         beforeBuild = ctx => { if (sample is not null) ctx.prefs.SetString(ABTestingManager.PLAYER_SAMPLE, sample); }
     });
 
+    static HouseAdNetwork Network(EngineContext ctx)
+    {
+        var roots = new List<SceneObject>();
+        ctx.scene.GetRootObjects(roots);
+        return roots.Select(r => r.GetComponentInChildren<HouseAdNetwork>(includeInactive: true)).First(n => n is not null)!;
+    }
+
     static GameHarness OpenPanel()
     {
         var h = GameHarness.Boot();
@@ -74,7 +81,10 @@ public class SettingsTests
     [Fact]
     public void ThePrivacyButtonOpensThePolicyPageWhenNoConsentDialogApplies()
     {
-        using var h = OpenPanel();
+        using var h = GameHarness.Boot(new GameHarness.Options { beforeCreationHooks = ctx => Network(ctx).consentDialogState = ConsentDialogState.DoesNotApply });
+        h.Seconds(0.5f);
+        h.hv.settingManager.Show();
+        h.Frames(1);
         Assert.True(h.Click(h.hv.settingManager.bDataPrivacy!));
         Assert.Equal([h.hv.hvConfig.dataPrivacyUrl], h.ctx.platform.openedUrls);
     }

@@ -35,7 +35,8 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
     /// <summary>Every display fails (tests).</summary>
     public bool failDisplays;
     public string countryCode = "US";
-    public ConsentDialogState consentDialogState = ConsentDialogState.DoesNotApply;
+    /// <summary>The house network asks for consent from every player: the game's own consent screen applies.</summary>
+    public ConsentDialogState consentDialogState = ConsentDialogState.Applies;
     /// <summary>What one impression pays, in dollars.</summary>
     public double bannerRevenue = 0.00004, interstitialRevenue = 0.0006, rewardedRevenue = 0.0012;
 
