@@ -120,7 +120,7 @@ public static class Program
         ctx.scene.BeginLoad();
         try
         {
-            if (MainScene.Available && !options.demo)
+            if (!options.demo)
                 MainScene.Build(ctx, new GameLaunchOptions { level = options.level, autoplay = options.autoplay, noAds = options.noAds });
             else
                 DemoScene.Build(ctx);

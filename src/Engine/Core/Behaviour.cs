@@ -104,7 +104,8 @@ internal sealed class HookInfo
             if (Cache.TryGetValue(t, out var info)) return info;
             info = new HookInfo
             {
-                order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: false)?.Order ?? InheritedOrder(t),
+                // The order belongs to the class that declares it; subclasses without their own take 0.
+                order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: false)?.Order ?? 0,
                 fixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
                 update = Overrides(t, nameof(Behaviour.Update)),
                 lateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
@@ -113,12 +114,6 @@ internal sealed class HookInfo
             Cache[t] = info;
             return info;
         }
-    }
-
-    static int InheritedOrder(Type t)
-    {
-        // The order belongs to the class that declares it; subclasses without their own take 0.
-        return 0;
     }
 
     static bool Overrides(Type t, string method)

@@ -16,8 +16,6 @@ namespace FuseParty.Authoring;
 /// </summary>
 public static class MainScene
 {
-    public static bool Available => true;
-
     /// <summary>The arena files under content/Maps; index 0 is kept for the tutorial, so random picks start at 1.</summary>
     public const int ArenaCount = 9;
     public const int FirstRandomArena = 1;
