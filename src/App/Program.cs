@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine.Raylib;
 using FuseParty.Authoring;
 using FuseParty.Frame;
@@ -58,6 +59,10 @@ public static class Program
         var loop = new EngineLoop(ctx, backend);
         // Ctrl+C in a terminal quits like closing the window: quit hooks run and the settings are saved.
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; ctx.quitRequested = true; };
+        // SIGTERM (a logout, a service manager, kill) and SIGHUP (the terminal closing) quit the same way.
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
+        void QuitOnSignal(PosixSignalContext signal) { signal.Cancel = true; ctx.quitRequested = true; }
         try
         {
             Debug.Log($"[App] seed {seed}");

@@ -134,5 +134,6 @@ public sealed class EngineLoop
         ctx.MakeCurrent();
         ctx.scene.Quit();
         ctx.prefs.Save();
+        ctx.prefs.Close();
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine;
 
@@ -9,21 +11,37 @@ namespace Engine;
 /// (XDG_DATA_HOME, else ~/.local/share, under fuse-party; a data directory given to the constructor
 /// overrides it). The file is read on first use, so a run that never touches a setting never touches
 /// the disk. A save writes a temporary file, flushes it to disk and renames it over the file, keeping the
-/// file it replaces as a backup. A file that does not parse is set aside with a timestamp and reported;
-/// the store then starts from the backup, or from defaults. A folder that cannot be written is reported
-/// once, and the settings go on living in memory.
+/// last file that loaded as the backup; a file that did not load never becomes the backup.
+/// Reading takes what can be read: a byte-order mark, comments and trailing commas are accepted, and an
+/// entry that cannot be read is dropped alone, logged with its key and kept in a copy set aside beside
+/// the file. A file that does not parse at all, is too large or is not a regular file is set aside with
+/// a timestamp and reported; the store then starts from the backup, or from defaults. A file written by
+/// a newer game is copied aside before it is first saved over. The folder is locked while the game runs:
+/// a second copy of the game on the same folder keeps its settings in memory. A read-only or unreadable
+/// file, or a folder that cannot be written, is reported once and the settings go on living in memory.
+/// Files are created readable by their owner only, since they may hold an account key.
 /// </summary>
 public sealed class PlayerPrefsStore
 {
     public const string FileName = "settings.json";
+    /// <summary>Held locked while a copy of the game uses the folder.</summary>
+    public const string LockFileName = "settings.lock";
     const string Format = "fuse-party settings";
     const int FormatVersion = 1;
+
+    /// <summary>A settings file larger than this counts as damaged.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Stored strings longer than this (in UTF-16 units) are cut on read, unless a key has a limit of its own.</summary>
+    public const int MaxStringLength = 64 * 1024;
 
     /// <summary>Changes reach the disk within this many seconds of real time, so a crash loses little.</summary>
     public const double AutoSaveDelay = 1.0;
 
     /// <summary>After a failed save the automatic retries wait this long (explicit saves always try).</summary>
     public const double RetryDelay = 30.0;
+
+    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     enum Kind : byte { Int, Float, String }
 
@@ -39,9 +57,22 @@ public sealed class PlayerPrefsStore
     }
 
     readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> _stringLimits = new(StringComparer.Ordinal);
     readonly string? _directory;
-    bool _loaded, _dirty, _writeReported, _readOnly;
+    bool _loaded, _dirty, _writeReported;
     double _dirtySince = double.NaN, _retryAfter;
+
+    /// <summary>Why nothing may be written this run (a read-only file, another copy running...); null when saving is allowed.</summary>
+    string? _noSave;
+
+    /// <summary>
+    /// The bytes of the settings file on disk when it is one that loaded (or that this store wrote);
+    /// null when the file on disk did not load, so that it is never made the backup.
+    /// </summary>
+    byte[]? _soundFileBytes;
+
+    FolderLock? _lock;
+    bool _lockRefused;
 
     /// <param name="dataDirectory">The folder of the settings file; null picks the user's data folder.</param>
     public PlayerPrefsStore(string? dataDirectory)
@@ -69,10 +100,16 @@ public sealed class PlayerPrefsStore
     public string? FilePath => _directory is null ? null : Path.Combine(_directory, FileName);
     public string? BackupPath => FilePath is null ? null : FilePath + ".bak";
     /// <summary>Named per process, so two copies of the game saving at once never write into one temporary file.</summary>
-    public string? TempPath => FilePath is null ? null : $"{FilePath}.{Environment.ProcessId}.tmp";
+    public string? TempPath => FilePath is null ? null : TempFor(FilePath);
+    public string? LockPath => _directory is null ? null : Path.Combine(_directory, LockFileName);
+
+    static string TempFor(string path) => $"{path}.{Environment.ProcessId}.tmp";
 
     /// <summary>True while changes wait to be written.</summary>
     public bool IsDirty => _dirty;
+
+    /// <summary>True when this run keeps its settings in memory only (another copy holds the folder, the file is read-only...).</summary>
+    public bool IsMemoryOnly { get { _ = Values; return _noSave is not null; } }
 
     // ------------------------------------------------------------------ access
 
@@ -101,6 +138,19 @@ public sealed class PlayerPrefsStore
         if (Values.Count == 0) return;
         _values.Clear();
         MarkDirty();
+    }
+
+    /// <summary>
+    /// Gives one key's strings a shorter limit than <see cref="MaxStringLength"/>: a longer stored value is cut
+    /// to it on read (and at once, when the file was already read).
+    /// </summary>
+    public void LimitString(string key, int maxLength)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxLength);
+        _stringLimits[key] = maxLength;
+        if (_loaded && _values.TryGetValue(key, out var v) && v.kind == Kind.String && v.s!.Length > maxLength)
+            _values[key] = new Value(Cut(key, v.s, maxLength));
     }
 
     void Set(string key, Value value)
@@ -154,32 +204,45 @@ public sealed class PlayerPrefsStore
         if (!Write()) _retryAfter = realTime + RetryDelay;
     }
 
+    /// <summary>Lets go of the folder, so that another copy of the game may use it (the quit sequence calls this last).</summary>
+    public void Close()
+    {
+        _lock?.Release();
+        _lock = null;
+    }
+
     bool Write()
     {
         var path = FilePath;
         if (path is null) { ReportWriteFailure(null, "no data folder was found"); return false; }
-        if (_readOnly) { ReportWriteFailure(path, "the file could not be read, so it is not written over"); return false; }
+        if (!_loaded) Load();
+        if (_noSave is not null) { ReportWriteFailure(path, _noSave); return false; }
         var temp = TempPath!;
+        var backupTemp = TempFor(BackupPath!);
         try
         {
             Directory.CreateDirectory(_directory!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!HoldLock())
             {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
+                ReportWriteFailure(path, _noSave!);
+                return false;
             }
-            if (File.Exists(path))
+            var bytes = Serialize();
+            WriteSynced(temp, bytes);
+            // The backup is only ever the last file that loaded: a file on disk that did not load never replaces it.
+            if (_soundFileBytes is not null && File.Exists(path))
             {
-                // Copy rather than move, so that a settings file exists at every moment.
-                var backupTemp = $"{BackupPath}.{Environment.ProcessId}.tmp";
-                File.Copy(path, backupTemp, overwrite: true);
+                WriteSynced(backupTemp, _soundFileBytes);
                 File.Move(backupTemp, BackupPath!, overwrite: true);
             }
             File.Move(temp, path, overwrite: true);
+            _soundFileBytes = bytes;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e)
         {
+            // Any failure (a full disk, a value too long to write...) leaves the file as it was and no temporary file behind.
             TryDelete(temp);
+            TryDelete(backupTemp);
             ReportWriteFailure(path, e.Message);
             return false;
         }
@@ -192,6 +255,35 @@ public sealed class PlayerPrefsStore
             Debug.Log($"[Settings] saved to {path} again");
         }
         return true;
+    }
+
+    /// <summary>Writes a new file readable by its owner only and flushes it to disk.</summary>
+    static void WriteSynced(string path, byte[] bytes)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+        using var stream = new FileStream(path, options);
+        // A file left from before keeps its mode when opened; the owner-only mode applies to it too.
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>Writes a copy beside the file through a temporary file, so that a kill leaves no half copy; false when it failed.</summary>
+    static bool TryWriteCopy(string path, byte[] bytes)
+    {
+        var temp = TempFor(path);
+        try
+        {
+            WriteSynced(temp, bytes);
+            File.Move(temp, path, overwrite: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            return false;
+        }
     }
 
     void ReportWriteFailure(string? path, string reason)
@@ -240,6 +332,97 @@ public sealed class PlayerPrefsStore
         return buffer.ToArray();
     }
 
+    // ------------------------------------------------------------------ the folder lock
+
+    /// <summary>
+    /// Takes the folder's lock when it is not held yet. False when another copy of the game holds it: this
+    /// run then keeps its settings in memory. A lock file that cannot be made at all (a read-only folder)
+    /// does not stop the run; its saves report their own failure.
+    /// </summary>
+    bool HoldLock()
+    {
+        if (_lock is not null) return true;
+        if (_lockRefused) return false;
+        switch (FolderLock.TryTake(LockPath!, out _lock))
+        {
+            case LockResult.Held: return true;
+            case LockResult.Busy:
+                _lockRefused = true;
+                _noSave = $"the game is already running with the data folder {_directory}";
+                Debug.LogWarning($"[Settings] the game is already running with the data folder {_directory}: this copy keeps its settings in memory and saves nothing");
+                return false;
+            default: return true;
+        }
+    }
+
+    /// <summary>Removes the temporary files a killed save left behind; only called while holding the lock.</summary>
+    void RemoveStaleTemporaryFiles()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(_directory!, FileName + ".*.tmp"))
+                TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    enum LockResult { Held, Busy, Unavailable }
+
+    /// <summary>
+    /// An exclusive lock on the folder's lock file, shared by every store of this process on that folder
+    /// (only another process is refused). The system lets go of it when the process ends, however it ends.
+    /// </summary>
+    sealed class FolderLock
+    {
+        const int WouldBlock = 11, SharingViolation = unchecked((int)0x80070020);
+        static readonly Dictionary<string, FolderLock> Held = new(StringComparer.Ordinal);
+        readonly string _path;
+        readonly FileStream _stream;
+        int _users;
+
+        FolderLock(string path, FileStream stream) { _path = path; _stream = stream; }
+
+        public static LockResult TryTake(string path, out FolderLock? held)
+        {
+            held = null;
+            string key = Path.GetFullPath(path);
+            lock (Held)
+            {
+                if (Held.TryGetValue(key, out var existing))
+                {
+                    existing._users++;
+                    held = existing;
+                    return LockResult.Held;
+                }
+                try
+                {
+                    var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+                    if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+                    var stream = new FileStream(key, options);
+                    held = new FolderLock(key, stream) { _users = 1 };
+                    Held[key] = held;
+                    return LockResult.Held;
+                }
+                catch (IOException e) when (e.HResult == WouldBlock || e.HResult == SharingViolation)
+                {
+                    // Another process holds the lock: the system refuses the exclusive share.
+                    return LockResult.Busy;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return LockResult.Unavailable; }
+            }
+        }
+
+        public void Release()
+        {
+            lock (Held)
+            {
+                if (--_users > 0) return;
+                Held.Remove(_path);
+                _stream.Dispose();
+            }
+        }
+    }
+
     // ------------------------------------------------------------------ loading
 
     void Load()
@@ -247,105 +430,346 @@ public sealed class PlayerPrefsStore
         _loaded = true;
         var path = FilePath;
         if (path is null) return;
-        switch (TryRead(path, out var values, out var error))
+
+        // Another copy of the game may be saving into this folder: its files are read, never touched.
+        bool shared = false;
+        if (Directory.Exists(_directory))
         {
-            case ReadResult.Ok: Fill(values!); return;
+            if (!HoldLock()) shared = true;
+            else if (_lock is not null) RemoveStaleTemporaryFiles();
+        }
+
+        var main = Read(path);
+        switch (main.result)
+        {
+            case ReadResult.Ok:
+                Use(path, main, shared);
+                if (shared) return;
+                _soundFileBytes = main.bytes;
+                if (IsReadOnlyFile(path))
+                {
+                    _noSave = $"{path} is read-only";
+                    Debug.LogWarning($"[Settings] {path} is read-only: settings are kept in memory for this run and not saved over it");
+                }
+                return;
             case ReadResult.Missing: break;
             case ReadResult.Unreadable:
                 // The file may be sound; writing over it could lose what it holds.
-                _readOnly = true;
-                Debug.LogError($"[Settings] cannot read {path}: {error}; settings start from defaults and will not be saved over it");
-                return;
+                _noSave ??= $"{path} could not be read, so it is not written over";
+                Debug.LogError($"[Settings] cannot read {path}: {main.error}; settings start from the backup or defaults and will not be saved over it");
+                shared = true;
+                break;
             case ReadResult.Damaged:
-                var aside = SetAside(path);
-                Debug.LogError($"[Settings] {path} is damaged ({error}); " + (aside is null ? "it could not be moved aside" : $"moved aside to {aside}"));
+                if (shared) Debug.LogError($"[Settings] {path} is damaged ({main.error})");
+                else
+                {
+                    var aside = SetAside(path, main.bytes);
+                    if (aside is null)
+                    {
+                        _noSave = $"the damaged {path} could not be set aside, so it is not written over";
+                        Debug.LogError($"[Settings] {path} is damaged ({main.error}); it could not be set aside, so settings are kept in memory for this run");
+                    }
+                    else Debug.LogError($"[Settings] {path} is damaged ({main.error}); moved aside to {aside}");
+                }
                 break;
         }
 
         var backup = BackupPath!;
-        switch (TryRead(backup, out values, out error))
+        var old = Read(backup);
+        switch (old.result)
         {
             case ReadResult.Ok:
-                Fill(values!);
-                if (File.Exists(path)) return;
+                Use(backup, old, shared);
+                if (shared || _noSave is not null || File.Exists(path)) return;
                 // Writes the restored settings back, so the next start finds a sound file.
                 _dirty = true;
                 Debug.LogWarning($"[Settings] settings restored from the backup {backup}");
                 return;
             case ReadResult.Damaged:
-                var aside = SetAside(backup);
-                Debug.LogError($"[Settings] the backup {backup} is damaged too ({error}); " + (aside is null ? "it could not be moved aside; " : $"moved aside to {aside}; ") + "settings start from defaults");
+                if (shared) { Debug.LogError($"[Settings] the backup {backup} is damaged too ({old.error}); settings start from defaults"); return; }
+                var aside = SetAside(backup, old.bytes);
+                Debug.LogError($"[Settings] the backup {backup} is damaged too ({old.error}); " + (aside is null ? "it could not be moved aside; " : $"moved aside to {aside}; ") + "settings start from defaults");
                 return;
             case ReadResult.Unreadable:
-                Debug.LogError($"[Settings] cannot read the backup {backup}: {error}; settings start from defaults");
+                Debug.LogError($"[Settings] cannot read the backup {backup}: {old.error}; settings start from defaults");
                 return;
         }
     }
 
-    void Fill(Dictionary<string, Value> values)
+    /// <summary>
+    /// Takes the values of a file that loaded. What reading it lost (entries that could not be read, the
+    /// unknown parts of a newer version) is first kept in a copy beside it; when that copy cannot be made,
+    /// nothing is saved over the file this run.
+    /// </summary>
+    void Use(string path, Parsed file, bool shared)
     {
-        foreach (var pair in values) _values[pair.Key] = pair.Value;
+        foreach (var pair in file.values!)
+        {
+            var v = pair.Value;
+            if (v.kind == Kind.String)
+            {
+                int limit = _stringLimits.TryGetValue(pair.Key, out var l) ? l : MaxStringLength;
+                if (v.s!.Length > limit) v = new Value(Cut(pair.Key, v.s, limit));
+            }
+            _values[pair.Key] = v;
+        }
+        var stamp = Stamp();
+        if (file.dropped.Count > 0)
+        {
+            const int listed = 20;
+            for (int k = 0; k < file.dropped.Count && k < listed; k++)
+                Debug.LogWarning($"[Settings] {path}: the entry \"{Escape(file.dropped[k].key)}\" could not be read ({file.dropped[k].reason}) and is left out");
+            if (file.dropped.Count > listed)
+                Debug.LogWarning($"[Settings] {path}: {file.dropped.Count - listed} more entries could not be read and are left out");
+            if (!shared)
+            {
+                var copy = FreeName($"{path}.damaged-{stamp}");
+                if (TryWriteCopy(copy, file.bytes!))
+                    Debug.LogWarning($"[Settings] {path}: the other values are used; the file as it was is kept at {copy}");
+                else
+                {
+                    _noSave = $"a copy of {path} could not be set aside, so it is not written over";
+                    Debug.LogError($"[Settings] {path}: a copy with the unread entries could not be set aside, so settings are kept in memory for this run");
+                }
+            }
+        }
+        if (file.version > FormatVersion && !shared)
+        {
+            var copy = FreeName($"{path}.v{file.version}-{stamp}");
+            if (TryWriteCopy(copy, file.bytes!))
+                Debug.LogWarning($"[Settings] {path} was written by a newer version of the game (settings version {file.version}); its readable values are used and the file as it was is kept at {copy}");
+            else
+            {
+                _noSave = $"{path} was written by a newer version of the game and could not be copied aside";
+                Debug.LogError($"[Settings] {path} was written by a newer version of the game (settings version {file.version}) and could not be copied aside, so settings are kept in memory for this run");
+            }
+        }
+    }
+
+    static string Cut(string key, string s, int limit)
+    {
+        // Never splits a character made of two UTF-16 units.
+        int n = limit;
+        if (n > 0 && n < s.Length && char.IsHighSurrogate(s[n - 1])) n--;
+        Debug.LogWarning($"[Settings] the stored value of \"{Escape(key)}\" is {s.Length} characters long; it is cut to {n}");
+        return s[..n];
+    }
+
+    /// <summary>A key as it can appear in one log line: control characters escaped, and cut when very long.</summary>
+    static string Escape(string key)
+    {
+        const int shown = 80;
+        var sb = new System.Text.StringBuilder();
+        foreach (char c in key.Length > shown ? key[..shown] : key)
+            if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        if (key.Length > shown) sb.Append('…');
+        return sb.ToString();
+    }
+
+    static bool IsReadOnlyFile(string path)
+    {
+        if (OperatingSystem.IsWindows()) return File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly);
+        try { return (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     enum ReadResult { Ok, Missing, Unreadable, Damaged }
 
-    static ReadResult TryRead(string path, out Dictionary<string, Value>? values, out string? error)
+    sealed class Parsed
     {
-        values = null; error = null;
-        byte[] bytes;
+        public ReadResult result;
+        public string? error;
+        public byte[]? bytes;
+        public Dictionary<string, Value>? values;
+        public int version = FormatVersion;
+        public readonly List<(string key, string reason)> dropped = new();
+    }
+
+    static Parsed Read(string path)
+    {
+        var r = new Parsed();
         try
         {
-            if (!File.Exists(path)) return ReadResult.Missing;
-            bytes = File.ReadAllBytes(path);
+            if (Directory.Exists(path)) return Damaged(r, "it is a folder, not a file");
+            if (!File.Exists(path)) { r.result = ReadResult.Missing; return r; }
+            r.bytes = ReadRegularFile(path, out var problem);
+            if (problem is not null) return Damaged(r, problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = e.Message;
-            return ReadResult.Unreadable;
+            r.result = ReadResult.Unreadable;
+            r.error = e.Message;
+            return r;
         }
         try
         {
-            values = Parse(bytes);
-            return ReadResult.Ok;
+            Parse(r);
+            r.result = ReadResult.Ok;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            error = e.Message;
-            return ReadResult.Damaged;
+            Damaged(r, e.Message);
         }
+        return r;
     }
 
-    static Dictionary<string, Value> Parse(byte[] bytes)
+    static Parsed Damaged(Parsed r, string error)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        r.result = ReadResult.Damaged;
+        r.error = error;
+        r.values = null;
+        return r;
+    }
+
+    /// <summary>
+    /// Reads a regular file of at most <see cref="MaxFileBytes"/>; anything else (a FIFO, a socket, a device
+    /// without end) gives a problem instead of hanging or filling memory.
+    /// </summary>
+    static byte[] ReadRegularFile(string path, out string? problem)
+    {
+        problem = null;
+        using var stream = OpenWithoutWaiting(path);
+        if (!stream.CanSeek) { problem = "it is not a regular file"; return []; }
+        var buffer = new byte[Math.Min(MaxFileBytes + 1L, Math.Max(stream.Length, 0) + 1)];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (total > MaxFileBytes) break;
+                Array.Resize(ref buffer, (int)Math.Min(MaxFileBytes + 1L, buffer.Length * 2L));
+            }
+            int n = stream.Read(buffer, total, buffer.Length - total);
+            if (n == 0) break;
+            total += n;
+        }
+        if (total > MaxFileBytes) { problem = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB"; return []; }
+        Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
+    const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    static extern int SystemOpen(string path, int flags);
+
+    /// <summary>Opens for reading; on Linux without waiting, since opening a FIFO waits for a writer that never comes.</summary>
+    static FileStream OpenWithoutWaiting(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        int fd = SystemOpen(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            var message = $"{Marshal.GetPInvokeErrorMessage(errno)} (opening '{path}')";
+            if (errno == 2) throw new FileNotFoundException(message, path);
+            if (errno == 13 || errno == 1) throw new UnauthorizedAccessException(message);
+            throw new IOException(message);
+        }
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 0);
+    }
+
+    static readonly JsonDocumentOptions Lenient = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>Reads what can be read; only a file that is not this game's settings at all throws.</summary>
+    static void Parse(Parsed r)
+    {
+        var bytes = r.bytes!.AsMemory();
+        if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        using var doc = JsonDocument.Parse(bytes, Lenient);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
-        if (!root.TryGetProperty("format", out var format) || format.GetString() != Format)
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
             throw new FormatException($"the file does not say \"format\": \"{Format}\"");
+        if (root.TryGetProperty("version", out var version))
+        {
+            if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out r.version))
+                throw new FormatException("its \"version\" is not a whole number");
+        }
         if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
             throw new FormatException("the file has no \"values\" object");
         var values = new Dictionary<string, Value>(StringComparer.Ordinal);
         foreach (var entry in list.EnumerateObject())
         {
-            var e = entry.Value;
-            if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("int", out var i)) values[entry.Name] = new Value(i.GetInt32());
-            else if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("float", out var f))
-                values[entry.Name] = new Value(f.ValueKind == JsonValueKind.String ? float.Parse(f.GetString()!, CultureInfo.InvariantCulture) : f.GetSingle());
-            else if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("string", out var s))
-                values[entry.Name] = new Value(s.GetString() ?? throw new FormatException($"\"{entry.Name}\" has a string that is null"));
-            else throw new FormatException($"\"{entry.Name}\" is not one of {{\"int\": n}}, {{\"float\": x}}, {{\"string\": \"...\"}}");
+            if (ReadEntry(entry.Value, out var value, out var reason)) values[entry.Name] = value;
+            else
+            {
+                values.Remove(entry.Name);
+                r.dropped.Add((entry.Name, reason));
+            }
         }
-        return values;
+        r.values = values;
     }
 
-    /// <summary>Renames a damaged file with a timestamp beside it; returns the new path, or null when that failed.</summary>
-    static string? SetAside(string path)
+    static bool ReadEntry(JsonElement e, out Value value, out string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        value = default;
+        reason = "";
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            reason = "not one of {\"int\": n}, {\"float\": x}, {\"string\": \"...\"}";
+            return false;
+        }
+        if (e.TryGetProperty("int", out var i))
+        {
+            if (i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out int n)) { value = new Value(n); return true; }
+            reason = $"\"int\" holds {Describe(i)}, not a whole number within the int range";
+            return false;
+        }
+        if (e.TryGetProperty("float", out var f))
+        {
+            if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out float x) && float.IsFinite(x)) { value = new Value(x); return true; }
+            if (f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out x)) { value = new Value(x); return true; }
+            reason = $"\"float\" holds {Describe(f)}, not a number within the float range";
+            return false;
+        }
+        if (e.TryGetProperty("string", out var s))
+        {
+            if (s.ValueKind == JsonValueKind.String) { value = new Value(s.GetString()!); return true; }
+            reason = $"\"string\" holds {Describe(s)}, not a string";
+            return false;
+        }
+        reason = "not one of {\"int\": n}, {\"float\": x}, {\"string\": \"...\"}";
+        return false;
+    }
+
+    static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Null => "null",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => Escape(e.GetRawText()),
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
+
+    static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+
+    static string FreeName(string name)
+    {
+        var free = name;
+        for (int n = 2; File.Exists(free) || Directory.Exists(free); n++) free = $"{name}-{n}";
+        return free;
+    }
+
+    /// <summary>
+    /// Moves a damaged file aside with a timestamp; when it cannot be moved (held, immutable), its bytes are
+    /// copied aside instead. Returns where it went, or null when neither worked.
+    /// </summary>
+    static string? SetAside(string path, byte[]? bytes)
+    {
+        var aside = FreeName($"{path}.damaged-{Stamp()}");
         try { File.Move(path, aside); return aside; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (Directory.Exists(path))
+            {
+                try { Directory.Move(path, aside); return aside; }
+                catch (Exception f) when (f is IOException or UnauthorizedAccessException) { return null; }
+            }
+        }
+        return bytes is { Length: > 0 } && TryWriteCopy(aside, bytes) ? aside : null;
     }
 
     /// <summary>Describes the store for a log line, without its values.</summary>

@@ -30,10 +30,16 @@ public static class MainScene
         public Cam cam = null!;
     }
 
+    /// <summary>The name field's character limit on the home card.</summary>
+    const int StoredNameLimit = 16;
+
     public static Built Build(EngineContext ctx, GameLaunchOptions options)
     {
         GameStatics.Reset();
         GameLayers.Name();
+        // A stored name is read no longer than the home card's name field takes.
+        ctx.prefs.LimitString(UsernamesManager.playerUsername_saveKey, StoredNameLimit);
+        ctx.prefs.LimitString(DataManager.PSEUDO + "1", StoredNameLimit);
         var config = ContentJson.Load<HVConfig>("HVConfig", "content/HVConfig.json");
         // The level is in the store before any creation hook reads it.
         if (options.level is { } level) DataManager.StoreLevelBeforeStartUp(level);

@@ -65,7 +65,6 @@ public sealed class PlayerPrefsStoreTests : IDisposable
     [InlineData("this is not json")]
     [InlineData("{\"format\": \"fuse-party settings\", \"values\": {\"LEVEL1\": {\"int\": 3")]
     [InlineData("{}")]
-    [InlineData("{\"format\": \"fuse-party settings\", \"values\": {\"LEVEL1\": {\"int\": \"three\"}}}")]
     [InlineData("")]
     public void ADamagedFileIsSetAsideAndTheBackupTakesOver(string damage)
     {
