@@ -14,6 +14,7 @@ public sealed class CommandLine
     public string? screenshot;
     public string? dataDir;
     public int? level;
+    public KeyScript? keys;
 
     public const string Usage = """
         Fuse Party: pass the ticking bomb, be the last one standing.
@@ -34,6 +35,7 @@ public sealed class CommandLine
           --no-ads              adverts never load
           --demo                open the engine's demo scene instead of the game
           --frame-stats         print frame times when the run ends
+          --keys LIST           tap keys at seconds of real time, e.g. 2:Enter,3.5:Down,4:Enter
           --help                show this text
         """;
 
@@ -61,6 +63,7 @@ public sealed class CommandLine
                 case "--fixed-delta": o.fixedDelta = ParsePositive(Value(args, ref i, a), a); break;
                 case "--screenshot": o.screenshot = Value(args, ref i, a); break;
                 case "--data-dir": o.dataDir = Value(args, ref i, a); break;
+                case "--keys": o.keys = KeyScript.Parse(Value(args, ref i, a)); break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }

@@ -88,6 +88,7 @@ public static class Program
                     && ctx.time.unscaledTime + MathF.Min(delta, TimeState.MaxFrameDelta) >= limit - 1e-6;
                 if (lastFrame && screenshotWanted) window!.RequestScreenshot(options.screenshot!);
 
+                options.keys?.Apply(ctx);
                 long start = Stopwatch.GetTimestamp();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 loop.Frame(delta);

@@ -12,6 +12,7 @@ namespace Engine.Raylib;
 internal static class InputReader
 {
     static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeys();
+    static readonly Key[] ByRaylibCode = BuildCodeMap();
 
     static readonly GamepadButton[] PadButtons =
     [
@@ -41,6 +42,14 @@ internal static class InputReader
         return list.ToArray();
     }
 
+    static Key[] BuildCodeMap()
+    {
+        var map = new Key[512];
+        foreach (var (key, raylib) in Keys) if ((int)raylib >= 0 && (int)raylib < map.Length) map[(int)raylib] = key;
+        map[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return map;
+    }
+
     static bool _wasFocused;
 
     public static void Read(EngineContext ctx)
@@ -59,6 +68,10 @@ internal static class InputReader
         for (int i = 0; i < keys.Length; i++) input.SetKey(keys[i].key, Rl.IsKeyDown(keys[i].raylib));
         // Keypad Enter counts as Enter.
         if (Rl.IsKeyDown(KeyboardKey.KpEnter)) input.SetKey(Key.Enter, true);
+        // A key pressed and released between two polls is no longer down, but raylib still queued its
+        // press: it reads as a tap, so a quick key press is never missed.
+        for (int code = Rl.GetKeyPressed(); code > 0; code = Rl.GetKeyPressed())
+            if (code < ByRaylibCode.Length && ByRaylibCode[code] != Key.None) input.TapKey(ByRaylibCode[code]);
 
         var mouse = Rl.GetMousePosition();
         input.pointerPosition = new Vector2(mouse.X, h - mouse.Y);

@@ -31,6 +31,8 @@ public sealed class AudioSystem
         public float volumeScale;
         public double position;
         public bool oneShot, loop, paused, fresh;
+        /// <summary>Held by <see cref="AudioSystem.paused"/>, apart from the source's own pause.</summary>
+        public bool held;
     }
 
     readonly EngineContext _ctx;
@@ -49,6 +51,31 @@ public sealed class AudioSystem
     public AudioListener? listener;
 
     public AudioSystem(EngineContext ctx) => _ctx = ctx;
+
+    bool _paused;
+
+    /// <summary>
+    /// Holds every voice that plays when it is set (a paused game) and lets them go on where they were
+    /// when it is cleared. Sounds started while it is set play (a menu over the paused game clicks).
+    /// </summary>
+    public bool paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            for (int i = 0; i < _voices.Count; i++)
+            {
+                var v = _voices[i];
+                if (value == v.held || (value && v.paused)) continue;
+                v.held = value;
+                _voices[i] = v;
+                if (v.paused) continue;
+                if (value) _device.Pause(v.id); else _device.Resume(v.id);
+            }
+        }
+    }
 
     /// <summary>The device voices go to; changing it stops what plays on the old one.</summary>
     public IAudioDevice device
@@ -85,7 +112,7 @@ public sealed class AudioSystem
             var v = _voices[i];
             var src = v.source;
             if (src.IsDestroyed) { End(i); continue; }
-            if (v.paused) continue;
+            if (v.paused || v.held) continue;
             if (!v.oneShot) v.loop = src.loop;
             if (v.fresh) v.fresh = false;
             else v.position += dt * EffectivePitch(src.pitch);
@@ -136,19 +163,20 @@ public sealed class AudioSystem
             if (v.source != src || v.paused == paused) continue;
             v.paused = paused;
             _voices[i] = v;
+            if (v.held) continue;
             if (paused) _device.Pause(v.id); else _device.Resume(v.id);
         }
     }
 
     internal bool IsSourcePlaying(AudioSource src)
     {
-        for (int i = 0; i < _voices.Count; i++) if (_voices[i].source == src && !_voices[i].paused) return true;
+        for (int i = 0; i < _voices.Count; i++) if (_voices[i].source == src && !_voices[i].paused && !_voices[i].held) return true;
         return false;
     }
 
     internal bool IsSourcePaused(AudioSource src)
     {
-        for (int i = 0; i < _voices.Count; i++) if (_voices[i].source == src && _voices[i].paused) return true;
+        for (int i = 0; i < _voices.Count; i++) if (_voices[i].source == src && (_voices[i].paused || _voices[i].held)) return true;
         return false;
     }
 

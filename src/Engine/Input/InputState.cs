@@ -23,7 +23,14 @@ public sealed class InputState
     /// <summary>A pointer drag reaches full deflection at this fraction of the screen's shorter side.</summary>
     public const float DragRadiusFraction = 0.12f;
 
+    /// <summary>A pointer drag shorter than this fraction of its radius reads as centred, so a press that wobbles does not run.</summary>
+    public const float DragDeadZone = 0.32f;
+
+    /// <summary>Gamepad buttons that also count as a key: the south button (A) as Enter, the east button (B) as Escape.</summary>
+    public const int PadSubmit = 0, PadCancel = 1;
+
     readonly bool[] _down = new bool[(int)Key.Count];
+    readonly bool[] _tapped = new bool[(int)Key.Count];
     readonly bool[] _prev = new bool[(int)Key.Count];
 
     public Vector2 pointerPosition;
@@ -68,9 +75,28 @@ public sealed class InputState
     Vector2 _keys, _stick, _drag;
 
     public void SetKey(Key k, bool down) => _down[(int)k] = down;
-    public bool GetKey(Key k) => _down[(int)k];
-    public bool GetKeyDown(Key k) => _down[(int)k] && !_prev[(int)k];
-    public bool GetKeyUp(Key k) => !_down[(int)k] && _prev[(int)k];
+
+    /// <summary>
+    /// The key went down and came up again since the last read (a tap shorter than a frame): it reads as
+    /// down for this frame and up the next, so it is not missed.
+    /// </summary>
+    public void TapKey(Key k) => _tapped[(int)k] = true;
+
+    /// <summary>The key, or the gamepad button that counts as it, is held.</summary>
+    public bool GetKey(Key k) => Now((int)k) || PadAlias(k, gamepadButtons);
+    public bool GetKeyDown(Key k) => (Now((int)k) && !_prev[(int)k]) || (PadAlias(k, gamepadButtons) && !PadAlias(k, _padPrev));
+    public bool GetKeyUp(Key k) => (!Now((int)k) && _prev[(int)k]) || (!PadAlias(k, gamepadButtons) && PadAlias(k, _padPrev));
+    /// <summary>The key itself went down this frame, whatever the gamepad does.</summary>
+    public bool GetKeyboardKeyDown(Key k) => Now((int)k) && !_prev[(int)k];
+
+    bool Now(int k) => _down[k] || _tapped[k];
+
+    static bool PadAlias(Key k, bool[] pad) => k switch
+    {
+        Key.Enter => pad[PadSubmit],
+        Key.Escape => pad[PadCancel],
+        _ => false,
+    };
     public bool PointerPressed => pointerDown && !_pointerPrev;
     public bool PointerReleased => !pointerDown && _pointerPrev;
     public bool GamepadButton(int i) => gamepadButtons[i];
@@ -80,6 +106,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         Array.Clear(_down);
+        Array.Clear(_tapped);
         Array.Clear(gamepadButtons);
         pointerDown = false;
         gamepadStick = Vector2.Zero;
@@ -105,10 +132,12 @@ public sealed class InputState
     {
         float x = 0f, y = 0f;
         if (keyboardCapturedByUi) return Vector2.Zero;
-        if (_down[(int)Key.D] || _down[(int)Key.Right]) x += 1f;
-        if (_down[(int)Key.A] || _down[(int)Key.Left]) x -= 1f;
-        if (_down[(int)Key.W] || _down[(int)Key.Up]) y += 1f;
-        if (_down[(int)Key.S] || _down[(int)Key.Down]) y -= 1f;
+        // The gamepad's d-pad (buttons 10..13: up, right, down, left) steers like the arrows.
+        var pad = gamepadButtons;
+        if (_down[(int)Key.D] || _down[(int)Key.Right] || pad[11]) x += 1f;
+        if (_down[(int)Key.A] || _down[(int)Key.Left] || pad[13]) x -= 1f;
+        if (_down[(int)Key.W] || _down[(int)Key.Up] || pad[10]) y += 1f;
+        if (_down[(int)Key.S] || _down[(int)Key.Down] || pad[12]) y -= 1f;
         var v = new Vector2(x, y);
         // Diagonals run at full speed, not faster.
         return x != 0f && y != 0f ? v * (1f / MathF.Sqrt(2f)) : v;
@@ -135,7 +164,8 @@ public sealed class InputState
         }
         if (!joystickDragActive) { _drag = Vector2.Zero; return; }
         joystickDragCurrent = pointerPosition;
-        _drag = ClampLength((joystickDragCurrent - joystickDragOrigin) / joystickDragRadius);
+        var drag = ClampLength((joystickDragCurrent - joystickDragOrigin) / joystickDragRadius);
+        _drag = drag.LengthSquared() < DragDeadZone * DragDeadZone ? Vector2.Zero : drag;
     }
 
     Vector2 Combine() => ClampLength(_held + _keys + _stick + _drag);
@@ -148,7 +178,8 @@ public sealed class InputState
 
     internal void EndFrame()
     {
-        Array.Copy(_down, _prev, _down.Length);
+        for (int i = 0; i < _down.Length; i++) _prev[i] = _down[i] || _tapped[i];
+        Array.Clear(_tapped);
         Array.Copy(gamepadButtons, _padPrev, gamepadButtons.Length);
         _pointerPrev = pointerDown;
         typed.Clear();

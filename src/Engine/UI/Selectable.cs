@@ -8,6 +8,8 @@ namespace Engine;
 public abstract class Selectable : Behaviour
 {
     public bool interactable = true;
+    /// <summary>The control the keyboard's focus lands on when its screen opens.</summary>
+    public bool defaultFocus;
     /// <summary>The graphic tinted by state; the graphic on the same object when not set.</summary>
     public Graphic? targetGraphic;
     public Color normalColor = Color.white;

@@ -138,6 +138,7 @@ public static class MainScene
         game.menuTutorial = Ui.Layer(canvas, "MenuTutorial");
         game.countdownScreen = MenuLayouts.Countdown(canvas);
         game.joystick = SceneObject.CreateChild(canvas, "Joystick").AddComponent<Joystick>();
+        game.menuPause = Screens.PauseLayout.Build(canvas);
 
         game.modifiersManager = Child<ModifiersManager>(root);
         ModifierContent.Build(game.modifiersManager, game.menuHome);

@@ -4,15 +4,13 @@ using FuseParty.Frame;
 namespace FuseParty.Characters;
 
 /// <summary>
-/// The human player's character: it runs where the on-screen joystick points, at full speed outside a
-/// small dead zone and 10 % faster while it holds the bomb; it cheers when the match is won.
+/// The human player's character: it runs where the on-screen joystick points, at full speed as soon as
+/// the joystick leaves the centre (each device's dead zone is the engine's) and 10 % faster while it holds the bomb; it cheers when the match is won.
 /// Fills the player slot each time an arena is created.
 /// </summary>
 [ExecutionOrder(-1)]
 public sealed class Player : BombCharacter
 {
-    /// <summary>Squared stick deflection under which the stick reads as centred (a deflection of about 0.32).</summary>
-    public const float DeadZoneSquared = 0.1f;
 
     /// <summary>Length of the move input while the player holds the bomb.</summary>
     public float bombSpeedBoost = 1.1f;
@@ -36,7 +34,7 @@ public sealed class Player : BombCharacter
         base.Update();
         if (game.state != Game.States.Playing) return;
         var d = game.joystick?.Direction ?? Vector2.Zero;
-        if (d.LengthSquared() < DeadZoneSquared) moveInput = Vector2.Zero;
+        if (d.LengthSquared() < 1e-8f) moveInput = Vector2.Zero;
         else moveInput = Vector2.Normalize(d) * (hasBomb ? bombSpeedBoost : 1f);
     }
 

@@ -25,6 +25,8 @@ public sealed class Game : HVBehaviour
     public MenuRevive? menuRevive;
     public MenuOutfit? menuOutfit;
     public MenuPodium? menuPodium;
+    /// <summary>The pause menu over a match; not a state of its own, the match's state stays as it was.</summary>
+    public MenuPause? menuPause;
     public RankingAnimation? rankingAnimation;
     public SceneObject? menuTutorial;
     public CountdownScreen? countdownScreen;

@@ -38,6 +38,13 @@ public sealed class MenuRevive : AMenu
         Time.timeScale = 1f;
     }
 
+    /// <summary>Stops the slow-down where it is while the pause menu covers the offer, and lets it go on after.</summary>
+    public void HoldSlowdown(bool hold)
+    {
+        if (_timeTweener is null) return;
+        if (hold) _timeTweener.Pause(); else _timeTweener.Play();
+    }
+
     void ShowSkip() => skip?.sceneObject.SetActive(true);
 
     /// <summary>Asks for a rewarded advert; a watched one brings the player back.</summary>

@@ -3,24 +3,47 @@ using FuseParty.Tests.Harness;
 
 namespace FuseParty.Tests.Characters;
 
-/// <summary>The player's hand: the joystick's dead zone, full speed outside it, and the bomb's 10 % more.</summary>
+/// <summary>The player's hand: one dead zone per device, full speed past it, and the bomb's 10 % more.</summary>
 public class PlayerTests
 {
     [Theory]
-    [InlineData(0.3f, false, 0f)]
-    [InlineData(0.35f, false, 1f)]
+    [InlineData(0.19f, false, 0f)]
+    [InlineData(0.21f, false, 1f)]
+    [InlineData(0.5f, false, 1f)]
     [InlineData(1f, false, 1f)]
-    [InlineData(0.35f, true, 1.1f)]
-    [InlineData(0.3f, true, 0f)]
-    public void TheStickRunsAtFullSpeedOutsideItsDeadZone(float deflection, bool withBomb, float inputLength)
+    [InlineData(0.21f, true, 1.1f)]
+    [InlineData(0.19f, true, 0f)]
+    public void TheStickRunsAtFullSpeedPastTheEnginesOneDeadZone(float deflection, bool withBomb, float inputLength)
     {
         using var h = MatchRig.Start();
         if (withBomb) Bomb.instance!.GiveBomb(h.player, false);
         else if (h.player.HasBomb()) Bomb.instance!.GiveBomb(MatchRig.Bot(h, 1), false);
-        h.MoveJoystick(new Vector2(0f, deflection));
+        h.ctx.input.gamepadConnected = true;
+        h.ctx.input.gamepadStick = new Vector2(0f, deflection);
         h.Frames(1);
         Assert.Equal(inputLength, h.player.MoveInput.Length(), 4);
         if (inputLength > 0f) Assert.Equal(1f, h.player.MoveInput.Y / inputLength, 4);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0f)]
+    [InlineData(0.35f, 1f)]
+    [InlineData(1f, 1f)]
+    public void APointerDragKeepsItsOwnDeadZone(float fractionOfRadius, float inputLength)
+    {
+        using var h = MatchRig.Start();
+        if (h.player.HasBomb()) Bomb.instance!.GiveBomb(MatchRig.Bot(h, 1), false);
+        var input = h.ctx.input;
+        // Low on the screen, away from the buttons.
+        var start = new Vector2(h.ctx.screenWidth * 0.5f, h.ctx.screenHeight * 0.3f);
+        input.pointerPosition = start;
+        input.pointerDown = true;
+        h.Frames(1);
+        input.pointerPosition = start + new Vector2(0f, fractionOfRadius * input.joystickDragRadius);
+        h.Frames(1);
+        Assert.Equal(inputLength, h.player.MoveInput.Length(), 4);
+        input.pointerDown = false;
+        h.Frames(1);
     }
 
     [Fact]

@@ -182,6 +182,35 @@ public sealed class GameHarness : IDisposable
 
     public void ReleaseJoystick() => ctx.input.joystick = Vector2.Zero;
 
+    // ------------------------------------------------------------------ keys and gamepad
+
+    /// <summary>Presses a key for one frame and lets it go for one, as a player taps it.</summary>
+    public void Tap(Key key)
+    {
+        ctx.input.SetKey(key, true);
+        Frames(1);
+        ctx.input.SetKey(key, false);
+        Frames(1);
+    }
+
+    /// <summary>Taps a key while Shift is held (Shift+Tab).</summary>
+    public void TapShifted(Key key)
+    {
+        ctx.input.SetKey(Key.LeftShift, true);
+        Tap(key);
+        ctx.input.SetKey(Key.LeftShift, false);
+    }
+
+    /// <summary>Presses a gamepad button for one frame and lets it go for one (the gamepad counts as plugged in).</summary>
+    public void TapPad(int button)
+    {
+        ctx.input.gamepadConnected = true;
+        ctx.input.gamepadButtons[button] = true;
+        Frames(1);
+        ctx.input.gamepadButtons[button] = false;
+        Frames(1);
+    }
+
     public void Dispose()
     {
         loop.Shutdown();

@@ -103,7 +103,9 @@ public class InGameScreenTests
     {
         using var h = GameHarness.Boot();
         h.PlayUntilMatchStarts();
+        // Escape opens the pause menu; its Leave match is the back button's way home.
         Press(h, Key.Escape);
+        Assert.True(h.Click(h.game.menuPause!.bLeave!));
         Assert.Equal(States.Home, h.state);
     }
 
