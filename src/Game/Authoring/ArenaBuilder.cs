@@ -1,3 +1,4 @@
+using FuseParty.Arena;
 using System.Globalization;
 using FuseParty.Frame;
 
@@ -51,13 +52,17 @@ public sealed partial class ArenaBuilder
         BuildGround(root, data.ground);
         AddSurroundings(root, sky);
         var walls = SceneObject.CreateChild(root, "Walls");
-        for (int i = 0; i < data.walls.Length; i++) AddBlock(walls, "Wall", data.walls[i], $"walls[{i}]", GameLayers.Walls, "#E9E4F2");
+        for (int i = 0; i < data.walls.Length; i++) AddBlock(walls, "Wall", data.walls[i], $"walls[{i}]", GameLayers.Walls, "#E9E4F2").AddComponent<Wall>();
         var platforms = SceneObject.CreateChild(root, "Platforms");
         for (int i = 0; i < data.platforms.Length; i++) AddBlock(platforms, "Platform", data.platforms[i], $"platforms[{i}]", GameLayers.Ground, "#FFD37A");
         var ramps = SceneObject.CreateChild(root, "Ramps");
         for (int i = 0; i < data.ramps.Length; i++) AddRamp(ramps, data.ramps[i], $"ramps[{i}]");
         var props = SceneObject.CreateChild(root, "Props");
+        _named.Clear();
+        _namedField.Clear();
+        _pads.Clear();
         for (int i = 0; i < data.props.Length; i++) AddProp(props, data.props[i], $"props[{i}]");
+        WireCalls(data.props);
         var boxes = SceneObject.CreateChild(root, "Powerup Boxes");
         for (int i = 0; i < data.boxes.Length; i++) AddBox(boxes, Vec(data.boxes[i], $"boxes[{i}]"), $"boxes[{i}]");
         AddCharacters(root, data.characters);
@@ -129,7 +134,7 @@ public sealed partial class ArenaBuilder
             }
     }
 
-    void AddBlock(SceneObject parent, string name, BlockData item, string field, int layer, string defaultColor)
+    SceneObject AddBlock(SceneObject parent, string name, BlockData item, string field, int layer, string defaultColor)
     {
         var o = SceneObject.CreateChild(parent, name);
         o.layer = layer;
@@ -140,6 +145,7 @@ public sealed partial class ArenaBuilder
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = new Mesh { name = name }.Add(PrimitiveType.Cube, Vector3.Zero, size);
         r.sharedMaterial = MaterialFor(ParseColor(item.color.Length == 0 ? defaultColor : item.color, field + ".color"));
+        return o;
     }
 
     void AddRamp(SceneObject parent, RampData item, string field)
@@ -168,6 +174,12 @@ public sealed partial class ArenaBuilder
     {
         var pos = Vec(item.position, field + ".position");
         if (item.scale <= 0f) Fail(field + ".scale", "must be more than 0");
+        if (Array.IndexOf(PlayingKinds, item.kind) >= 0)
+        {
+            AddPlayingProp(parent, item, pos, field);
+            return;
+        }
+        RefuseFieldsOfPlayingProps(item, field);
         var o = SceneObject.CreateChild(parent, item.kind);
         o.layer = GameLayers.Props;
         o.transform.localPosition = pos;
@@ -198,7 +210,7 @@ public sealed partial class ArenaBuilder
                 mesh.Add(PrimitiveType.Sphere, new Vector3(0.2f, 0.55f, 0.1f), new Vector3(0.35f), null, Color.FromHex(0xFF7AA8));
                 break;
             default:
-                Fail(field + ".kind", "unknown prop '" + item.kind + "' (known: " + string.Join(", ", PropKinds) + ")");
+                Fail(field + ".kind", "unknown prop '" + item.kind + "' (known: " + string.Join(", ", PropKinds) + ", " + string.Join(", ", PlayingKinds) + ")");
                 break;
         }
         var r = o.AddComponent<MeshRenderer>();

@@ -55,4 +55,37 @@ public sealed class PropData
     public float rotationY;
     public float scale = 1f;
     public string color = "";
+
+    // The props that play (pads, doors, portals, belts, moving and turning platforms, gems) read these;
+    // the fields a kind does not use are refused.
+    /// <summary>The name the arena's calls use to reach this prop.</summary>
+    public string name = "";
+    /// <summary>The prop's box: [width, height, depth].</summary>
+    public float[]? size;
+    /// <summary>A door's way open, a moving platform's second end: relative to where it stands.</summary>
+    public float[]? offset;
+    /// <summary>A belt's push in its own axes (units per second).</summary>
+    public float[]? direction;
+    /// <summary>A turning prop's axis.</summary>
+    public float[]? axis;
+    /// <summary>Seconds: one leg of a moving platform, one full turn of a turning prop.</summary>
+    public float? duration;
+    /// <summary>Seconds a moving platform waits before its first leg.</summary>
+    public float? delay;
+    /// <summary>A door open at start.</summary>
+    public bool? open;
+    /// <summary>Gems a gem gives.</summary>
+    public int? value;
+    /// <summary>A pad's calls when a character steps on it, in order.</summary>
+    public CallData[]? onEnter;
+    /// <summary>A pad's calls when a character steps off it, in order.</summary>
+    public CallData[]? onExit;
+}
+
+/// <summary>One call of a pad's list: an operation of a named prop of the same arena, with its arguments.</summary>
+public sealed class CallData
+{
+    [JsonRequired] public string target = "";
+    [JsonRequired] public string call = "";
+    public System.Text.Json.JsonElement[] args = [];
 }

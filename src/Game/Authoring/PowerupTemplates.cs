@@ -23,7 +23,7 @@ public static class PowerupTemplates
     public const int MagnetStreams = 8;
 
     /// <summary>What the hook sticks to: floors, walls, platforms and props (never characters or trigger volumes).</summary>
-    public const int HookLayers = (1 << GameLayers.Default) | (1 << GameLayers.Ground) | (1 << GameLayers.Walls) | (1 << GameLayers.GhostPassable) | (1 << GameLayers.Props);
+    public const int HookLayers = (1 << GameLayers.Default) | (1 << GameLayers.Ground) | (1 << GameLayers.Walls) | (1 << GameLayers.GhostPassable) | (1 << GameLayers.Props) | (1 << GameLayers.Movers);
 
     static readonly Color HookSteel = Color.FromHex(0xC9D2DC);
     static readonly Color RecallCyan = Color.FromHex(0x5CF2FF);

@@ -149,11 +149,15 @@ public sealed class Game : HVBehaviour
         NavMesh.Bake(_map.sceneObject, NavSettings);
     }
 
-    /// <summary>Bots plan on the arena's ground, walls, platforms, ramps and props; characters and trigger volumes are not obstacles.</summary>
+    /// <summary>
+    /// Bots plan on the arena's ground, walls, platforms, ramps and props, with doors where they stand at
+    /// start (closed); characters and trigger volumes are not obstacles, and moving or turning props are
+    /// left out, so no bot plans a route over a platform that will have moved away.
+    /// </summary>
     static readonly NavBakeSettings NavSettings = new()
     {
         agentRadius = 0.5f,
-        excludedLayers = (1 << GameLayers.Characters) | (1 << GameLayers.Triggers),
+        excludedLayers = (1 << GameLayers.Characters) | (1 << GameLayers.Triggers) | (1 << GameLayers.Movers),
     };
 
     public void HideAllMenus()

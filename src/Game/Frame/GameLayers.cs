@@ -13,6 +13,8 @@ public static class GameLayers
     public const int Triggers = 13;
     /// <summary>Loose bodies (ragdolls): they lie on the arena, nothing runs into them.</summary>
     public const int Debris = 14;
+    /// <summary>Props that move or turn (platforms, bars): characters stand on them, but bots do not plan over where they rest.</summary>
+    public const int Movers = 15;
 
     /// <summary>Names the layers (the names are shared by every run of the process, as a project setting).</summary>
     public static void Name()
@@ -24,15 +26,16 @@ public static class GameLayers
         Layers.SetName(Props, "Props");
         Layers.SetName(Triggers, "Triggers");
         Layers.SetName(Debris, "Debris");
+        Layers.SetName(Movers, "Movers");
     }
 
     public const string CharacterTag = "Character";
     public const string PlayerTag = "Player";
 
     /// <summary>What a normal character collides with.</summary>
-    public const int CharacterCollisionMask = (1 << Default) | (1 << Ground) | (1 << Walls) | (1 << Characters) | (1 << GhostPassable) | (1 << Props);
-    /// <summary>What a ghost collides with: the ground and the outer walls only.</summary>
-    public const int GhostCollisionMask = (1 << Default) | (1 << Ground) | (1 << Walls);
+    public const int CharacterCollisionMask = (1 << Default) | (1 << Ground) | (1 << Walls) | (1 << Characters) | (1 << GhostPassable) | (1 << Props) | (1 << Movers);
+    /// <summary>What a ghost collides with: the ground, the outer walls and the moving platforms it rides.</summary>
+    public const int GhostCollisionMask = (1 << Default) | (1 << Ground) | (1 << Walls) | (1 << Movers);
     /// <summary>What blocks a bomb pass between two characters.</summary>
     public const int PassObstacleMask = (1 << Walls) | (1 << GhostPassable);
 }
