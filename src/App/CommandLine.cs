@@ -7,6 +7,8 @@ public sealed class CommandLine
 {
     public bool windowed, fullscreen, headless, help, autoplay, noAds, demo, frameStats;
     public int width = 1280, height = 720;
+    /// <summary>--size was given: it wins over the window size kept from the last run.</summary>
+    public bool sizeGiven;
     public int seed;
     public bool seedGiven;
     public float? seconds;
@@ -23,7 +25,7 @@ public sealed class CommandLine
 
           --windowed            play in a window (the default)
           --fullscreen          play full screen
-          --size WxH            window size in pixels (default 1280x720)
+          --size WxH            window size in pixels (default: as the window was left, first 1280x720)
           --headless            run without a window (the same game loop, nothing drawn)
           --seed N              fix the random generator (replays a run exactly)
           --seconds S           quit after S seconds (real time, so a paused game still ends)
@@ -107,10 +109,11 @@ public sealed class CommandLine
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            || w < 320 || h < 240 || w > 16384 || h > 16384)
-            throw new UsageException($"--size expects WIDTHxHEIGHT of at least 320x240, like 1280x720, not '{s}'");
+            || w < Screen.minimumWidth || h < Screen.minimumHeight || w > 16384 || h > 16384)
+            throw new UsageException($"--size expects WIDTHxHEIGHT of at least {Screen.minimumWidth}x{Screen.minimumHeight}, like 1280x720, not '{s}'");
         o.width = w;
         o.height = h;
+        o.sizeGiven = true;
     }
 }
 

@@ -40,7 +40,7 @@ public static class Program
             if (options.headless) backend = new HeadlessBackend { width = options.width, height = options.height };
             else
             {
-                window = new RaylibBackend(new WindowOptions { width = options.width, height = options.height, fullscreen = options.fullscreen });
+                window = new RaylibBackend(WindowFor(ctx, options));
                 window.Open();
                 backend = window;
                 // On screen, characters show their pose between physics steps, so that 50 steps a second look smooth at any frame rate.
@@ -66,7 +66,13 @@ public static class Program
         try
         {
             Debug.Log($"[App] seed {seed}");
-            try { BuildScene(ctx, options); }
+            try
+            {
+                BuildScene(ctx, options);
+                // A mode flag holds for this run only; the stored choice stays as the player left it.
+                if (options.fullscreen) ctx.display.mode = WindowMode.Borderless;
+                else if (options.windowed) ctx.display.mode = WindowMode.Windowed;
+            }
             catch (Exception e)
             {
                 // A broken content file or template stops the game before it starts: say what and where, plainly.
@@ -119,6 +125,23 @@ public static class Program
             audio?.Dispose();
             window?.Dispose();
         }
+    }
+
+    /// <summary>The window as it was left (size, place, mode, vsync, frame cap), unless the flags say otherwise.</summary>
+    static WindowOptions WindowFor(EngineContext ctx, CommandLine options)
+    {
+        var stored = FuseParty.Services.DesktopSettings.Load(ctx.prefs);
+        bool storedSize = !options.sizeGiven && stored.windowWidth is not null && stored.windowHeight is not null;
+        return new WindowOptions
+        {
+            width = storedSize ? stored.windowWidth!.Value : options.width,
+            height = storedSize ? stored.windowHeight!.Value : options.height,
+            x = storedSize ? stored.windowX : null,
+            y = storedSize ? stored.windowY : null,
+            mode = options.fullscreen ? WindowMode.Borderless : options.windowed ? WindowMode.Windowed : stored.windowMode,
+            vsync = stored.vsync && !ctx.display.vsyncForcedOff,
+            frameCap = stored.frameCap,
+        };
     }
 
     static void BuildScene(EngineContext ctx, CommandLine options)

@@ -53,7 +53,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
         WindowIcon.Apply();
         // Escape belongs to the game (back, pause); closing is the window's own button.
         Rl.SetExitKey(KeyboardKey.Null);
-        if (_options.fullscreen) ToggleFullscreen();
+        PlaceWindow();
+        _appliedVsync = _options.vsync;
+        _appliedCap = Math.Max(0, _options.frameCap);
+        Rl.SetTargetFPS(_appliedCap);
+        var mode = _options.fullscreen ? WindowMode.Borderless : _options.mode;
+        if (mode != WindowMode.Windowed) SwitchMode(mode);
         SceneRenderer.EnsureLoaded();
         Text.Load();
     }
@@ -64,24 +69,141 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public void PollInput(EngineContext ctx)
     {
         if (!_open) return;
+        var display = ctx.display;
         // F11 or Alt+Enter switch between the window and the whole screen, as desktop games do.
         if (Rl.IsKeyPressed(KeyboardKey.F11)
             || (Rl.IsKeyPressed(KeyboardKey.Enter) && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt))))
-            ToggleFullscreen();
+            display.ToggleFullscreen();
+        ApplyDisplay(display);
         InputReader.Read(ctx);
     }
 
-    /// <summary>
-    /// Full screen as a borderless window over the whole monitor: no video mode change, so switching is
-    /// quick and the desktop's resolution is kept; switching back restores the window.
-    /// </summary>
+    /// <summary>Switches between the window and the whole screen (borderless, or the last full-screen mode chosen).</summary>
     public void ToggleFullscreen()
     {
         if (!_open) return;
-        Rl.ToggleBorderlessWindowed();
+        SwitchMode(CurrentMode() == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed);
     }
 
-    public bool IsFullscreen => _open && Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool IsFullscreen => _open && CurrentMode() != WindowMode.Windowed;
+
+    // ------------------------------------------------------------------ window mode, vsync, frame cap, placement
+
+    bool _appliedVsync;
+    int _appliedCap;
+    int _windowedWidth, _windowedHeight, _windowedX, _windowedY;
+
+    static WindowMode CurrentMode()
+        => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
+        : Rl.IsWindowFullscreen() ? WindowMode.Fullscreen
+        : WindowMode.Windowed;
+
+    /// <summary>Follows what the game asks of the window, and tells it where the window is.</summary>
+    void ApplyDisplay(DisplayState display)
+    {
+        var now = CurrentMode();
+        if (now == WindowMode.Windowed && !Rl.IsWindowMinimized())
+        {
+            var p = Rl.GetWindowPosition();
+            _windowedX = (int)p.X; _windowedY = (int)p.Y;
+            _windowedWidth = Rl.GetScreenWidth(); _windowedHeight = Rl.GetScreenHeight();
+        }
+        if (display.mode != now) SwitchMode(display.mode);
+        bool vsync = display.effectiveVsync;
+        if (vsync != _appliedVsync)
+        {
+            if (vsync) Rl.SetWindowState(ConfigFlags.VSyncHint); else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVsync = vsync;
+        }
+        int cap = Math.Max(0, display.frameCap);
+        if (cap != _appliedCap)
+        {
+            Rl.SetTargetFPS(cap);
+            _appliedCap = cap;
+        }
+        display.hasWindow = true;
+        display.currentMode = CurrentMode();
+        if (_windowedWidth > 0)
+        {
+            display.windowX = _windowedX; display.windowY = _windowedY;
+            display.windowWidth = _windowedWidth; display.windowHeight = _windowedHeight;
+        }
+    }
+
+    /// <summary>
+    /// Borderless covers the monitor with a window (no video mode change, so it is quick and the desktop keeps
+    /// its resolution); full screen takes the monitor at its own resolution. Leaving either restores the window.
+    /// </summary>
+    void SwitchMode(WindowMode want)
+    {
+        var now = CurrentMode();
+        if (now == want) return;
+        if (now == WindowMode.Borderless) Rl.ToggleBorderlessWindowed();
+        else if (now == WindowMode.Fullscreen)
+        {
+            Rl.ToggleFullscreen();
+            if (_windowedWidth > 0)
+            {
+                Rl.SetWindowSize(_windowedWidth, _windowedHeight);
+                Rl.SetWindowPosition(_windowedX, _windowedY);
+            }
+        }
+        if (want == WindowMode.Borderless) Rl.ToggleBorderlessWindowed();
+        else if (want == WindowMode.Fullscreen)
+        {
+            int m = Rl.GetCurrentMonitor();
+            Rl.SetWindowSize(Rl.GetMonitorWidth(m), Rl.GetMonitorHeight(m));
+            Rl.ToggleFullscreen();
+        }
+    }
+
+    /// <summary>The monitors' rectangles on the desktop.</summary>
+    static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        int n = Rl.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var p = Rl.GetMonitorPosition(i);
+            list.Add(new MonitorArea((int)p.X, (int)p.Y, Rl.GetMonitorWidth(i), Rl.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Keeps the window inside the monitor's work area (saying so when a size was cut) and puts it where it
+    /// was stored, or centred on the first monitor when that place is on none of them now.
+    /// </summary>
+    void PlaceWindow()
+    {
+        var monitors = Monitors();
+        if (monitors.Count == 0) return;
+        int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
+        int target = 0;
+        if (_options.x is int sx && _options.y is int sy)
+            for (int i = 0; i < monitors.Count; i++)
+                if (monitors[i].Overlap(sx, sy, w, h) > 0) { target = i; break; }
+        if (_options.clampToWorkArea)
+        {
+            int cw = w, ch = h;
+            if (WindowPlacement.ClampSize(monitors[target], ref cw, ref ch, Screen.minimumWidth, Screen.minimumHeight))
+            {
+                Debug.LogWarning($"[Window] {w}x{h} does not fit the monitor's work area: the window opens at {cw}x{ch}");
+                Rl.SetWindowSize(cw, ch);
+                w = cw; h = ch;
+            }
+        }
+        if (_options.x is int x && _options.y is int y)
+        {
+            var (px, py) = WindowPlacement.BringOnScreen(x, y, w, h, monitors);
+            Rl.SetWindowPosition(px, py);
+        }
+        else
+        {
+            var work = monitors[target].WorkArea;
+            Rl.SetWindowPosition(work.x + Math.Max(0, (work.width - w) / 2), work.y + Math.Max(0, (work.height - h) / 2));
+        }
+    }
 
     public void Draw(EngineContext ctx)
     {
@@ -133,6 +255,15 @@ public sealed class RaylibBackend : IBackend, IDisposable
     {
         if (!_open) return;
         if (_screenshotPath is not null) Capture(_screenshotPath);
+        else if (ctx.display.screenshotRequest is string wanted)
+        {
+            // The game's own screenshot (F12): the frame as drawn, before any message about it.
+            ctx.display.screenshotRequest = null;
+            Capture(wanted);
+            ctx.display.lastScreenshotPath = LastScreenshotPath;
+            ctx.display.lastScreenshotWritten = LastScreenshotWritten;
+            ctx.display.screenshotsTaken++;
+        }
         Rl.EndDrawing();
     }
 

@@ -54,6 +54,9 @@ public sealed class CameraBrain
     /// <paramref name="strength"/> that fades linearly over <paramref name="duration"/> seconds of real time.
     /// A stronger jolt replaces a weaker one still running.
     /// </summary>
+    /// <summary>How hard the running jolt moves the view now (0 when none runs).</summary>
+    public float joltStrength => _joltTotal > 0f && _joltTime > 0f ? _joltGain * (_joltTime / _joltTotal) : 0f;
+
     public void Jolt(float strength, float duration)
     {
         float current = _joltTotal > 0f ? _joltGain * (_joltTime / _joltTotal) : 0f;

@@ -29,6 +29,7 @@ public sealed class EngineContext
     public readonly AudioSystem audio;
     public readonly PlatformServices platform;
     public readonly NavWorld navigation = new();
+    public readonly DisplayState display = new();
 
     /// <summary>Screen size in pixels, set by the backend each frame.</summary>
     public int screenWidth = 1280, screenHeight = 720;

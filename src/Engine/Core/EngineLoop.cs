@@ -21,7 +21,15 @@ public sealed class HeadlessBackend : IBackend
     public int width = 1280, height = 720;
     public void PollInput(EngineContext ctx) { ctx.screenWidth = width; ctx.screenHeight = height; }
     public void Draw(EngineContext ctx) { }
-    public void Present(EngineContext ctx) { }
+    public void Present(EngineContext ctx)
+    {
+        // Nothing is drawn, so a screenshot asked for cannot be written; the game is told so.
+        if (ctx.display.screenshotRequest is not string wanted) return;
+        ctx.display.screenshotRequest = null;
+        ctx.display.lastScreenshotPath = wanted;
+        ctx.display.lastScreenshotWritten = false;
+        ctx.display.screenshotsTaken++;
+    }
     public bool CloseRequested => false;
     public bool ShowsWebPages => false;
 }

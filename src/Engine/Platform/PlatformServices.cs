@@ -116,10 +116,38 @@ public sealed class PlatformServices
         }
         var address = uri!.AbsoluteUri;
         _openedUrls.Add(address);
-        if (!opensBrowser) return true;
+        if (opensBrowser) XdgOpen(address);
+        return true;
+    }
+
+    /// <summary>Starts xdg-open with one argument, passed as such (never through a shell).</summary>
+    void XdgOpen(string argument)
+    {
         var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardInput = false };
-        start.ArgumentList.Add(address);
-        if (!startProcess(start)) Debug.LogError($"[Platform] could not open {address}: xdg-open did not start");
+        start.ArgumentList.Add(argument);
+        if (!startProcess(start)) Debug.LogError($"[Platform] could not open {argument}: xdg-open did not start");
+    }
+
+    /// <summary>The folders <see cref="OpenFolder"/> accepted, oldest first.</summary>
+    public IReadOnlyList<string> openedFolders => _openedFolders;
+    readonly List<string> _openedFolders = new();
+
+    /// <summary>
+    /// Shows an existing folder in the desktop's file manager: xdg-open with the folder's full path as its one
+    /// argument, never through a shell. A path that is not an existing folder is refused and logged.
+    /// </summary>
+    public bool OpenFolder(string? path)
+    {
+        string full;
+        try { full = string.IsNullOrWhiteSpace(path) ? "" : Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { full = ""; }
+        if (full.Length == 0 || !Directory.Exists(full))
+        {
+            Debug.LogWarning($"[Platform] refused to open the folder \"{path}\": it does not exist");
+            return false;
+        }
+        _openedFolders.Add(full);
+        if (opensBrowser) XdgOpen(full);
         return true;
     }
 

@@ -64,6 +64,7 @@ static class SettingsLayout
         settings.tVersion = Plain(version.sceneObject, "tVersion", "v", 34f, Centre, Vector2.Zero, new Vector2(CardWidth - 80f, 56f), new Color(1f, 1f, 1f, 0.7f));
         settings.tVersion.raycastTarget = false;
 
+        DesktopSettingsLayout.Build(settings, canvas, card);
         panel.SetActive(false);
     }
 

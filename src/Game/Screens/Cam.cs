@@ -195,11 +195,14 @@ public sealed class Cam : HVBehaviour
     }
 
     /// <summary>
-    /// Shakes the main camera: the noise gain jumps to <paramref name="intensity"/> and fades linearly to
-    /// nothing over <paramref name="time"/> seconds. A new shake replaces a running one.
+    /// Shakes the main camera: the noise gain jumps to <paramref name="intensity"/> (scaled by the player's
+    /// camera shake setting) and fades linearly to nothing over <paramref name="time"/> seconds. A new shake
+    /// replaces a running one; with the setting off nothing shakes.
     /// </summary>
     public void CamShake(float intensity, float time)
     {
+        intensity *= HVMANAGER?.settingManager?.desktop.shakeScale ?? 1f;
+        if (intensity <= 0f) return;
         _vcamNoise ??= vcam?.GetComponent<CameraNoise>();
         if (_vcamNoise is not null) _vcamNoise.AmplitudeGain = intensity;
         _shakeTimerTotal = time;

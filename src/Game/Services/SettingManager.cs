@@ -49,6 +49,20 @@ public sealed class SettingManager : BaseManager
     /// <summary>The panel shown by <see cref="Show"/>; the manager's own object when not set.</summary>
     public SceneObject? panel;
 
+    // The desktop rows: window, frame, volumes, camera shake, the settings folder.
+    public Button? bWindowMode;
+    public Button? bVsync;
+    public Button? bFrameCap;
+    public Button? bCameraShake;
+    public Button? bOpenFolder;
+    public VolumeSlider? masterVolume;
+    public VolumeSlider? musicVolume;
+    public VolumeSlider? effectsVolume;
+    public Text? tFolder;
+    /// <summary>The desktop settings as the player set them (read and corrected at creation).</summary>
+    [NotCopied] public DesktopSettings desktop = new();
+    [NotCopied] int _fullscreenToggles;
+
     HVConfig Config => hvManager.hvConfig;
     HVDataManager Data => hvManager.dataManager;
 
@@ -61,6 +75,107 @@ public sealed class SettingManager : BaseManager
         bLang?.sceneObject.SetActive(false);
         if (tVersion is not null) tVersion.text = VersionLabel(Application.version, hvManager.abTestingManager.GetPlayerSample());
         if (bVersion is not null) bVersion.Clicked += OnVersionPressed;
+        musicVolume?.sceneObject.SetActive(Config.SoundMusic);
+        effectsVolume?.sceneObject.SetActive(Config.SoundEffect);
+        var ctx = EngineContext.Current;
+        desktop = DesktopSettings.Load(ctx.prefs);
+        _fullscreenToggles = ctx.display.fullscreenToggles;
+        ApplyDesktop();
+    }
+
+    /// <summary>Hands the desktop settings to the window and the sound (the camera and the jolts read them as they shake).</summary>
+    public void ApplyDesktop()
+    {
+        var ctx = EngineContext.Current;
+        ctx.display.mode = desktop.windowMode;
+        ctx.display.vsync = desktop.vsync;
+        ctx.display.frameCap = desktop.frameCap;
+        ctx.audio.volume = desktop.masterVolume / (float)DesktopSettings.MaxVolume;
+        hvManager.soundManager.RefreshMusicVolume();
+    }
+
+    /// <summary>Keeps what the player changed outside the panel: full screen by F11 or Alt+Enter, the window's place and size.</summary>
+    protected override void Update()
+    {
+        var ctx = EngineContext.Current;
+        var display = ctx.display;
+        if (display.fullscreenToggles != _fullscreenToggles)
+        {
+            _fullscreenToggles = display.fullscreenToggles;
+            desktop.windowMode = display.mode;
+            ctx.prefs.SetInt(DesktopSettings.WINDOW_MODE, (int)desktop.windowMode);
+            if (isShown) UpdateIHM();
+        }
+        if (display.hasWindow && display.windowWidth > 0)
+        {
+            desktop.windowX = display.windowX;
+            desktop.windowY = display.windowY;
+            desktop.windowWidth = display.windowWidth;
+            desktop.windowHeight = display.windowHeight;
+            desktop.StoreWindow(ctx.prefs);
+        }
+    }
+
+    void StoreDesktop()
+    {
+        desktop.Store(EngineContext.Current.prefs);
+        ApplyDesktop();
+        UpdateIHM();
+    }
+
+    void OnWindowModePressed()
+    {
+        desktop.windowMode = (WindowMode)(((int)desktop.windowMode + 1) % 3);
+        StoreDesktop();
+    }
+
+    void OnVsyncPressed()
+    {
+        desktop.vsync = !desktop.vsync;
+        StoreDesktop();
+    }
+
+    void OnFrameCapPressed()
+    {
+        desktop.frameCap = DesktopSettings.NextFrameCap(desktop.frameCap);
+        StoreDesktop();
+    }
+
+    void OnCameraShakePressed()
+    {
+        desktop.cameraShake = (CameraShake)(((int)desktop.cameraShake + 1) % 3);
+        StoreDesktop();
+        // The new strength is felt at once (when the jolts are on).
+        hvManager.vibrationManager.LightImpact(0.03f, "");
+    }
+
+    void OnMasterVolumeChanged(int v)
+    {
+        desktop.masterVolume = v;
+        StoreDesktop();
+    }
+
+    void OnMusicVolumeChanged(int v)
+    {
+        desktop.musicVolume = v;
+        // Raising the slider from nothing means music is wanted: its switch comes on with it.
+        if (v > 0 && !Data.GetSoundMusic()) Data.ToggleSoundMusic();
+        StoreDesktop();
+        hvManager.soundManager.CheckStartStopMusic();
+    }
+
+    void OnEffectsVolumeChanged(int v)
+    {
+        desktop.effectsVolume = v;
+        if (v > 0 && !Data.GetSoundEffect()) Data.ToggleSoundEffect();
+        StoreDesktop();
+    }
+
+    /// <summary>Opens the folder of the stored settings in the desktop's file manager.</summary>
+    void OnOpenFolderPressed()
+    {
+        var dir = EngineContext.Current.prefs.DataDirectory;
+        if (dir is not null) EngineContext.Current.platform.OpenFolder(dir);
     }
 
     /// <summary>"v" + version + "  sdk" + the service version, then " (" + sample + ")" when the player has an A/B sample.</summary>
@@ -79,6 +194,15 @@ public sealed class SettingManager : BaseManager
         if (bSoundEffect is not null) bSoundEffect.Clicked += OnSoundEffectPressed;
         if (bSoundMusic is not null) bSoundMusic.Clicked += OnSoundMusicPressed;
         if (bVibration is not null) bVibration.Clicked += OnVibrationPressed;
+        if (bWindowMode is not null) bWindowMode.Clicked += OnWindowModePressed;
+        if (bVsync is not null) bVsync.Clicked += OnVsyncPressed;
+        if (bFrameCap is not null) bFrameCap.Clicked += OnFrameCapPressed;
+        if (bCameraShake is not null) bCameraShake.Clicked += OnCameraShakePressed;
+        if (bOpenFolder is not null) bOpenFolder.Clicked += OnOpenFolderPressed;
+        if (masterVolume is not null) masterVolume.Changed += OnMasterVolumeChanged;
+        if (musicVolume is not null) musicVolume.Changed += OnMusicVolumeChanged;
+        if (effectsVolume is not null) effectsVolume.Changed += OnEffectsVolumeChanged;
+        if (tFolder is not null) tFolder.text = EngineContext.Current.prefs.DataDirectory ?? "";
         UpdateIHM();
     }
 
@@ -98,15 +222,18 @@ public sealed class SettingManager : BaseManager
 
     void OnSoundEffectPressed()
     {
-        Data.ToggleSoundEffect();
-        UpdateIHM();
+        // A switch that reads off because its slider is at 0 comes on with the slider back up.
+        if (Data.GetSoundEffect() && desktop.effectsVolume == 0) desktop.effectsVolume = DesktopSettings.MaxVolume;
+        else Data.ToggleSoundEffect();
+        StoreDesktop();
     }
 
     void OnSoundMusicPressed()
     {
-        Data.ToggleSoundMusic();
+        if (Data.GetSoundMusic() && desktop.musicVolume == 0) desktop.musicVolume = DesktopSettings.MaxVolume;
+        else Data.ToggleSoundMusic();
+        StoreDesktop();
         hvManager.soundManager.CheckStartStopMusic();
-        UpdateIHM();
     }
 
     void OnVibrationPressed()
@@ -127,9 +254,17 @@ public sealed class SettingManager : BaseManager
     /// <summary>Recolours each shown switch: <see cref="COLOR_ON"/> when on, <see cref="COLOR_OFF"/> when off.</summary>
     public void UpdateIHM()
     {
-        if (Config.SoundEffect) Paint(bSoundEffect, Data.GetSoundEffect());
-        if (Config.SoundMusic) Paint(bSoundMusic, Data.GetSoundMusic());
+        // A slider at 0 reads as off.
+        if (Config.SoundEffect) Paint(bSoundEffect, Data.GetSoundEffect() && desktop.effectsVolume > 0);
+        if (Config.SoundMusic) Paint(bSoundMusic, Data.GetSoundMusic() && desktop.musicVolume > 0);
         if (Config.Vibration) Paint(bVibration, Data.GetVibration());
+        bWindowMode?.sceneObject.GetComponent<SettingChoiceView>()?.Show((int)desktop.windowMode);
+        bFrameCap?.sceneObject.GetComponent<SettingChoiceView>()?.Show(Math.Max(0, Array.IndexOf(DesktopSettings.FrameCaps, desktop.frameCap)));
+        bCameraShake?.sceneObject.GetComponent<SettingChoiceView>()?.Show((int)desktop.cameraShake);
+        Paint(bVsync, desktop.vsync);
+        masterVolume?.Set(desktop.masterVolume);
+        musicVolume?.Set(desktop.musicVolume);
+        effectsVolume?.Set(desktop.effectsVolume);
     }
 
     static void Paint(Button? button, bool on)

@@ -79,8 +79,23 @@ public sealed class SoundManager : BaseManager
         Play(song, s);
     }
 
-    public bool CanEffect() => hvManager.hvConfig.SoundEffect && hvManager.dataManager.GetSoundEffect();
-    public bool CanMusic() => hvManager.hvConfig.SoundMusic && hvManager.dataManager.GetSoundMusic();
+    public bool CanEffect() => hvManager.hvConfig.SoundEffect && hvManager.dataManager.GetSoundEffect() && effectsVolume > 0f;
+    public bool CanMusic() => hvManager.hvConfig.SoundMusic && hvManager.dataManager.GetSoundMusic() && musicVolume > 0f;
+
+    /// <summary>The effects and music sliders of the settings panel, 0..1 (full before the panel has read them).</summary>
+    public float effectsVolume => Slider(hvManager.settingManager?.desktop.effectsVolume);
+    public float musicVolume => Slider(hvManager.settingManager?.desktop.musicVolume);
+
+    static float Slider(int? percent) => percent is int p ? Math.Clamp(p, 0, DesktopSettings.MaxVolume) / (float)DesktopSettings.MaxVolume : 1f;
+
+    /// <summary>The music the game asked for, before the music slider.</summary>
+    [NotCopied] float _musicRequestedVolume = 1f;
+
+    /// <summary>Plays on at the music slider's new level.</summary>
+    public void RefreshMusicVolume()
+    {
+        if (_audioSourceMusics is not null) _audioSourceMusics.volume = _musicRequestedVolume * musicVolume;
+    }
 
     void Play(string song, in SoundEffectSetup setup)
     {
@@ -106,7 +121,7 @@ public sealed class SoundManager : BaseManager
         }
         element.time = now + setup.delta;
         var source = element.audioSource;
-        source.volume = setup.volume;
+        source.volume = setup.volume * effectsVolume;
         source.pitch = setup.pitch;
         if (setup.spacialParent is { } parent && !parent.IsDestroyed)
         {
@@ -189,7 +204,8 @@ public sealed class SoundManager : BaseManager
             return;
         }
         _audioSourceMusics.clip = clip;
-        _audioSourceMusics.volume = volume;
+        _musicRequestedVolume = volume;
+        _audioSourceMusics.volume = volume * musicVolume;
         _audioSourceMusics.Play();
     }
 
@@ -208,7 +224,7 @@ public sealed class SoundManager : BaseManager
     public void CheckStartStopMusic()
     {
         if (_audioSourceMusics is null) return;
-        if (hvManager.dataManager.GetSoundMusic()) _audioSourceMusics.UnPause();
+        if (hvManager.dataManager.GetSoundMusic() && musicVolume > 0f) _audioSourceMusics.UnPause();
         else _audioSourceMusics.Pause();
     }
 }

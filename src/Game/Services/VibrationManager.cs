@@ -31,7 +31,9 @@ public sealed class VibrationManager : BaseManager
         if (impacts.Count >= MaxRecorded) impacts.RemoveRange(0, MaxRecorded / 2);
         impacts.Add(preset);
         Jolt(preset, out float strength, out float seconds);
-        if (joltScale > 0f) EngineContext.Current.cameras.Jolt(strength * joltScale, seconds);
+        // The camera shake setting scales the jolt too: reduced is gentler, off moves nothing.
+        float scale = joltScale * (hvManager.settingManager?.desktop.shakeScale ?? 1f);
+        if (scale > 0f) EngineContext.Current.cameras.Jolt(strength * scale, seconds);
     }
 
     /// <summary>How hard and how long the camera jolts for a preset: selection and soft the least, heavy and rigid the most.</summary>

@@ -53,6 +53,31 @@ public class LayoutTests
                 Assert.False(buttons[i].rect.Overlaps(buttons[j].rect), $"{buttons[i].name} overlaps {buttons[j].name} on {screen} at {width}x{height}");
     }
 
+    public static TheoryData<int, int> Sizes() => new()
+    {
+        { 1280, 720 }, { 1920, 1080 }, { 720, 1280 }, { Engine.Screen.minimumWidth, Engine.Screen.minimumHeight },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheSettingsPanelFitsTheWindowAndItsControlsDoNotOverlap(int width, int height)
+    {
+        using var h = GameHarness.Boot();
+        h.SetWindowSize(width, height);
+        h.Frames(1);
+        h.hv.settingManager.Show();
+        h.Frames(2);
+        Assert.Equal((width, height), (h.ctx.screenWidth, h.ctx.screenHeight));
+        var panel = h.hv.settingManager.panel!;
+        var size = panel.GetComponent<Canvas>()!.size;
+        var buttons = new List<(string name, Rect rect)>();
+        Check(panel, size, buttons);
+        Assert.True(buttons.Count >= 12, $"{buttons.Count} controls on the settings panel");
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(buttons[i].rect.Overlaps(buttons[j].rect), $"{buttons[i].name} overlaps {buttons[j].name} at {width}x{height}");
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
