@@ -17,6 +17,7 @@ public sealed class CommandLine
     public string? dataDir;
     public int? level;
     public KeyScript? keys;
+    public string? screen;
 
     public const string Usage = """
         Fuse Party: pass the ticking bomb, be the last one standing.
@@ -34,6 +35,7 @@ public sealed class CommandLine
           --data-dir DIR        keep settings in DIR instead of the user's data folder
           --level N             start at arena N
           --autoplay            the player's character and the menus play by themselves
+          --screen NAME         open a screen at start: outfit or podium (for a look or a screenshot)
           --no-ads              adverts never load
           --demo                open the engine's demo scene instead of the game
           --frame-stats         print frame times when the run ends
@@ -66,6 +68,7 @@ public sealed class CommandLine
                 case "--screenshot": o.screenshot = Value(args, ref i, a); break;
                 case "--data-dir": o.dataDir = Value(args, ref i, a); break;
                 case "--keys": o.keys = KeyScript.Parse(Value(args, ref i, a)); break;
+                case "--screen": o.screen = ParseScreen(Value(args, ref i, a)); break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
@@ -101,6 +104,12 @@ public sealed class CommandLine
         }
         else if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0f && float.IsFinite(v)) return v;
         throw new UsageException($"{name} expects a positive number of seconds, not '{s}'");
+    }
+
+    static string ParseScreen(string s)
+    {
+        if (s is "outfit" or "podium") return s;
+        throw new UsageException($"--screen expects outfit or podium, not '{s}'");
     }
 
     static void ParseSize(string s, CommandLine o)

@@ -150,7 +150,7 @@ public static class Program
         try
         {
             if (!options.demo)
-                MainScene.Build(ctx, new GameLaunchOptions { level = options.level, autoplay = options.autoplay, noAds = options.noAds });
+                MainScene.Build(ctx, new GameLaunchOptions { level = options.level, autoplay = options.autoplay, noAds = options.noAds, screen = options.screen });
             else
                 DemoScene.Build(ctx);
         }

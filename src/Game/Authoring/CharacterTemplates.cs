@@ -120,8 +120,11 @@ public static class CharacterTemplates
         agent.updateUpAxis = false;
     }
 
-    /// <summary>Top of the torso's dome: a worn hat sits here, so it leans and bobs with the torso.</summary>
-    public static readonly Vector3 HeadTop = new(0f, 1.8f, 0f);
+    /// <summary>
+    /// A little under the top of the torso's dome (at 1.8), where a hat's band meets the head: a worn hat
+    /// sits here, so it leans and bobs with the torso.
+    /// </summary>
+    public static readonly Vector3 HeadTop = new(0f, 1.64f, 0f);
 
     /// <summary>The head attachment point on top of a torso (the hat's origin is the top of the head).</summary>
     public static Transform AddHeadPoint(SceneObject torso)
@@ -271,7 +274,7 @@ public static class CharacterTemplates
 
         // The hat sits on top of the head ball, a little smaller than on the character's wider dome.
         var hatPoint = SceneObject.CreateChild(head.sceneObject, "Hat Point");
-        hatPoint.transform.localPosition = new Vector3(0f, 0.44f, 0f);
+        hatPoint.transform.localPosition = new Vector3(0f, 0.3f, 0f);
         hatPoint.transform.localScale = new Vector3(0.95f);
         AddOutfitLoader(root, hatPoint.transform);
 

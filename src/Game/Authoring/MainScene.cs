@@ -59,6 +59,7 @@ public static class MainScene
         // Without the list the bots go nameless rather than the game refusing to start.
         new SceneObject("UsernamesManager").AddComponent<UsernamesManager>().botsUsernames = Resources.Load<TextAsset>("Names");
         BuildSun();
+        if (options.screen is { } screen) new SceneObject("Screen Opener").AddComponent<ScreenOpener>().screen = screen;
         if (options.autoplay)
         {
             // The screens' buttons and the player's stick, each pressed as a player would.

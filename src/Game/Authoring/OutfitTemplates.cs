@@ -5,9 +5,9 @@ namespace FuseParty.Authoring;
 /// <summary>
 /// The eighteen hats, built from primitives and registered under "Outfits/" with the catalogue's names,
 /// and their button pictures under "Outfit Previews/outfit_preview_N": each a head wearing its hat,
-/// rendered once off screen when first shown. A hat's origin is the top of the head (the head point
-/// of a character), +Z its front; a head is about one unit wide, its crown dome half a unit tall and the
-/// eyes half a unit below the top. Every hat is big, bold and of its own shape and colours, so the
+/// rendered once off screen when first shown. A hat's origin is the head point of a character, where a
+/// band would meet the head, +Z its front; the head is about one unit wide, its dome rises 0.16 above
+/// the point and the eyes' tops are 0.18 below it. Every hat is big, bold and of its own shape and colours, so the
 /// eight characters of a match can be told apart by their hats from the match camera.
 /// </summary>
 public static class OutfitTemplates
@@ -71,29 +71,30 @@ public static class OutfitTemplates
     {
         var stand = SceneObject.CreateTemplate("Preview " + name);
         var head = SceneObject.CreateChild(stand, "Head").AddComponent<MeshRenderer>();
-        // The top of a character's torso: a dome whose top is at the origin.
-        head.mesh = new Mesh { name = "Preview Head" }.Add(PrimitiveType.Capsule, new Vector3(0f, -0.85f, 0f), new Vector3(1f, 0.85f, 1f));
+        // The top of a character's torso, placed as on a character (its dome rises 0.16 above the head point).
+        head.mesh = new Mesh { name = "Preview Head" }.Add(PrimitiveType.Capsule, new Vector3(0f, -0.69f, 0f), new Vector3(1f, 0.85f, 1f));
         head.sharedMaterial = PreviewSkin;
         var eyes = SceneObject.CreateChild(stand, "Eyes").AddComponent<MeshRenderer>();
         eyes.mesh = new Mesh { name = "Preview Eyes" }
-            .Add(PrimitiveType.Sphere, new Vector3(-0.19f, -0.52f, 0.4f), new Vector3(0.3f, 0.36f, 0.2f))
-            .Add(PrimitiveType.Sphere, new Vector3(0.19f, -0.52f, 0.4f), new Vector3(0.3f, 0.36f, 0.2f));
+            .Add(PrimitiveType.Sphere, new Vector3(-0.19f, -0.36f, 0.4f), new Vector3(0.3f, 0.36f, 0.2f))
+            .Add(PrimitiveType.Sphere, new Vector3(0.19f, -0.36f, 0.4f), new Vector3(0.3f, 0.36f, 0.2f));
         eyes.sharedMaterial = PreviewEye;
         var pupils = SceneObject.CreateChild(stand, "Pupils").AddComponent<MeshRenderer>();
         pupils.mesh = new Mesh { name = "Preview Pupils" }
-            .Add(PrimitiveType.Sphere, new Vector3(-0.18f, -0.54f, 0.49f), new Vector3(0.15f, 0.19f, 0.08f))
-            .Add(PrimitiveType.Sphere, new Vector3(0.18f, -0.54f, 0.49f), new Vector3(0.15f, 0.19f, 0.08f));
+            .Add(PrimitiveType.Sphere, new Vector3(-0.18f, -0.38f, 0.49f), new Vector3(0.15f, 0.19f, 0.08f))
+            .Add(PrimitiveType.Sphere, new Vector3(0.18f, -0.38f, 0.49f), new Vector3(0.15f, 0.19f, 0.08f));
         pupils.sharedMaterial = PreviewPupil;
         var hat = Build(index, name);
         hat.transform.SetParent(stand.transform, false);
 
-        float height = Heights[index];
-        // Framed so that the face and the whole hat fill the picture: taller hats are seen from further off.
+        // Framed so that the eyes and the whole hat fill the picture: taller hats are seen from further off.
+        float top = Heights[index] + 0.05f, bottom = -0.62f;
+        float extent = MathF.Max(top - bottom, 1.55f);
         var view = new TemplateView
         {
             viewDirection = Vector3.Normalize(new Vector3(0.35f, -0.3f, -1f)),
-            target = new Vector3(0f, -0.45f + height * 0.5f, 0f),
-            distance = 3.4f + height * 2.4f,
+            target = new Vector3(0f, (top + bottom) * 0.5f, 0f),
+            distance = extent * 0.5f / MathF.Tan(15f * Mathf.Deg2Rad) * 1.1f,
             fieldOfView = 30f,
             background = Color.clear,
         };
@@ -167,18 +168,18 @@ public static class OutfitTemplates
     static void Flowers(HatMesh h)
     {
         // A ring of big daisies in four colours, leaves between them.
-        h.Add(PrimitiveType.Cylinder, new Vector3(0f, -0.2f, 0f), new Vector3(1.02f, 0.06f, 1.02f), Color.FromHex(0x2E8B45));
+        h.Add(PrimitiveType.Cylinder, new Vector3(0f, -0.08f, 0f), new Vector3(0.96f, 0.06f, 0.96f), Color.FromHex(0x2E8B45));
         for (int i = 0; i < 8; i++)
         {
             float a = i * 45f * Mathf.Deg2Rad;
             var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-            var at = dir * 0.5f + new Vector3(0f, -0.14f, 0f);
+            var at = dir * 0.46f + new Vector3(0f, -0.02f, 0f);
             var facing = Vector3Ext.LookRotation(dir + new Vector3(0f, 0.9f, 0f), Vector3.UnitY);
             h.Add(PrimitiveType.Sphere, at, new Vector3(0.36f, 0.36f, 0.1f), Petals[i % Petals.Length], facing);
             h.Add(PrimitiveType.Sphere, at + dir * 0.03f + new Vector3(0f, 0.03f, 0f), new Vector3(0.15f, 0.15f, 0.12f), Color.FromHex(0xFFB020), facing);
             float b = (i * 45f + 22.5f) * Mathf.Deg2Rad;
             var leafDir = new Vector3(MathF.Sin(b), 0f, MathF.Cos(b));
-            h.Add(PrimitiveType.Sphere, leafDir * 0.53f + new Vector3(0f, -0.2f, 0f), new Vector3(0.12f, 0.06f, 0.26f), Leaf, Vector3Ext.LookRotation(leafDir, Vector3.UnitY));
+            h.Add(PrimitiveType.Sphere, leafDir * 0.5f + new Vector3(0f, -0.08f, 0f), new Vector3(0.12f, 0.06f, 0.26f), Leaf, Vector3Ext.LookRotation(leafDir, Vector3.UnitY));
         }
     }
 
@@ -203,10 +204,10 @@ public static class OutfitTemplates
     static void Antennae(HatMesh h)
     {
         // A headband with two springy stalks, each topped by a glowing pink ball.
-        h.Add(PrimitiveType.Cylinder, new Vector3(0f, -0.04f, 0f), new Vector3(0.6f, 0.06f, 0.6f), Stalk);
+        h.Add(PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(0.92f, 0.07f, 0.92f), Stalk);
         for (int s = -1; s <= 1; s += 2)
         {
-            h.Add(PrimitiveType.Cylinder, new Vector3(0.17f * s, 0.32f, 0f), new Vector3(0.07f, 0.75f, 0.07f), Stalk, Vector3Ext.Euler(0f, 0f, -22f * s));
+            h.Add(PrimitiveType.Cylinder, new Vector3(0.2f * s, 0.36f, 0f), new Vector3(0.07f, 0.75f, 0.07f), Stalk, Vector3Ext.Euler(0f, 0f, -22f * s));
             h.Glow(PrimitiveType.Sphere, new Vector3(0.33f * s, 0.72f, 0f), new Vector3(0.34f), Bobbles);
             h.Add(PrimitiveType.Sphere, new Vector3(0.27f * s, 0.8f, 0.1f), new Vector3(0.08f), Color.white);
         }

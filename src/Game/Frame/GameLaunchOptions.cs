@@ -9,4 +9,6 @@ public sealed class GameLaunchOptions
     public bool autoplay;
     /// <summary>Adverts fail to load, so the game runs without them.</summary>
     public bool noAds;
+    /// <summary>A screen to open once the game is home ("outfit" or "podium"), or null.</summary>
+    public string? screen;
 }

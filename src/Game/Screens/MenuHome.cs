@@ -32,6 +32,7 @@ public sealed class MenuHome : AMenu
         {
             playerNameInput.SetTextWithoutNotify(UsernamesManager.PlayerUsername);
             playerNameInput.onEndEdit.AddListener(SetPlayerUsername);
+            playerNameInput.onValueChanged.AddListener(OnPlayerNameTyped);
         }
     }
 
@@ -102,6 +103,13 @@ public sealed class MenuHome : AMenu
     }
 
     public void OnSettingButtonPressed() => hvManager.settingManager.Show();
+
+    /// <summary>What a name never holds is taken out as it is typed (line breaks, control and format characters, leading spaces).</summary>
+    void OnPlayerNameTyped(string typed)
+    {
+        var kept = UsernamesManager.FilterTyped(typed);
+        if (kept != typed) playerNameInput!.SetTextWithoutNotify(kept);
+    }
 
     public void SetPlayerUsername(string newName)
     {

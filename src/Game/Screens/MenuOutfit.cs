@@ -20,6 +20,8 @@ public sealed class MenuOutfit : AMenu
     public Text? crownDisplay;
     /// <summary>The parent of the outfit buttons, one per catalogue entry in catalogue order.</summary>
     public Transform? outfitGrid;
+    /// <summary>Where the camera stands on a wide window (the character left of the grid) and on a tall one (above it).</summary>
+    public Transform? wideView, tallView;
     /// <summary>How far, in degrees, the showcase turns each way so the outfit is seen from the sides too.</summary>
     public float swayAngle = 35f;
     float _shownAt;
@@ -64,6 +66,13 @@ public sealed class MenuOutfit : AMenu
     protected override void Update()
     {
         if (!EngineContext.Current.ui.isTyping && EngineContext.Current.input.GetKeyDown(Key.Escape)) back?.Press();
+        var view = Screen.height > Screen.width ? tallView : wideView;
+        if (outfitVCam is not null && view is not null)
+        {
+            var cam = outfitVCam.transform;
+            cam.position = view.position;
+            cam.rotation = view.rotation;
+        }
         // The showcase faces the camera and sways from side to side, in real time.
         if (character is not null)
             character.transform.localRotation = Vector3Ext.Euler(0f, swayAngle * MathF.Sin((Time.unscaledTime - _shownAt) * 1.2f), 0f);

@@ -1,3 +1,4 @@
+using FuseParty.Economy;
 using FuseParty.Frame;
 using FuseParty.Screens;
 using static FuseParty.Authoring.Screens.ScreenKit;
@@ -5,8 +6,8 @@ using static FuseParty.Authoring.Screens.ScreenKit;
 namespace FuseParty.Authoring.Screens;
 
 /// <summary>
-/// The home screen over the waiting arena: the player's card (name and rank) top left, crowns and
-/// trophies top right beside the settings gear, the title, and the big play button between the
+/// The home screen over the waiting arena: the player's card (name and rank) top left, crowns,
+/// trophies and gems top right beside the settings gear, the title, and the big play button between the
 /// tournament and outfit buttons. While the arena fills, the queue card with its two spinners and the
 /// "(n/8)" counter shows above the arena instead.
 /// </summary>
@@ -26,12 +27,14 @@ static class HomeLayout
         crowns.rectTransform!.pivot = new Vector2(1f, 1f);
         menu.trophyDisplay = Pill(main, "Trophies", SpriteKind.Trophy, Orange, "0", TopRight, new Vector2(-160f, -140f), new Vector2(250f, 96f), out var trophies);
         trophies.rectTransform!.pivot = new Vector2(1f, 1f);
+        GemBalance(main);
 
         var title = Label(main, "Title", "FUSE PARTY", 124f, Top, new Vector2(0f, -40f), new Vector2(820f, 150f), Gold, outline: 8f);
         title.shadowOffset = new Vector2(0f, -10f);
-        Portrait(title, Top, new Vector2(0f, -250f), new Vector2(900f, 160f));
+        // On a tall window the title sits under the crowns, trophies and gems.
+        Portrait(title, Top, new Vector2(0f, -370f), new Vector2(900f, 160f));
         var tagline = Label(main, "Tagline", "Pass the bomb. Be the last one standing!", 40f, Top, new Vector2(0f, -190f), new Vector2(780f, 56f));
-        Portrait(tagline, Top, new Vector2(0f, -410f), new Vector2(960f, 60f));
+        Portrait(tagline, Top, new Vector2(0f, -530f), new Vector2(960f, 60f));
 
         menu.bPlay = Button(main, "bPlay", "PLAY", Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f), Green, 110f, SpriteKind.Play);
         Portrait(menu.bPlay, Bottom, new Vector2(0f, 370f), new Vector2(640f, 200f));
@@ -45,6 +48,18 @@ static class HomeLayout
 
         Queue(menu);
         return menu;
+    }
+
+    /// <summary>The gem balance under the crowns and trophies, counting up when it changes.</summary>
+    static void GemBalance(SceneObject main)
+    {
+        var value = Pill(main, "Gems", SpriteKind.Gem, Pink, "0", TopRight, new Vector2(-160f, -250f), new Vector2(250f, 96f), out var pill);
+        pill.rectTransform!.pivot = new Vector2(1f, 1f);
+        var display = pill.sceneObject.AddComponent<CurrencyDisplay>();
+        display.currencyType = CurrencyManager.CurrencyType.Gem;
+        display.richTextDisplay = value;
+        display.currencyIcon = pill.sceneObject.transform.Find("IconBadge/Icon")?.sceneObject.GetComponent<Image>();
+        display.timeAnimCounter = 0.6f;
     }
 
     static void PlayerCard(SceneObject main, MenuHome menu)

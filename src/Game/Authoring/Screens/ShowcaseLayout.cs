@@ -35,14 +35,98 @@ static class ShowcaseLayout
         menu.back.rectTransform!.pivot = new Vector2(0f, 1f);
         menu.crownDisplay = Pill(o, "Crowns", SpriteKind.Crown, Gold, "0", TopRight, new Vector2(-30f, -30f), new Vector2(250f, 96f), out var crowns);
         crowns.rectTransform!.pivot = new Vector2(1f, 1f);
-        var note = Panel(o, "Note", Bottom, new Vector2(0f, 125f), new Vector2(820f, 110f), Glass, 55f);
-        Icon(note.sceneObject, "Hat", SpriteKind.Hat, MidLeft, new Vector2(36f, 0f), 70f, Gold);
-        Label(note.sceneObject, "Text", "Win crowns to unlock new hats!", 44f, Centre, new Vector2(40f, 0f), new Vector2(660f, 70f));
+        // Under the showcase character on a wide window, under the title on a tall one.
+        // Clear of the advert banner along the bottom edge.
+        var note = Panel(o, "Note", BottomLeft, new Vector2(40f, 150f), new Vector2(680f, 96f), Glass, 48f);
+        Portrait(note, Top, new Vector2(0f, -330f), new Vector2(760f, 90f));
+        Icon(note.sceneObject, "Hat", SpriteKind.Hat, MidLeft, new Vector2(30f, 0f), 62f, Gold);
+        Label(note.sceneObject, "Text", "Win crowns to unlock new hats!", 40f, Centre, new Vector2(36f, 0f), new Vector2(580f, 64f));
+
+        menu.outfitGrid = OutfitGrid(o);
 
         var stage = Stage("Outfit Stage", OutfitStage);
         menu.character = Showcase(stage, "Showcase Character");
-        menu.outfitVCam = StageCamera("CM vcam Outfit", OutfitStage + new Vector3(0f, 2.8f, 8.6f), OutfitStage + new Vector3(0f, 1.25f, 0f), 36f);
+        // The character stands left of the grid on a wide window, above it on a tall one.
+        menu.outfitVCam = StageCamera("CM vcam Outfit", OutfitStage + new Vector3(-2.7f, 2.6f, 8.6f), OutfitStage + new Vector3(-2.7f, 1.4f, 0f), 36f);
+        menu.wideView = Pose("Outfit Wide View", OutfitStage + new Vector3(-2.7f, 2.6f, 8.6f), OutfitStage + new Vector3(-2.7f, 1.4f, 0f));
+        menu.tallView = Pose("Outfit Tall View", OutfitStage + new Vector3(0f, 2.2f, 13.5f), OutfitStage + new Vector3(0f, -0.05f, 0f));
         return menu;
+    }
+
+    const float OutfitCell = 168f, OutfitSpacing = 18f;
+
+    /// <summary>
+    /// The grid of outfit buttons in a scrolling window: six across beside the character on a wide window,
+    /// five across under it on a tall one; it scrolls where the window is too short to hold every row.
+    /// </summary>
+    static Transform OutfitGrid(SceneObject menu)
+    {
+        var viewport = Place(menu, "Outfit Grid", MidRight, new Vector2(-40f, -40f), new Vector2(6 * OutfitCell + 5 * OutfitSpacing + 24f, 600f));
+        Portrait(viewport, Bottom, new Vector2(0f, 150f), new Vector2(5 * OutfitCell + 4 * OutfitSpacing + 24f, 760f));
+        viewport.sceneObject.AddComponent<Mask>();
+        var content = Rect(viewport.sceneObject, "Content").Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 600f));
+        var grid = content.sceneObject.AddComponent<LayoutGroup>();
+        grid.axis = LayoutAxis.Grid;
+        grid.cellSize = new Vector2(OutfitCell);
+        grid.spacing = OutfitSpacing;
+        grid.paddingTop = grid.paddingBottom = 12f;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        grid.fitContent = true;
+        var scroll = viewport.sceneObject.AddComponent<ScrollRect>();
+        scroll.viewport = viewport;
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.movementType = ScrollMovement.Clamped;
+        for (int i = 0; i < OutfitManager.Catalogue.Length; i++) OutfitCellButton(content.sceneObject, i);
+        return content.transform;
+    }
+
+    static readonly Color CellFace = Color.FromHex(0xFFF7E8), CellLocked = Color.FromHex(0x9A8FC0);
+
+    /// <summary>
+    /// One outfit button: the picture as its first child, then the lock (a dark veil, a crown and the
+    /// price) and the worn marker (a gold frame with a tick).
+    /// </summary>
+    static void OutfitCellButton(SceneObject grid, int index)
+    {
+        var cell = Panel(grid, "Outfit " + index, TopLeft, Vector2.Zero, new Vector2(OutfitCell), CellFace, 30f);
+        cell.outlineWidth = 4f;
+        cell.outlineColor = new Color(1f, 1f, 1f, 0.5f);
+        var button = cell.sceneObject.AddComponent<Button>();
+        button.targetGraphic = cell;
+        button.disabledColor = CellLocked;
+        var picture = Rect(cell.sceneObject, "Picture").Stretch(8f, 8f, 8f, 8f).sceneObject.AddComponent<Image>();
+        picture.raycastTarget = false;
+        picture.preserveAspect = true;
+        var outfit = cell.sceneObject.AddComponent<OutfitButton>();
+
+        var veil = Rect(cell.sceneObject, "CrownLock").Stretch().sceneObject.AddComponent<Image>();
+        veil.color = new Color(0.16f, 0.1f, 0.32f, 0.4f);
+        veil.cornerRadius = 30f;
+        veil.raycastTarget = false;
+        var tag = Panel(veil.sceneObject, "Price", Bottom, new Vector2(0f, 10f), new Vector2(128f, 50f), Grape, 25f);
+        tag.outlineWidth = 3f;
+        tag.outlineColor = Gold;
+        tag.raycastTarget = false;
+        Icon(tag.sceneObject, "Crown", SpriteKind.Crown, MidLeft, new Vector2(8f, 0f), 38f, Gold);
+        outfit.priceDisplay = Label(tag.sceneObject, "Value", "0", 32f, MidRight, new Vector2(-12f, 0f), new Vector2(72f, 44f), Color.white, TextAnchor.MiddleRight);
+        Icon(veil.sceneObject, "Lock", SpriteKind.Lock, TopLeft, new Vector2(12f, -12f), 44f, Color.white);
+        outfit.crownLockObject = veil.sceneObject;
+
+        var worn = Rect(cell.sceneObject, "Worn").Stretch(-6f, -6f, -6f, -6f).sceneObject.AddComponent<Image>();
+        worn.color = new Color(1f, 0.82f, 0.25f, 0.16f);
+        worn.outlineWidth = 8f;
+        worn.outlineColor = Gold;
+        worn.cornerRadius = 34f;
+        worn.raycastTarget = false;
+        var tick = Panel(worn.sceneObject, "Tick", TopRight, new Vector2(-2f, -2f), new Vector2(54f), Green, 27f);
+        tick.outlineWidth = 4f;
+        tick.outlineColor = Color.white;
+        tick.raycastTarget = false;
+        Icon(tick.sceneObject, "Check", SpriteKind.Check, Centre, Vector2.Zero, 34f, Color.white);
+        outfit.wornMarker = worn.sceneObject;
+        worn.sceneObject.SetActive(false);
     }
 
     public static MenuPodium Podium(SceneObject canvas)
