@@ -25,6 +25,7 @@ public static class MatchLoop
         var data = Directory.CreateTempSubdirectory("fuse-party-bench-").FullName;
         var ctx = new EngineContext(seed: 5, dataDirectory: data);
         ctx.log.echoToConsole = false;
+        ctx.simulationOnly = true;
         var loop = new EngineLoop(ctx, new HeadlessBackend());
         ctx.scene.BeginLoad();
         MainScene.Build(ctx, new GameLaunchOptions { autoplay = true, noAds = true });

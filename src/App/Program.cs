@@ -31,6 +31,8 @@ public static class Program
         // Without --seed every run differs; the seed is logged so a run can be replayed.
         int seed = options.seedGiven ? options.seed : Environment.TickCount & 0x7FFFFFFF;
         var ctx = new EngineContext(seed, options.dataDir);
+        // Nobody watches a headless run: what only a window shows is skipped.
+        ctx.simulationOnly = options.headless;
 
         RaylibBackend? window = null;
         RaylibAudio? audio = null;

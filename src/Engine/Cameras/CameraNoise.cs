@@ -59,7 +59,7 @@ internal struct NoiseChannels
         _seedMoveB = RandomOffsets();
         _seedTurnA = RandomOffsets();
         _seedTurnB = RandomOffsets();
-        static Vector3 RandomOffsets() => new(Random.Range(-1000f, 1000f), Random.Range(-1000f, 1000f), Random.Range(-1000f, 1000f));
+        static Vector3 RandomOffsets() => new(Random.presentation.Range(-1000f, 1000f), Random.presentation.Range(-1000f, 1000f), Random.presentation.Range(-1000f, 1000f));
     }
 
     public readonly void Sample(float t, out Vector3 move, out Vector3 turn)

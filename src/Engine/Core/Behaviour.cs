@@ -16,6 +16,8 @@ public abstract class Behaviour : Component
 {
     bool _enabled = true;
     [NotCopied] internal bool _awoken, _started, _enableCalled, _pendingStart;
+    /// <summary>Which of the scene's hook lists hold this behaviour now (see <see cref="Scene"/>).</summary>
+    [NotCopied] internal bool _inFixed, _inUpdate, _inLate;
     [NotCopied] internal List<Routine>? _routines;
     [NotCopied] internal HookInfo _hooks = null!;
 
@@ -85,6 +87,7 @@ public abstract class Behaviour : Component
     internal void ResetLifecycle()
     {
         _awoken = _started = _enableCalled = _pendingStart = false;
+        _inFixed = _inUpdate = _inLate = false;
         _routines = null;
     }
 }
@@ -94,6 +97,8 @@ internal sealed class HookInfo
 {
     public int order;
     public bool fixedUpdate, update, lateUpdate, trigger;
+    /// <summary>The hook only serves what a window shows: the class or the overriding method is marked <see cref="PresentationAttribute"/>.</summary>
+    public bool presentationFixed, presentationUpdate, presentationLate;
 
     static readonly Dictionary<Type, HookInfo> Cache = new();
 
@@ -102,6 +107,7 @@ internal sealed class HookInfo
         lock (Cache)
         {
             if (Cache.TryGetValue(t, out var info)) return info;
+            bool presentation = t.GetCustomAttribute<PresentationAttribute>(inherit: true) is not null;
             info = new HookInfo
             {
                 // The order belongs to the class that declares it; subclasses without their own take 0.
@@ -109,11 +115,20 @@ internal sealed class HookInfo
                 fixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
                 update = Overrides(t, nameof(Behaviour.Update)),
                 lateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
+                presentationFixed = presentation || ShowsOnly(t, nameof(Behaviour.FixedUpdate)),
+                presentationUpdate = presentation || ShowsOnly(t, nameof(Behaviour.Update)),
+                presentationLate = presentation || ShowsOnly(t, nameof(Behaviour.LateUpdate)),
                 trigger = Overrides(t, nameof(Behaviour.OnTriggerEnter)) || Overrides(t, nameof(Behaviour.OnTriggerStay)) || Overrides(t, nameof(Behaviour.OnTriggerExit)),
             };
             Cache[t] = info;
             return info;
         }
+    }
+
+    static bool ShowsOnly(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null);
+        return m is not null && m.DeclaringType != typeof(Behaviour) && m.GetCustomAttribute<PresentationAttribute>() is not null;
     }
 
     static bool Overrides(Type t, string method)

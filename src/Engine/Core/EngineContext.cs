@@ -18,6 +18,8 @@ public sealed class EngineContext
     public readonly TimeState time = new();
     public readonly LogBook log = new();
     public readonly RandomGenerator random;
+    /// <summary>The presentation's generator (see <see cref="Random.presentation"/>).</summary>
+    public readonly RandomGenerator presentationRandom;
     public readonly Scene scene;
     public readonly InputState input = new();
     public readonly ResourceStore resources;
@@ -34,6 +36,14 @@ public sealed class EngineContext
     /// <summary>Screen size in pixels, set by the backend each frame.</summary>
     public int screenWidth = 1280, screenHeight = 720;
 
+    /// <summary>
+    /// A run nobody watches (headless): behaviours marked <see cref="PresentationAttribute"/> get no
+    /// per-frame hooks, and the interface's layout and pointer routing and the camera brain are not run.
+    /// The game's rules and what they draw from the random generator stay as they are. Set it before
+    /// the scene is built.
+    /// </summary>
+    public bool simulationOnly;
+
     /// <summary>When true a hook's exception stops the frame instead of being logged (tests use it).</summary>
     public bool rethrowHookExceptions;
 
@@ -49,6 +59,7 @@ public sealed class EngineContext
     public EngineContext(int seed = 0, string? dataDirectory = null, bool makeCurrent = true)
     {
         random = new RandomGenerator(seed);
+        presentationRandom = new RandomGenerator(RandomGenerator.PresentationSeed(seed));
         if (makeCurrent) MakeCurrent();
         scene = new Scene(this);
         resources = new ResourceStore(this);

@@ -68,7 +68,8 @@ public sealed class EngineLoop
         // 1. Input. The interface claims the pointer first, so that a press on a button does not
         // also start a joystick drag.
         backend.PollInput(ctx);
-        ctx.ui.ProcessInput();
+        // A run nobody watches has no pointer to route and no interface to lay out.
+        if (!ctx.simulationOnly) ctx.ui.ProcessInput();
         // Letters typed into a text field must not also steer the character.
         ctx.input.keyboardCapturedByUi = ctx.ui.isTyping;
         ctx.input.BeginFrame(capped, ctx.screenWidth, ctx.screenHeight);
@@ -123,7 +124,7 @@ public sealed class EngineLoop
 
         // 5. After-update hooks, then the camera brain places the game camera.
         scene.RunLateUpdate();
-        ctx.cameras.LateUpdate(t.deltaTime, t.unscaledDeltaTime);
+        if (!ctx.simulationOnly) ctx.cameras.LateUpdate(t.deltaTime, t.unscaledDeltaTime);
 
         // 6. Drawing.
         backend.Draw(ctx);

@@ -6,26 +6,24 @@ namespace Engine;
 /// </summary>
 public static class Random
 {
-    public static void InitState(int seed) => Ctx.random.Reseed(seed);
+    /// <summary>Reseeds the gameplay generator and, from the same seed, the presentation's.</summary>
+    public static void InitState(int seed)
+    {
+        Ctx.random.Reseed(seed);
+        Ctx.presentationRandom.Reseed(RandomGenerator.PresentationSeed(seed));
+    }
+
+    /// <summary>
+    /// The presentation's own seeded generator (particles, camera shakes, sound pitches, scrambled and
+    /// decorative texts): what only a window or a speaker shows draws from it, so that a run that skips
+    /// the presentation plays the same match as one that shows it.
+    /// </summary>
+    public static RandomGenerator presentation => Ctx.presentationRandom;
     public static int Range(int minInclusive, int maxExclusive) => Ctx.random.Range(minInclusive, maxExclusive);
     public static float Range(float minInclusive, float maxInclusive) => Ctx.random.Range(minInclusive, maxInclusive);
     public static float value => Ctx.random.NextFloat();
-    public static Vector2 insideUnitCircle
-    {
-        get
-        {
-            float a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(value);
-            return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-    }
-    public static Vector3 onUnitSphere
-    {
-        get
-        {
-            float z = Range(-1f, 1f), a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(1f - z * z);
-            return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
-        }
-    }
+    public static Vector2 insideUnitCircle => Ctx.random.InsideUnitCircle();
+    public static Vector3 onUnitSphere => Ctx.random.OnUnitSphere();
     public static Vector3 insideUnitSphere => onUnitSphere * MathF.Cbrt(value);
 
     static EngineContext Ctx => EngineContext.Current;
@@ -72,4 +70,19 @@ public sealed class RandomGenerator
     }
 
     public float Range(float min, float max) => min + (max - min) * NextFloat();
+
+    public Vector2 InsideUnitCircle()
+    {
+        float a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(NextFloat());
+        return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+    }
+
+    public Vector3 OnUnitSphere()
+    {
+        float z = Range(-1f, 1f), a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(1f - z * z);
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+
+    /// <summary>The presentation generator's seed for a run seeded with <paramref name="seed"/>: a stream of its own.</summary>
+    internal static int PresentationSeed(int seed) => unchecked(seed * -1640531535 + 0x5EED);
 }

@@ -130,6 +130,7 @@ public sealed partial class Scene
         if (b._enableCalled) return;
         b._enableCalled = true;
         Guard(b, static x => x.OnEnable());
+        if (b._started && b._enableCalled && b._owner._activeInHierarchy) ListHooks(b);
         if (!b._started && !b._pendingStart && b._enableCalled) { b._pendingStart = true; _pendingStart.Add(b); }
     }
 
@@ -180,11 +181,21 @@ public sealed partial class Scene
                 b._pendingStart = false;
                 b._started = true;
                 Guard(b, static x => x.Start());
-                if (b._hooks.fixedUpdate) _fixed.Add(b);
-                if (b._hooks.update) _update.Add(b);
-                if (b._hooks.lateUpdate) _late.Add(b);
+                // Start may have switched it off again; it is listed when it comes back on.
+                if (b.isActiveAndEnabled) ListHooks(b);
             }
         }
+    }
+
+    // The hook lists hold only started behaviours that are on and override the hook; a behaviour
+    // switched off leaves them at the next run and comes back when it is switched on again.
+    void ListHooks(Behaviour b)
+    {
+        var h = b._hooks;
+        bool shown = !_ctx.simulationOnly;
+        if (h.fixedUpdate && !b._inFixed && (shown || !h.presentationFixed)) { b._inFixed = true; _fixed.Add(b); }
+        if (h.update && !b._inUpdate && (shown || !h.presentationUpdate)) { b._inUpdate = true; _update.Add(b); }
+        if (h.lateUpdate && !b._inLate && (shown || !h.presentationLate)) { b._inLate = true; _late.Add(b); }
     }
 
     internal void RunFixedUpdate() { RunPendingStarts(); _fixed.Run(HookKind.Fixed, _ctx); }
@@ -245,7 +256,6 @@ public sealed partial class Scene
             for (int i = 0; i < n; i++) DestroyNow(_destroyQueue[i]);
             _destroyQueue.RemoveRange(0, n);
         }
-        _fixed.Compact(); _update.Compact(); _late.Compact();
         if (_pendingStart.Count > 0) _pendingStart.RemoveAll(static b => b.IsDestroyed);
     }
 
@@ -260,7 +270,7 @@ public sealed partial class Scene
         }
         c.OnDeactivated();
         c._destroyed = true;
-        c._owner._components.Remove(c);
+        if (c._owner._components.Remove(c) && c is Rigidbody or CharacterMotor) c._owner._bodyParts--;
         _ctx.RaiseDestroyed(c);
     }
 
@@ -333,12 +343,17 @@ public sealed partial class Scene
 
     internal enum HookKind { Fixed, Update, Late }
 
-    /// <summary>A sorted list of behaviours for one hook; additions during a run wait for the next run.</summary>
+    /// <summary>
+    /// A sorted list of behaviours for one hook; additions during a run wait for the next run. A run
+    /// drops the behaviours it finds switched off or destroyed, so the list holds about what it calls.
+    /// </summary>
     sealed class HookList
     {
         readonly List<Behaviour> _items = new();
         readonly List<Behaviour> _adds = new();
-        bool _running, _dirty;
+        bool _running;
+
+        public int Count => _items.Count;
 
         public void Add(Behaviour b)
         {
@@ -361,14 +376,15 @@ public sealed partial class Scene
         {
             if (_adds.Count > 0) { for (int i = 0; i < _adds.Count; i++) Insert(_adds[i]); _adds.Clear(); }
             _running = true;
+            var items = _items;
+            int read = 0, write = 0;
             try
             {
-                var items = _items;
-                for (int i = 0; i < items.Count; i++)
+                while (read < items.Count)
                 {
-                    var b = items[i];
-                    if (b.IsDestroyed) { _dirty = true; continue; }
-                    if (!b.isActiveAndEnabled) continue;
+                    var b = items[read++];
+                    if (!b.isActiveAndEnabled) { Unlist(b, kind); continue; }
+                    items[write++] = b;
                     // Called directly rather than through Guard: this is the loop every frame spends its time in.
                     try
                     {
@@ -385,16 +401,31 @@ public sealed partial class Scene
                     }
                 }
             }
-            finally { _running = false; }
+            finally
+            {
+                // A fatal error leaves the rest of the list unvisited: it is kept as it was.
+                if (write < read)
+                {
+                    while (read < items.Count) items[write++] = items[read++];
+                    items.RemoveRange(write, items.Count - write);
+                }
+                _running = false;
+            }
         }
 
-        public void Compact()
+        static void Unlist(Behaviour b, HookKind kind)
         {
-            if (!_dirty) return;
-            _items.RemoveAll(static b => b.IsDestroyed);
-            _dirty = false;
+            switch (kind)
+            {
+                case HookKind.Fixed: b._inFixed = false; break;
+                case HookKind.Update: b._inUpdate = false; break;
+                default: b._inLate = false; break;
+            }
         }
     }
+
+    /// <summary>How many behaviours the per-step, per-frame and after-update hook lists hold now.</summary>
+    public (int fixedUpdate, int update, int lateUpdate) HookListCounts => (_fixed.Count, _update.Count, _late.Count);
 }
 
 /// <summary>Ascending execution order, then creation order.</summary>

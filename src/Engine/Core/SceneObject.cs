@@ -15,6 +15,8 @@ public sealed class SceneObject
     internal bool _destroyed, _markedForDestroy, _everActivated;
     internal Scene? _scene;          // null for template objects
     internal readonly List<Component> _components = new(4);
+    /// <summary>How many rigid bodies and character motors the object carries: a collider finds its body by the parents' counts alone.</summary>
+    internal int _bodyParts;
     public readonly Transform transform;
 
     public SceneObject(string name = "Object") : this(name, EngineContext.Current.scene) { }
@@ -74,6 +76,7 @@ public sealed class SceneObject
         c._owner = this;
         c._creationIndex = EngineContext.NextCreationIndex();
         if (c is Behaviour b) b._hooks = HookInfo.For(b.GetType());
+        if (c is Rigidbody or CharacterMotor) _bodyParts++;
         _components.Add(c);
     }
 

@@ -129,12 +129,9 @@ public sealed partial class PhysicsWorld
     /// <summary>The object whose rigid body or character motor carries this collider, or null for a static one.</summary>
     internal static SceneObject? FindBody(Collider c)
     {
+        // Counted per object rather than searched among its components: an object may carry thousands of colliders.
         for (var t = c.transform; t is not null; t = t._parent)
-        {
-            var comps = t.sceneObject._components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody or CharacterMotor) return t.sceneObject;
-        }
+            if (t.sceneObject._bodyParts > 0) return t.sceneObject;
         return null;
     }
 }

@@ -10,7 +10,7 @@ public struct FloatRange
 
     public static implicit operator FloatRange(float value) => new(value);
 
-    public readonly float Sample() => min == max ? min : Random.Range(min, max);
+    public readonly float Sample() => min == max ? min : Random.presentation.Range(min, max);
     public override readonly string ToString() => min == max ? $"{min}" : $"{min}..{max}";
 }
 
@@ -406,8 +406,8 @@ public sealed class ParticleSystem : Behaviour
             remainingLifetime = life,
             startLifetime = life,
             startSize = startSize.Sample(),
-            startColor = startColorGradient is not null ? startColorGradient.Evaluate(Random.value)
-                : randomStartColor ? Color.Lerp(startColor, startColor2, Random.value) : startColor,
+            startColor = startColorGradient is not null ? startColorGradient.Evaluate(Random.presentation.NextFloat())
+                : randomStartColor ? Color.Lerp(startColor, startColor2, Random.presentation.NextFloat()) : startColor,
             rotation = startRotation.Sample(),
             angularVelocity = angularVelocity.Sample(),
         };
@@ -422,14 +422,14 @@ public sealed class ParticleSystem : Behaviour
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
             {
-                dir = Random.onUnitSphere;
+                dir = Random.presentation.OnUnitSphere();
                 if (shape == ParticleShape.Hemisphere && dir.Y < 0f) dir.Y = -dir.Y;
-                pos = dir * (radius * MathF.Cbrt(Random.value));
+                pos = dir * (radius * MathF.Cbrt(Random.presentation.NextFloat()));
                 break;
             }
             case ParticleShape.Cone:
             {
-                var disc = Random.insideUnitCircle;
+                var disc = Random.presentation.InsideUnitCircle();
                 pos = new Vector3(disc.X * radius, disc.Y * radius, 0f);
                 // Particles from the rim leave at the full angle, those from the centre straight ahead.
                 float spread = MathF.Tan(Mathf.Clamp(angle, 0f, 89f) * Mathf.Deg2Rad);
@@ -437,12 +437,12 @@ public sealed class ParticleSystem : Behaviour
                 break;
             }
             case ParticleShape.Box:
-                pos = new Vector3((Random.value - 0.5f) * boxSize.X, (Random.value - 0.5f) * boxSize.Y, (Random.value - 0.5f) * boxSize.Z);
+                pos = new Vector3((Random.presentation.NextFloat() - 0.5f) * boxSize.X, (Random.presentation.NextFloat() - 0.5f) * boxSize.Y, (Random.presentation.NextFloat() - 0.5f) * boxSize.Z);
                 dir = Vector3.UnitZ;
                 break;
             default:
                 pos = Vector3.Zero;
-                dir = Random.onUnitSphere;
+                dir = Random.presentation.OnUnitSphere();
                 break;
         }
     }

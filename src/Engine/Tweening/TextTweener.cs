@@ -71,7 +71,7 @@ public sealed class TextTweener : Tween
         // Shuffled once, so a run taken from a random start still looks random.
         for (int n = _scrambleSet.Length; n > 1;)
         {
-            int k = Random.Range(0, n);
+            int k = Random.presentation.Range(0, n);
             n--;
             (_scrambleSet[k], _scrambleSet[n]) = (_scrambleSet[n], _scrambleSet[k]);
         }
@@ -93,7 +93,7 @@ public sealed class TextTweener : Tween
         AppendVisiblePrefix(b, endValue, shown);
         if (scrambling)
         {
-            int start = Random.Range(0, _scrambleSet.Length);
+            int start = Random.presentation.Range(0, _scrambleSet.Length);
             for (int i = 0; i < total - shown; i++) b.Append(_scrambleSet[(start + i) % _scrambleSet.Length]);
         }
         else if (shown < total)

@@ -268,6 +268,7 @@ public sealed class Bomb : HVBehaviour
     /// <summary>The used part of the fuse: 0 when the count-down starts, 1 at the explosion.</summary>
     public float GetCounterPercentage() => (Time.time - _bombStartTime) / (GetStartCount() - 1);
 
+    [Presentation]
     protected override void LateUpdate()
     {
         var camera = CAM?.hvCamera;
@@ -283,7 +284,7 @@ public sealed class Bomb : HVBehaviour
         if (groundTimer is not null) groundTimer.fillAmount = 1f - GetCounterPercentage();
     }
 
-    void PlaySound(string song) => hvManager.soundManager.PlayEffect(song, 1f, Random.Range(0.8f, 1.2f), "", 0.03f);
+    void PlaySound(string song) => hvManager.soundManager.PlayEffect(song, 1f, Random.presentation.Range(0.8f, 1.2f), "", 0.03f);
 
     static string[] BuildCounterTexts()
     {

@@ -113,6 +113,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
         if (_hasSpeedBoost && Time.time > _speedBoostEndTime) RemoveSpeedBoost();
     }
 
+    [Presentation]
     protected override void LateUpdate()
     {
         var camera = CAM?.hvCamera;
@@ -352,7 +353,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     /// <summary>Eliminated: a cry, a ragdoll in this character's place, colour and hat, and the character is switched off.</summary>
     public virtual void OnExplode()
     {
-        PlaySound(DeathSounds[Random.Range(0, DeathSounds.Length)]);
+        PlaySound(DeathSounds[Random.presentation.Range(0, DeathSounds.Length)]);
         var map = game.map;
         if (ragdollPrefab is not null && map is not null)
         {
@@ -410,7 +411,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     }
 
     /// <summary>A character sound: volume 1, a pitch drawn from 0.8 to 1.2.</summary>
-    protected void PlaySound(string song) => hvManager.soundManager.PlayEffect(song, 1f, Random.Range(0.8f, 1.2f), "", 0.03f);
+    protected void PlaySound(string song) => hvManager.soundManager.PlayEffect(song, 1f, Random.presentation.Range(0.8f, 1.2f), "", 0.03f);
 
     /// <summary>Writes the move input directly (tests, tools).</summary>
     internal void SetMoveInput(Vector2 input) => moveInput = input;

@@ -9,6 +9,7 @@ namespace FuseParty.Characters;
 /// bomb, and carries the bomb icon with the counter when its character does.
 /// Hooks: Awake (hidden until placed), LateUpdate (placement, after every character has moved).
 /// </summary>
+[Presentation]
 public sealed class BombIndicator : HVBehaviour
 {
     /// <summary>

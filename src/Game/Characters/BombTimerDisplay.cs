@@ -8,6 +8,7 @@ namespace FuseParty.Characters;
 /// ticks; at 0 (the explosion) it goes back to its plain look with an empty text.
 /// Hooks: Update (registers with the arena's bomb, the first frame a new one exists).
 /// </summary>
+[Presentation]
 public sealed class BombTimerDisplay : HVBehaviour
 {
     public const int WarningTime = 3;

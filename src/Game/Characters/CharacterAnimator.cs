@@ -6,6 +6,7 @@ namespace FuseParty.Characters;
 /// (set by the template) around their rest poses; <see cref="speed"/> is the playback speed, which a
 /// speed boost multiplies. The run's foot falls call <see cref="PlayerAnimEvents"/> on the same object.
 /// </summary>
+[Presentation]
 public sealed class CharacterAnimator : Behaviour
 {
     /// <summary>Playback speed of every motion.</summary>

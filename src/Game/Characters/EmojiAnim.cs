@@ -6,6 +6,7 @@ namespace FuseParty.Characters;
 /// A pop-up emoji over a character: the first time its object shows, the picture (its first child)
 /// rises while it pops in with a bounce, stays a moment and shrinks away. It always lies parallel to the screen.
 /// </summary>
+[Presentation]
 public sealed class EmojiAnim : HVBehaviour
 {
     public void Show(Vector3 pos)

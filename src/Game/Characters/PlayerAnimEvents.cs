@@ -14,7 +14,7 @@ public sealed class PlayerAnimEvents : HVBehaviour
     public void SoundFootstep()
     {
         if (!isPlayer) return;
-        hvManager.soundManager.PlayEffect(FootstepSounds[Random.Range(0, FootstepSounds.Length)], 0.1f, Random.Range(0.8f, 1.2f), "", 0.03f);
+        hvManager.soundManager.PlayEffect(FootstepSounds[Random.presentation.Range(0, FootstepSounds.Length)], 0.1f, Random.presentation.Range(0.8f, 1.2f), "", 0.03f);
     }
 
     public void FootL() { }

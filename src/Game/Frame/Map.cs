@@ -84,7 +84,7 @@ public class Map : HVBehaviour
         {
             game.menuHome?.SetQueueCounter("(" + loaded + "/" + game.GetStartPlayerCount() + ")");
             yield return new WaitForSeconds(Random.Range(0.2f, 0.6f));
-            hvManager.soundManager.PlayEffect("SpawnPlayer", 1f, Random.Range(0.8f, 1.2f), "", 0.03f);
+            hvManager.soundManager.PlayEffect("SpawnPlayer", 1f, Random.presentation.Range(0.8f, 1.2f), "", 0.03f);
             int pick = Random.Range(0, _remaining.Count);
             playerList[_remaining[pick]].sceneObject.SetActive(true);
             _remaining.RemoveAt(pick);

@@ -11,6 +11,7 @@ namespace FuseParty.Screens;
 /// Update (the shake fading out).
 /// </summary>
 [ExecutionOrder(-1)]
+[Presentation]
 public sealed class Cam : HVBehaviour
 {
     public const int LivePriority = 10;

@@ -58,6 +58,7 @@ public sealed class MenuHome : AMenu
 
     public void HideQueueScreen() => queueScreen?.SetActive(false);
 
+    [Presentation]
     protected override void Update()
     {
         if (queueScreen is null || !queueScreen.activeSelf || queueScreen.transform.childCount < 2) return;

@@ -4,6 +4,7 @@ namespace FuseParty.Screens;
 /// Places an element one way on a wide window and another on a tall one, so a screen laid out for
 /// landscape still reads on a phone-shaped window. It only acts when the window's shape flips.
 /// </summary>
+[Presentation]
 public sealed class OrientationLayout : Behaviour
 {
     public Vector2 landscapeAnchor = new(0.5f), landscapePosition, landscapeSize = new(100f);

@@ -73,7 +73,7 @@ public sealed class RankingAnimation : HVBehaviour
                 }
                 SetText(line, "Name", DistinctName(names));
                 SetText(line, "Rank", "#" + (a + i).ToString(CultureInfo.InvariantCulture));
-                int r = Random.Range(0, 2);
+                int r = Random.presentation.Range(0, 2);
                 SetText(line, "Score", Math.Max(0, newScore + r + 2 * (playerPositionInList - i)).ToString(CultureInfo.InvariantCulture));
             }
         }

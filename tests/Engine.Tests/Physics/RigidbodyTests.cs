@@ -148,3 +148,28 @@ public class RigidbodyTests
         Assert.InRange(crate.transform.position.Y, 0.45f, 0.6f);
     }
 }
+
+/// <summary>A collider moves with the body on its object or a parent's, however many colliders the object carries.</summary>
+public class ColliderBodyTests
+{
+    [Fact]
+    public void ACollidersBodyIsFoundOnItsObjectOrAParentAndForgottenWithIt()
+    {
+        var ctx = new EngineContext(1);
+        var ground = new SceneObject("ground");
+        for (int i = 0; i < 50; i++) ground.AddComponent<BoxCollider>().center = new Vector3(i, -0.5f, 0f);
+        var crate = new SceneObject("crate");
+        var body = crate.AddComponent<Rigidbody>();
+        var lid = SceneObject.CreateChild(crate, "lid").AddComponent<BoxCollider>();
+        ctx.physics.Step(0.02f);
+        Assert.Same(crate, PhysicsWorld.FindBody(lid));
+        Assert.Null(PhysicsWorld.FindBody(ground.GetComponent<BoxCollider>()!));
+        Assert.Single(ctx.physics._moving);
+
+        ctx.scene.Destroy(body);
+        ctx.scene.FlushDestroyed();
+        ctx.physics.Step(0.02f);
+        Assert.Null(PhysicsWorld.FindBody(lid));
+        Assert.Empty(ctx.physics._moving);
+    }
+}

@@ -236,7 +236,7 @@ public class BotTests
     public void AWanderPointTheRouteCannotReachIsGivenUpAtOnce()
     {
         // Crossroads: a plus of ground, so some points within ten units of the middle lie far out in the void.
-        using var h = GameHarness.Boot(seed: 5, level: 8);
+        using var h = GameHarness.Boot(seed: 1, level: 8);
         h.PlayUntilMatchStarts();
         h.Seconds(0.4f);
         Give(h, h.player);
