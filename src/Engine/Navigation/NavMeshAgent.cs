@@ -117,6 +117,36 @@ public sealed class NavMeshAgent : Behaviour
         return _onSurface;
     }
 
+    /// <summary>
+    /// Puts the agent where its object really is and keeps its route, heading on past the corners
+    /// already reached. False when there is nothing to keep: no route, the point is off the surface, or
+    /// it lies more than <paramref name="offRoute"/> from the leg of the route the agent walks (a push,
+    /// a slide round a wall): then the route wants planning again.
+    /// </summary>
+    public bool Follow(Vector3 position, float offRoute)
+    {
+        Refresh();
+        var surface = NavMesh.surface;
+        if (surface is null || !_hasDestination) return false;
+        Place(position);
+        var corners = Route.corners;
+        if (!_onSurface || corners.Count < 2 || Route.status == NavPathStatus.Invalid) return false;
+        AdvanceCorner(surface);
+        var a = corners[Math.Max(_corner - 1, 0)];
+        var b = corners[_corner];
+        return SquaredDistanceToLeg(_position, a, b) <= offRoute * offRoute;
+    }
+
+    // On the level: the route's heights are the surface's, the agent's may lag a step behind.
+    static float SquaredDistanceToLeg(Vector3 p, Vector3 a, Vector3 b)
+    {
+        float abx = b.X - a.X, abz = b.Z - a.Z, apx = p.X - a.X, apz = p.Z - a.Z;
+        float length = abx * abx + abz * abz;
+        float t = length > 1e-8f ? Math.Clamp((apx * abx + apz * abz) / length, 0f, 1f) : 0f;
+        float dx = apx - abx * t, dz = apz - abz * t;
+        return dx * dx + dz * dz;
+    }
+
     /// <summary>Forgets the route and the destination.</summary>
     public void ResetPath()
     {

@@ -106,7 +106,7 @@ public sealed partial class NavSurface
         else if (Vector3.Distance(goalPoint, to) > agentHeight) status = NavPathStatus.Partial;
 
         int planned = goal;
-        int cellCount = FindCells(start, ref goal, to);
+        int cellCount = FindCells(start, ref goal);
         if (goal != planned)
         {
             goalPoint = PointIn(goal, to);
@@ -114,6 +114,19 @@ public sealed partial class NavSurface
         }
         StringPull(startPoint, goalPoint, cellCount, path.corners);
         return path.status = status;
+    }
+
+    /// <summary>
+    /// The surface point nearest to <paramref name="point"/> among those joined to the surface under
+    /// <paramref name="from"/> (its region): a point beyond a wall comes back as it is, one in the void
+    /// beside the arena or on an island as the nearest walkable point that a route from there can reach.
+    /// </summary>
+    public bool NearestReachable(Vector3 from, Vector3 point, out Vector3 onSurface)
+    {
+        onSurface = point;
+        int start = FindNearest(from, -1, float.PositiveInfinity, out _);
+        if (start < 0) return false;
+        return FindNearest(point, _region[start], float.PositiveInfinity, out onSurface) >= 0;
     }
 
     /// <summary>
@@ -128,8 +141,8 @@ public sealed partial class NavSurface
 
     // A* over the spans. The goal shares the start's region, but a region joined by a drop can be left
     // and not re-entered: when the goal is out of reach the path ends at the reached span nearest to the
-    // destination. Leaves the spans from start to end in the cell buffer and returns their count.
-    int FindCells(int start, ref int goal, Vector3 destination)
+    // goal. Leaves the spans from start to end in the cell buffer and returns their count.
+    int FindCells(int start, ref int goal)
     {
         var q = _query;
         int mark = ++q.query;
@@ -141,6 +154,9 @@ public sealed partial class NavSurface
         var nodes = q.nodes;
         nodes[start].cost = 0; nodes[start].parent = -1; nodes[start].seenIn = mark;
         open.Push(start, Heuristic(start, gx, gz), Heuristic(start, gx, gz));
+        // The closed span nearest to the goal (by the estimate), kept as the search goes: the end of the
+        // path when the goal is out of reach.
+        int nearest = start, nearestEstimate = Heuristic(start, gx, gz);
         while (open.Count > 0)
         {
             int s = open.Pop();
@@ -148,6 +164,8 @@ public sealed partial class NavSurface
             if (node.closedIn == mark) continue;
             node.closedIn = mark;
             if (s == goal) { reached = true; break; }
+            int estimate = Heuristic(s, gx, gz);
+            if (estimate < nearestEstimate) { nearestEstimate = estimate; nearest = s; }
             int g = node.cost;
             int links = s * 8;
             for (int dir = 0; dir < 8; dir++)
@@ -158,16 +176,7 @@ public sealed partial class NavSurface
             for (int d = _dropStart[s]; d < _dropStart[s + 1]; d++) Relax(nodes, mark, s, _dropTo[d], g + _dropCost[d], gx, gz);
         }
 
-        if (!reached)
-        {
-            float best = float.PositiveInfinity;
-            for (int s = 0; s < _height.Length; s++)
-            {
-                if (nodes[s].closedIn != mark) continue;
-                float d = Vector3.DistanceSquared(PointIn(s, destination), destination);
-                if (d < best) { best = d; goal = s; }
-            }
-        }
+        if (!reached) goal = nearest;
 
         int count = 0;
         for (int s = goal; s >= 0; s = nodes[s].parent)

@@ -25,6 +25,12 @@ public sealed class Bot : BombCharacter
     /// <summary>The nearest-character search starts from this squared bound (about 31.6 units).</summary>
     public const float NearestBoundSquared = 1000f;
     public const float RepathInterval = 0.1f;
+    /// <summary>The route is planned again once its target moved this far (squared: 1 unit) ...</summary>
+    public const float RetargetSquared = 1f;
+    /// <summary>... or by more than this share (squared: a quarter) of the bot's distance to it ...</summary>
+    public const float RetargetShareSquared = 0.0625f;
+    /// <summary>... or once the bot is this far from the leg of the route it walks.</summary>
+    public const float OffRoute = 1f;
 
     static readonly WaitForSeconds RepathWait = new(RepathInterval);
 
@@ -38,6 +44,8 @@ public sealed class Bot : BombCharacter
     [NotCopied] Routine? _pathRoutine;
     [NotCopied] bool _lostWay;
     [NotCopied] bool _wanderUnreachable;
+    [NotCopied] bool _hasPlan;
+    [NotCopied] Vector3 _plannedTo;
 
     /// <summary>Where the bot is heading now.</summary>
     public Vector3 Destination => _destination;
@@ -113,10 +121,12 @@ public sealed class Bot : BombCharacter
     {
         // A routine left waiting while time stood still (the revive offer) must not run beside the new one.
         if (_pathRoutine is not null) StopCoroutine(_pathRoutine);
+        // Everyone may have been put back in place meanwhile: the first repetition plans afresh.
+        _hasPlan = false;
         _pathRoutine = StartCoroutine(UpdatePath());
     }
 
-    /// <summary>Every 0.1 s of game time while Playing: choose the destination and plan the route there from where the bot really is.</summary>
+    /// <summary>Every 0.1 s of game time while Playing: choose the destination and keep or plan the route there from where the bot really is.</summary>
     IEnumerator UpdatePath()
     {
         while (game.state == Game.States.Playing)
@@ -149,16 +159,30 @@ public sealed class Bot : BombCharacter
             _isGoingToRandomPos = true;
             var c = Random.insideUnitCircle;
             _destination = new Vector3(WanderRadius * c.X, 0f, WanderRadius * c.Y);
+            // Taken on the walkable surface the bot stands on: a point in the void beside a narrow arena
+            // becomes the nearest spot it can walk to, a point behind a wall stays where it is.
+            if (NavMesh.surface is { } surface && surface.NearestReachable(position, _destination, out var onSurface)) _destination = onSurface;
         }
     }
 
+    /// <summary>
+    /// Plans the route from where the bot really is, when its target moved enough or the bot left its
+    /// route (or has none); otherwise the agent follows the bot along the route it has.
+    /// </summary>
     void Plan()
     {
         bool planned = false;
         if (_agent is not null)
         {
-            _agent.Warp(transform.position);
-            planned = _agent.SetDestination(_destination) && _agent.isOnNavMesh;
+            var position = transform.position;
+            if (KeepsRoute(position)) planned = true;
+            else
+            {
+                _agent.Warp(position);
+                planned = _agent.SetDestination(_destination) && _agent.isOnNavMesh;
+                _hasPlan = planned;
+                _plannedTo = _destination;
+            }
         }
         _wanderUnreachable = _isGoingToRandomPos && planned && _agent!.pathStatus == NavPathStatus.Partial;
         if (planned == !_lostWay) return;
@@ -166,6 +190,14 @@ public sealed class Bot : BombCharacter
         if (_lostWay && _agent is not null)
             Debug.LogWarning("[Bot] " + name + " finds no route from " + Format(transform.position) + " to " + Format(_destination)
                 + (_agent.isOnNavMesh ? "" : " (it stands off the walkable surface)") + ": it heads straight there");
+    }
+
+    bool KeepsRoute(Vector3 position)
+    {
+        if (!_hasPlan || _lostWay) return false;
+        float moved = Vector3.DistanceSquared(_destination, _plannedTo);
+        if (moved > MathF.Max(RetargetSquared, RetargetShareSquared * Vector3.DistanceSquared(position, _destination))) return false;
+        return _agent!.Follow(position, OffRoute);
     }
 
     static string Format(Vector3 p) => "(" + p.X.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + ", "

@@ -233,10 +233,10 @@ public class BotTests
     }
 
     [Fact]
-    public void AWanderPointTheRouteCannotReachIsGivenUpAtOnce()
+    public void AWanderPointInTheVoidBesideTheArenaIsTakenOnTheWalkableSurfaceAndNoRouteStaysShort()
     {
-        // Crossroads: a plus of ground, so some points within ten units of the middle lie far out in the void.
-        using var h = GameHarness.Boot(seed: 1, level: 8);
+        // Crossroads: a plus of ground, so many points within ten units of the middle lie far out in the void.
+        using var h = GameHarness.Boot(seed: 5, level: 8);
         h.PlayUntilMatchStarts();
         h.Seconds(0.4f);
         Give(h, h.player);
@@ -244,7 +244,7 @@ public class BotTests
         var bots = new List<Bot>();
         foreach (var c in h.map.playerList) if (c is Bot b) bots.Add(b);
         var runs = new int[bots.Count];
-        int longest = 0, unreachable = 0;
+        int longest = 0;
         var seen = new HashSet<Vector3>();
         while (h.state == States.Playing)
         {
@@ -252,13 +252,74 @@ public class BotTests
             for (int i = 0; i < bots.Count; i++)
             {
                 var agent = bots[i].GetComponent<NavMeshAgent>()!;
+                if (bots[i].IsGoingToRandomPos && seen.Add(bots[i].Destination))
+                {
+                    Assert.True(NavMesh.SamplePosition(bots[i].Destination, out var hit, 0.5f) && hit.distance < 0.05f,
+                        $"{bots[i].name} wanders to {bots[i].Destination}, off the walkable surface");
+                }
                 bool partial = bots[i].IsGoingToRandomPos && agent.pathStatus == NavPathStatus.Partial;
-                if (partial && seen.Add(bots[i].Destination)) unreachable++;
                 runs[i] = partial ? runs[i] + 1 : 0;
                 longest = Math.Max(longest, runs[i]);
             }
         }
-        Assert.True(unreachable > 0, "the test drew no unreachable point");
+        Assert.True(seen.Count > 5, "the bots drew only " + seen.Count + " wander points");
         Assert.InRange(longest, 0, 7);
+    }
+
+    [Fact]
+    public void ABotWithTheBombCatchesUpWithACharacterThatKeepsMoving()
+    {
+        using var h = Playing();
+        var bot = FirstBot(h);
+        var target = (Bot)h.map.playerList[2];
+        Give(h, bot);
+        ParkAll(h);
+        bot.EnablePhysics(true);
+        bot.SetPosition(new Vector3(6f, 0f, 7f));
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 300 && h.state == States.Playing; frame++)
+        {
+            // A slow walk to and fro along the middle, moved by hand so that nothing else steers it.
+            float x = -6f + 2f * MathF.Abs((frame / 60f) % 6f - 3f) * 2f;
+            Park(target, new Vector3(x, 0f, 2f + frame / 100f));
+            h.Frames(1);
+            closest = MathF.Min(closest, Vector3.Distance(bot.transform.position, target.transform.position));
+        }
+        Assert.True(closest < 1.2f, $"the bot came no nearer than {closest} to its moving target");
+    }
+
+    [Fact]
+    public void AWanderingBotReachesAPointBehindTheBlockInTheMiddle()
+    {
+        // Ring Road: a block seven units square in the middle of the arena, a road all round it.
+        using var h = GameHarness.Boot(seed: 5, level: 6);
+        h.PlayUntilMatchStarts();
+        h.Seconds(0.4f);
+        var bot = FirstBot(h);
+        Give(h, h.player);
+        ParkAll(h);
+        LayBomb(h, new Vector3(40f, 0f, 40f));
+        // The counter stands still, so the match lasts as long as the test looks.
+        Bomb.instance!.StopAllCoroutines();
+        bot.EnablePhysics(true);
+        bot.SetPosition(new Vector3(-7f, 0f, 0f));
+        var agent = bot.GetComponent<NavMeshAgent>()!;
+        var behind = new List<Vector3>();
+        int reached = 0;
+        var last = bot.Destination;
+        for (int frame = 0; frame < 2400 && h.state == States.Playing; frame++)
+        {
+            h.Frames(1);
+            var position = bot.transform.position;
+            if (bot.IsGoingToRandomPos && bot.Destination != last)
+            {
+                // A point behind the block that a route reaches is given up only once the bot is there.
+                if (behind.Contains(last)) { reached++; Assert.True(Vector3.DistanceSquared(position, last) < 2.5f, $"{last} given up from {position}"); }
+                last = bot.Destination;
+                bool blocked = Physics.Linecast(position + new Vector3(0f, 0.5f, 0f), last + new Vector3(0f, 0.5f, 0f), Physics.AllLayers, QueryTriggerInteraction.Ignore);
+                if (blocked && agent.pathStatus == NavPathStatus.Complete) behind.Add(last);
+            }
+        }
+        Assert.True(reached >= 2, $"of {behind.Count} points behind the block, {reached} were reached");
     }
 }
