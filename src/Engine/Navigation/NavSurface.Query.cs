@@ -105,6 +105,14 @@ public sealed partial class NavSurface
         }
         else if (Vector3.Distance(goalPoint, to) > agentHeight) status = NavPathStatus.Partial;
 
+        // Most routes of an open arena are one straight line: seen from the start, the goal needs no search.
+        if (Visible(startPoint, start, goalPoint, goal))
+        {
+            path.corners.Add(startPoint);
+            path.corners.Add(goalPoint);
+            return path.status = status;
+        }
+
         int planned = goal;
         int cellCount = FindCells(start, ref goal);
         if (goal != planned)
