@@ -40,13 +40,15 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public void Open()
     {
         if (_open) return;
-        if (DisplayProbe.Problem() is string problem) throw new InvalidOperationException(problem);
+        // The check's connection stays open until the window exists (see DisplayProbe).
+        using var display = DisplayProbe.Hold(out var problem);
+        if (problem is not null) throw new InvalidOperationException(problem);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.vsync) flags |= ConfigFlags.VSyncHint;
         if (_options.msaa) flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(Math.Max(Screen.minimumWidth, _options.width), Math.Max(Screen.minimumHeight, _options.height), _options.title);
+        DisplayProbe.OpenWatched(() => Rl.InitWindow(Math.Max(Screen.minimumWidth, _options.width), Math.Max(Screen.minimumHeight, _options.height), _options.title));
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available? try xvfb-run or --headless)");
         _open = true;
         Rl.SetWindowMinSize(Screen.minimumWidth, Screen.minimumHeight);

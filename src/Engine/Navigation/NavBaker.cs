@@ -83,13 +83,40 @@ internal sealed class NavBaker
             maxX = MathF.Max(maxX, s.max.X); maxZ = MathF.Max(maxZ, s.max.Z);
         }
         originX = minX; originZ = minZ;
-        width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cellSize));
-        depth = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cellSize));
-        if ((long)width * depth <= _settings.maxCells) return;
-        cellSize *= MathF.Sqrt((float)((double)width * depth / _settings.maxCells)) * 1.001f;
-        width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cellSize));
-        depth = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cellSize));
+        // Counted in doubles: a huge extent must not wrap or saturate the cell counts.
+        double spanX = (double)maxX - minX, spanZ = (double)maxZ - minZ;
+        double w = Math.Max(1.0, Math.Ceiling(spanX / cellSize)), d = Math.Max(1.0, Math.Ceiling(spanZ / cellSize));
+        if (w * d > _settings.maxCells)
+        {
+            cellSize = (float)(cellSize * Math.Sqrt(w * d / _settings.maxCells) * 1.001);
+            w = Math.Max(1.0, Math.Ceiling(spanX / cellSize));
+            d = Math.Max(1.0, Math.Ceiling(spanZ / cellSize));
+            // A grid long in one direction and thin in the other needs coarser cells still.
+            while (w * d > 2.0 * _settings.maxCells)
+            {
+                cellSize = (float)(cellSize * Math.Max(1.1, Math.Sqrt(w * d / _settings.maxCells)));
+                w = Math.Max(1.0, Math.Ceiling(spanX / cellSize));
+                d = Math.Max(1.0, Math.Ceiling(spanZ / cellSize));
+            }
+        }
+        width = (int)w;
+        depth = (int)d;
     }
+
+    /// <summary>
+    /// The most solids and spans a bake may hold: the column cap times the layers a column may stack.
+    /// Checked after every growth, so that no shape can make a bake grow without limit.
+    /// </summary>
+    long CellCap => (long)_settings.maxCells * MaxLayersPerColumn;
+    const int MaxLayersPerColumn = 16;
+
+    void CheckCap(int count, string what)
+    {
+        if (count > CellCap) throw TooLarge(what, count);
+    }
+
+    InvalidOperationException TooLarge(string what, int count)
+        => new($"the navigation bake stopped: {count} {what} pass its cap of {CellCap} ({MaxLayersPerColumn} for each of at most {_settings.maxCells} columns)");
 
     List<Solid> SampleSolids(List<NavShape> shapes)
     {
@@ -108,7 +135,10 @@ internal sealed class NavBaker
                 {
                     float x = originX + (cx + 0.5f) * cs;
                     if (s.VerticalSpan(x, z, out float bottom, out float top, out float ny))
+                    {
                         raw.Add(new Solid { column = cz * width + cx, bottom = bottom, top = top, topNormalY = ny });
+                        CheckCap(raw.Count, "solids");
+                    }
                 }
             }
         }
@@ -185,6 +215,7 @@ internal sealed class NavBaker
                 if (!KeptClear(floor, c % width, c / width, offsets)) continue;
                 spanHeights.Add(floor.top);
                 columnsOf.Add(c);
+                CheckCap(spanHeights.Count, "spans");
             }
         }
         columnStart[columns] = spanHeights.Count;
@@ -292,6 +323,7 @@ internal sealed class NavBaker
                     if (landing < 0) continue;
                     to.Add(landing);
                     cost.Add((along + 1) * StraightCost);
+                    CheckCap(to.Count, "drops");
                     break;
                 }
             }

@@ -43,6 +43,7 @@ public sealed partial class ArenaBuilder
     public Map Build(MapFile data, string file)
     {
         _file = file;
+        CheckLimits(data);
         _materials.Clear();
         var root = SceneObject.CreateTemplate("Map (" + data.name + ")");
         var map = root.AddComponent<Map>();
@@ -258,7 +259,7 @@ public sealed partial class ArenaBuilder
         if (v is null || v.Length != 3) Fail(field, "expected three numbers [x, y, z]");
         for (int i = 0; i < 3; i++) if (!float.IsFinite(v![i])) Fail(field, "expected finite numbers");
         var p = new Vector3(v![0], v[1], v[2]);
-        if (p.Length() > 40f) Fail(field, "lies more than 40 units from the centre of the arena");
+        if (p.Length() > MaxExtent) Fail(field, $"lies more than {MaxExtent} units from the centre of the arena");
         return p;
     }
 
