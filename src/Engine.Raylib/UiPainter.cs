@@ -77,6 +77,7 @@ internal sealed class UiPainter
             }
         }
         if (scissor) Raylib_cs.Raylib.EndScissorMode();
+        if (ui.focus.ringVisible && ui.focus.current is { } focused) DrawFocusRing(nodes, focused, ui.focus, flip);
         if (ui.showJoystick && ctx.input.joystickDragActive) DrawJoystick(ctx.input, flip);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -94,6 +95,22 @@ internal sealed class UiPainter
         _mesh.Ellipse(origin, new Vector2(radius), new RColor(255, 255, 255, 46), 64);
         _mesh.Arc(origin, new Vector2(radius), MathF.Max(2f, radius * 0.06f), 0f, 360f, new RColor(255, 255, 255, 140), 64);
         _mesh.Ellipse(origin + offset, new Vector2(radius * 0.42f), new RColor(255, 255, 255, 200), 48);
+    }
+
+    /// <summary>The focus ring: a bright band standing off the focused control, with a dark edge so it reads on any colour.</summary>
+    void DrawFocusRing(ReadOnlySpan<UiNode> nodes, Selectable focused, FocusNavigator focus, Matrix3x2 flip)
+    {
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            ref readonly var n = ref nodes[i];
+            if (!ReferenceEquals(n.selectable, focused)) continue;
+            float corner = n.graphic is Image own ? own.cornerRadius : focused.targetGraphic is Image face ? face.cornerRadius : 0f;
+            float gap = focus.ringGap, w = focus.ringWidth;
+            _mesh.Begin(n.toScreen * flip);
+            _mesh.RoundedRectOutline(Grow(n.rect, gap + w + 3f), corner + gap + w + 3f, w + 6f, ToRl(focus.ringEdgeColor, 1f));
+            _mesh.RoundedRectOutline(Grow(n.rect, gap + w), corner + gap + w, w, ToRl(focus.ringColor, 1f));
+            return;
+        }
     }
 
     static Rect Grow(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2f * by, r.height + 2f * by);

@@ -48,7 +48,14 @@ public sealed class UiSystem
     float _pressScale = 1f;
     InputField? _focused;
 
-    public UiSystem(EngineContext ctx) => _ctx = ctx;
+    public UiSystem(EngineContext ctx)
+    {
+        _ctx = ctx;
+        focus = new FocusNavigator(this);
+    }
+
+    /// <summary>The keyboard's and gamepad's focus over the controls, and its ring.</summary>
+    public readonly FocusNavigator focus;
 
     /// <summary>The text field taking the keyboard, if any (keys then type rather than steer).</summary>
     public InputField? focusedField => _focused;
@@ -106,6 +113,7 @@ public sealed class UiSystem
             if (_focused is not null && !ReferenceEquals(_focused, sel)) Focus(null);
             _pressed = sel;
             if (sel is not null) { sel._held = true; sel.PointerDown(); }
+            focus.PointerPressed(sel);
             input.pointerCapturedByUi = hit >= 0 && (NearestSelectable(hit, out _) is not null || _dragCandidate is not null);
         }
         else if (!input.pointerDown && !input.PointerReleased) input.pointerCapturedByUi = false;
@@ -139,6 +147,7 @@ public sealed class UiSystem
         }
 
         var nodes = _nodes;
+        focus.Process(input, typing || _focused is not null, dt);
         if (!typing) ClickShortcuts(input);
         for (int i = 0; i < _nodeCount; i++)
         {

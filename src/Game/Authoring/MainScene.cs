@@ -45,6 +45,8 @@ public static class MainScene
         if (options.level is { } level) DataManager.StoreLevelBeforeStartUp(level);
 
         RegisterTemplates(ctx);
+        // The keyboard's focus ring in the screens' gold, with the engine's dark edge under it.
+        ctx.ui.focus.ringColor = Screens.ScreenKit.Gold;
         var built = new Built();
         built.hvManager = BuildServiceRoot(config, options);
         built.game = BuildGame(options);

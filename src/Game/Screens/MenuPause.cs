@@ -59,6 +59,8 @@ public sealed class MenuPause : AMenu
         bool focusLost = _hadFocus && !HasFocus(ctx);
         _hadFocus = HasFocus(ctx);
         bool settingsShown = hvManager.settingManager.isShown;
+        // In a match the arrows and the stick run; on the pause menu and every other screen they move the focus.
+        ctx.ui.focus.directionKeysSteer = game.state == Game.States.Playing && !_open;
 
         if (!_open)
         {

@@ -28,6 +28,7 @@ static class EndLayouts
         heart.rectTransform!.DOPulse(1.1f, 0.45f);
         Plain(c, "Text", "Watch a short video to jump back in!", 40f, Centre, new Vector2(0f, -50f), new Vector2(720f, 60f), Ink);
         menu.revive = Button(c, "revive", "REVIVE", Bottom, new Vector2(0f, 70f), new Vector2(540f, 170f), Green, 84f, SpriteKind.Heart);
+        menu.revive.defaultFocus = true;
         AdMarker(menu.revive);
         NoAdvertCaption(menu.revive, 56f);
         menu.skip = Button(o, "skip", "No thanks", Bottom, new Vector2(0f, 125f), new Vector2(360f, 100f), Purple, 44f);
@@ -88,6 +89,7 @@ static class EndLayouts
         menu.bReplay = Button(outside, "bReplay", "Replay", Bottom, new Vector2(-240f, 120f), new Vector2(440f, 140f), Blue, 56f);
         Portrait(menu.bReplay, Bottom, new Vector2(0f, 330f), new Vector2(640f, 150f));
         menu.bNext = Button(outside, "bNext", "Next", Bottom, new Vector2(240f, 120f), new Vector2(440f, 140f), Green, 56f, SpriteKind.Arrow);
+        menu.bNext.defaultFocus = true;
         Portrait(menu.bNext, Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f));
         return outside;
     }

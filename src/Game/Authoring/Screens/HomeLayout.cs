@@ -37,6 +37,7 @@ static class HomeLayout
         Portrait(tagline, Top, new Vector2(0f, -530f), new Vector2(960f, 60f));
 
         menu.bPlay = Button(main, "bPlay", "PLAY", Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f), Green, 110f, SpriteKind.Play);
+        menu.bPlay.defaultFocus = true;
         Portrait(menu.bPlay, Bottom, new Vector2(0f, 370f), new Vector2(640f, 200f));
         menu.bPlay.onClick.Add(menu, static m => m.OnPlayButtonPressed());
         menu.bPlay.rectTransform!.DOPulse(1.05f, 0.6f);

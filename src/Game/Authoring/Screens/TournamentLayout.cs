@@ -65,6 +65,7 @@ static class TournamentLayout
         ui.bExit = Button(o, "bExit", "Leave", TopLeft, new Vector2(30f, -30f), new Vector2(260f, 100f), Red, 44f, SpriteKind.Back);
         Portrait(ui.bExit, TopLeft, new Vector2(24f, -34f), new Vector2(220f, 96f));
         ui.bPlay = Button(o, "bPlay", "PLAY", Bottom, new Vector2(0f, 24f), new Vector2(440f, 130f), Green, 76f, SpriteKind.Play);
+        ui.bPlay.defaultFocus = true;
         Portrait(ui.bPlay, Bottom, new Vector2(0f, 36f), new Vector2(520f, 140f));
         ui.bPlay.onClick.Add(ui, static u => u.game.tournamentManager?.StartTournamentGame());
         ui.bPlay.rectTransform!.DOPulse(1.05f, 0.6f);
