@@ -28,6 +28,7 @@ public static class MainScene
         public ResourcesManager resourcesManager = null!;
         public DataManager dataManager = null!;
         public Cam cam = null!;
+        public ScreenshotTaker screenshots = null!;
     }
 
     /// <summary>The name field's character limit on the home card.</summary>
@@ -62,6 +63,7 @@ public static class MainScene
         new SceneObject("UsernamesManager").AddComponent<UsernamesManager>().botsUsernames = Resources.Load<TextAsset>("Names");
         BuildSun();
         if (options.screen is { } screen) new SceneObject("Screen Opener").AddComponent<ScreenOpener>().screen = screen;
+        built.screenshots = ScreenshotLayout.Build();
         if (options.autoplay)
         {
             // The screens' buttons and the player's stick, each pressed as a player would.
