@@ -3,6 +3,10 @@ namespace Engine;
 public sealed partial class CharacterMotor
 {
     [NotCopied] readonly List<Collider> _candidates = new();
+    // The mover the character stood on at the end of its last step, and that mover's pose then.
+    [NotCopied] Transform? _rideTransform;
+    [NotCopied] Vector3 _ridePosition;
+    [NotCopied] Quaternion _rideRotation;
 
     /// <summary>One physics step of this character (called by the physics world).</summary>
     internal void Simulate(float dt)
@@ -14,8 +18,15 @@ public sealed partial class CharacterMotor
         var startRotation = _rotation;
         ctrl?.BeforeCharacterUpdate(dt);
 
+        // The mover under the character has moved since the last step: the character goes with it.
+        var ride = RideDelta(out var rideTurn, out var rideCollider);
         // Overlaps first, so that probing and sweeping start from a free pose.
-        GatherCandidates(_position, MaxStepHeight + Skin * 4f, ctrl);
+        GatherCandidates(_position, MaxStepHeight + Skin * 4f + ride.Length(), ctrl);
+        if (ride != Vector3.Zero || rideTurn != Quaternion.Identity)
+        {
+            SweepMove(ride, rideCollider);
+            _rotation = Quaternion.Normalize(rideTurn * _rotation);
+        }
         Depenetrate(ctrl);
 
         LastGroundingStatus = GroundingStatus;
@@ -45,6 +56,7 @@ public sealed partial class CharacterMotor
             Move(ref v, dt, ctrl);
         }
         BaseVelocity = v;
+        RememberRide();
         WritePose(teleport: false);
         _previousPosition = startPosition;
         _previousRotation = startRotation;
@@ -101,7 +113,10 @@ public sealed partial class CharacterMotor
                 Segment(_position, out var a, out var b);
                 float d = ShapeMath.SegmentDistance(c._shape, a, b, out var n, out _, Vector3.UnitY) - CapsuleRadius;
                 if (d >= 0f) continue;
-                _position += n * (-d + Skin * 0.5f);
+                var push = n * (-d + Skin * 0.5f);
+                // A mover that ran into the character pushes it along the rest of the arena, never into a wall.
+                if (IsMover(c)) PushedBy(c, push);
+                else _position += push;
                 moved = true;
                 if (pass == 0) ctrl?.OnDiscreteCollisionDetected(c);
             }
@@ -109,15 +124,15 @@ public sealed partial class CharacterMotor
         }
     }
 
-    /// <summary>The first candidate struck when moving the capsule from the current position.</summary>
-    bool SweepCandidates(Vector3 dir, float length, out float t, out Vector3 normal, out Vector3 point, out Collider? hit)
+    /// <summary>The first candidate struck when moving the capsule from the current position (leaving out <paramref name="except"/>).</summary>
+    bool SweepCandidates(Vector3 dir, float length, out float t, out Vector3 normal, out Vector3 point, out Collider? hit, Collider? except = null)
     {
         t = length; normal = default; point = default; hit = null;
         Segment(_position, out var a, out var b);
         for (int i = 0; i < _candidates.Count; i++)
         {
             var c = _candidates[i];
-            if (!c.IsLive) continue;
+            if (!c.IsLive || c == except) continue;
             if (!Sweep.Segment(a, b, CapsuleRadius, dir, length, c._shape, Skin, out float ti, out var ni, out var pi)) continue;
             // Equal distances: the more upward surface wins, so standing across two floor pieces is stable.
             if (hit is null || ti < t - 1e-6f || (ti <= t + 1e-6f && ni.Y > normal.Y))
@@ -228,6 +243,80 @@ public sealed partial class CharacterMotor
             if (speed < 1e-6f || speedBefore < 1e-6f) return;
             len *= speed / speedBefore;
             dir = v / speed;
+        }
+    }
+}
+
+public sealed partial class CharacterMotor
+{
+    static bool IsMover(Collider c) => c._body is null && c.sceneObject.GetComponent<KinematicMover>() is not null;
+
+    /// <summary>
+    /// How far, and how turned about the vertical, the point where the character stands on a mover has
+    /// gone since the end of the last step (zero when it stood on anything else).
+    /// </summary>
+    Vector3 RideDelta(out Quaternion turn, out Collider? ground)
+    {
+        turn = Quaternion.Identity;
+        ground = GroundingStatus.GroundCollider;
+        var t = _rideTransform;
+        if (t is null || t.sceneObject.IsDestroyed || !GroundingStatus.IsStableOnGround || ground is null || ground.transform != t) return Vector3.Zero;
+        var pos = t.position;
+        var rot = t.rotation;
+        if (pos == _ridePosition && rot == _rideRotation) return Vector3.Zero;
+        var change = Quaternion.Normalize(rot * Quaternion.Inverse(_rideRotation));
+        var carried = pos + Vector3.Transform(_position - _ridePosition, change);
+        // The character turns with the mover about the vertical only; it never tips over.
+        var forward = Vector3.Transform(Vector3.UnitZ, change);
+        float yaw = MathF.Atan2(forward.X, forward.Z);
+        if (MathF.Abs(yaw) > 1e-6f) turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        return carried - _position;
+    }
+
+    /// <summary>Keeps the mover the character now stands on, and its pose, for the next step.</summary>
+    void RememberRide()
+    {
+        var ground = GroundingStatus.GroundCollider;
+        if (!GroundingStatus.IsStableOnGround || ground is null || !IsMover(ground))
+        {
+            _rideTransform = null;
+            return;
+        }
+        _rideTransform = ground.transform;
+        _ridePosition = _rideTransform.position;
+        _rideRotation = _rideTransform.rotation;
+    }
+
+    /// <summary>
+    /// A mover ran into the character: it is pushed out along <paramref name="push"/> and slid along the
+    /// rest; squeezed between the mover and something solid, it is lifted onto the mover instead.
+    /// </summary>
+    void PushedBy(Collider mover, Vector3 push)
+    {
+        SweepMove(push, mover);
+        Segment(_position, out var a, out var b);
+        if (ShapeMath.SegmentDistance(mover._shape, a, b, out _, out _, Vector3.UnitY) - CapsuleRadius >= -Skin) return;
+        float lift = mover._shape.bounds.max.Y - _position.Y + Skin;
+        if (lift > 0f && lift <= CapsuleHeight) SweepMove(new Vector3(0f, lift, 0f), mover);
+    }
+
+    /// <summary>Moves the capsule by <paramref name="delta"/>, stopping at and sliding along every candidate but <paramref name="except"/>.</summary>
+    void SweepMove(Vector3 delta, Collider? except)
+    {
+        for (int iter = 0; iter < 3; iter++)
+        {
+            float len = delta.Length();
+            if (len < 1e-6f) return;
+            var dir = delta / len;
+            if (!SweepCandidates(dir, len, out float t, out var n, out _, out _, except))
+            {
+                _position += delta;
+                return;
+            }
+            _position += dir * t;
+            delta = dir * (len - t);
+            float into = Vector3.Dot(delta, n);
+            if (into < 0f) delta -= n * into;
         }
     }
 }

@@ -177,6 +177,7 @@ public sealed partial class ArenaBuilder
             .Add(PrimitiveType.Cube, new Vector3(0f, size.Y * 0.3f, 0f), new Vector3(size.X + 0.02f, 0.14f, size.Z + 0.04f), null, Ink)
             .Add(PrimitiveType.Cube, new Vector3(0f, size.Y * 0.7f, 0f), new Vector3(size.X + 0.02f, 0.14f, size.Z + 0.04f), null, Ink),
             MaterialFor(Color.white), shadow: true).shadowSize = size.X * 0.5f;
+        o.AddComponent<KinematicMover>();
         var door = o.AddComponent<Door>();
         door.openOffset = Vec(item.offset, field + ".offset");
         door.defaultState = item.open ?? false;
@@ -302,6 +303,7 @@ public sealed partial class ArenaBuilder
             .Add(PrimitiveType.Cube, new Vector3(0f, size.Y * 0.5f, 0f), size, null, tint)
             .Add(PrimitiveType.Cylinder, new Vector3(0f, size.Y * 0.5f, 0f), new Vector3(0.3f, size.Y + 0.3f, 0.3f), null, Ink),
             MaterialFor(Color.white), shadow: true);
+        o.AddComponent<KinematicMover>();
         o.AddComponent<Rotater>();
     }
 
@@ -347,6 +349,7 @@ public sealed partial class ArenaBuilder
     void Slab(SceneObject o, Vector3 size, Color tint, string field, string name)
     {
         o.layer = GameLayers.Movers;
+        o.AddComponent<KinematicMover>();
         Volume(o, new Vector3(0f, -size.Y * 0.5f, 0f), size, trigger: false);
         var r = Look(o, name, new Mesh { name = name }
             .Add(PrimitiveType.Cube, new Vector3(0f, -size.Y * 0.5f, 0f), size, null, tint)

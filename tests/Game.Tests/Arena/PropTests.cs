@@ -12,7 +12,7 @@ namespace FuseParty.Tests.Arena;
 public class PropTests
 {
     /// <summary>Levels whose arena holds the prop under test: level n plays content/Maps/Map(n-1).</summary>
-    const int CorridorsLevel = 3, TerraceLevel = 7, OpenSquareLevel = 2, RingRoadLevel = 6;
+    const int CorridorsLevel = 3, TerraceLevel = 7, OpenSquareLevel = 2, RingRoadLevel = 6, LagoonLevel = 5;
 
     static T First<T>(GameHarness h) where T : class => h.map.GetComponentsInChildren<T>()[0];
 
@@ -169,5 +169,30 @@ public class PropTests
         // Standing in the spent gem gives nothing more.
         MatchRig.Step(h, 3);
         Assert.Equal(gems + gem.valueCollectable, currency.GetCurrency(CurrencyManager.CurrencyType.Gem));
+    }
+
+    [Fact]
+    public void ThePlayerRidesTheLagoonRaftForAFullCycleWithoutFallingOffOrSinkingIntoIt()
+    {
+        using var h = MatchRig.Start(level: LagoonLevel);
+        var raft = First<AutoMove>(h);
+        var p = h.player;
+        MatchRig.ClearAround(h, p);
+        h.Seconds(0.1f);
+        p.SetPosition(raft.transform.position + new Vector3(0.3f, 0.05f, -0.2f));
+        MatchRig.Step(h, 3);
+        var start = raft.transform.position;
+        float cycle = 2f * raft.duration;
+        for (int i = 0; i < (int)(cycle / Time.fixedDeltaTime); i++)
+        {
+            var before = raft.transform.position;
+            MatchRig.Step(h);
+            var rel = p.transform.position - before;
+            Assert.True(p.Motor!.IsStableOnGround, $"step {i}: off the raft at {p.transform.position}, raft at {before}");
+            Assert.InRange(rel.Y, -0.02f, 0.03f);
+            Assert.InRange(MathF.Abs(rel.X), 0f, 1.3f);
+            Assert.InRange(MathF.Abs(rel.Z), 0f, 1.3f);
+        }
+        Assert.True(Vector3.Distance(start, raft.transform.position) < 0.2f);
     }
 }
