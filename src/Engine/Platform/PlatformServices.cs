@@ -111,7 +111,7 @@ public sealed class PlatformServices
     {
         if (!IsOpenable(url, out var uri))
         {
-            Debug.LogWarning($"[Platform] refused to open \"{url}\": only absolute https addresses are opened");
+            Debug.LogWarning($"[Platform] refused to open \"{ForLog(url)}\": only absolute https addresses without a user name or password are opened");
             return false;
         }
         var address = uri!.AbsoluteUri;
@@ -159,8 +159,51 @@ public sealed class PlatformServices
         foreach (char c in url) if (char.IsControl(c) || char.IsWhiteSpace(c)) return false;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
         if (parsed.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(parsed.Host)) return false;
+        // A user name or password before the host (user:pass@host) hides the real host from a reader.
+        if (parsed.UserInfo.Length > 0 || AuthorityOf(url).Contains('@')) return false;
         uri = parsed;
         return true;
+    }
+
+    /// <summary>What stands between "//" and the path, as written (backslashes do not end it).</summary>
+    static string AuthorityOf(string url)
+    {
+        int start = url.IndexOf("//", StringComparison.Ordinal);
+        if (start < 0) return "";
+        start += 2;
+        int end = url.IndexOfAny(['/', '?', '#'], start);
+        return end < 0 ? url[start..] : url[start..end];
+    }
+
+    /// <summary>The most characters of a refused address a log line shows.</summary>
+    public const int LoggedAddressLength = 200;
+
+    /// <summary>
+    /// An address as one log line shows it: quotes, backslashes, control and formatting characters (line
+    /// breaks, direction marks) escaped, and cut after <see cref="LoggedAddressLength"/> characters.
+    /// </summary>
+    internal static string ForLog(string? text)
+    {
+        if (text is null) return "(null)";
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, LoggedAddressLength) + 16);
+        int shown = Math.Min(text.Length, LoggedAddressLength);
+        for (int i = 0; i < shown; i++)
+        {
+            char c = text[i];
+            if (c == '"' || c == '\\') sb.Append('\\').Append(c);
+            else if (char.IsControl(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format || IsLoneSurrogate(text, i, shown))
+                sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        if (text.Length > shown) sb.Append($"… ({text.Length} characters)");
+        return sb.ToString();
+    }
+
+    static bool IsLoneSurrogate(string text, int i, int end)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c)) return !(i + 1 < end && char.IsLowSurrogate(text[i + 1]));
+        return char.IsLowSurrogate(c) && !(i > 0 && char.IsHighSurrogate(text[i - 1]));
     }
 
     static bool StartProcess(ProcessStartInfo start)

@@ -179,7 +179,8 @@ public sealed class Game : HVBehaviour
     public int GetStartPlayerCount()
         => IsInTournament() ? tournamentManager!.GetPlayerCountInMatch(tournamentManager.currentState) : PLAYER_COUNT;
 
-    public int GetCrownCount() => PlayerPrefs.GetInt(RankingScoreKey, 0);
+    /// <summary>The crowns won; a negative stored count (a damaged or hand-edited file) reads as none.</summary>
+    public int GetCrownCount() => Math.Max(0, PlayerPrefs.GetInt(RankingScoreKey, 0));
 
     public void SetCrownCount(int newCount)
     {
@@ -191,7 +192,8 @@ public sealed class Game : HVBehaviour
     void PlayRankingAnimation(int crowns)
     {
         int previous = GetCrownCount();
-        int next = previous + crowns;
+        // Crowns stop at the largest count instead of wrapping round to a negative one.
+        int next = (int)Math.Clamp((long)previous + crowns, 0, int.MaxValue);
         InvokeCallback(2f, () => rankingAnimation?.ShowRankingAnimation(previous, next), false);
         SetCrownCount(next);
     }

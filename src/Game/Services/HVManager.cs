@@ -86,7 +86,8 @@ public sealed class HVManager : BaseManager
         _vibrationManager = GetComponentInChildren<VibrationManager>();
         _dataManager = GetComponentInChildren<HVDataManager>();
 
-        int launches = PlayerPrefs.GetInt(PLAYER_LAUNCH_COUNT, 0) + 1;
+        // The counters stop at their largest value instead of wrapping round to a negative count.
+        int launches = (int)Math.Min(PlayerPrefs.GetInt(PLAYER_LAUNCH_COUNT, 0) + 1L, int.MaxValue);
         PlayerPrefs.SetInt(PLAYER_LAUNCH_COUNT, launches);
         if (launches == 20) _mmpManager?.AddInitListener(static m => m.SendEvent("20_game_launch"));
         CheckRetention(1);
@@ -129,7 +130,7 @@ public sealed class HVManager : BaseManager
         if (HasGameStarted) return;
         HasGameStarted = true;
         _analyticsManager?.OnGameStarted(level);
-        PlayerPrefs.SetInt(PLAYER_GAME_COUNT, PlayerPrefs.GetInt(PLAYER_GAME_COUNT, 0) + 1);
+        PlayerPrefs.SetInt(PLAYER_GAME_COUNT, (int)Math.Min(PlayerPrefs.GetInt(PLAYER_GAME_COUNT, 0) + 1L, int.MaxValue));
     }
 
     public void OnGameFinished(bool levelComplete, float score)

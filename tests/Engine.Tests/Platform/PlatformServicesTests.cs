@@ -47,6 +47,12 @@ public sealed class PlatformServicesTests : IDisposable
     [InlineData("https://example.com/ --new-window", false)]
     [InlineData("https://example.com/\n--flag", false)]
     [InlineData("--help", false)]
+    [InlineData("https://user:pass@example.com/", false)]
+    [InlineData("https://user@example.com/", false)]
+    [InlineData("https://@example.com/", false)]
+    [InlineData("https://example.com:443@evil.example/", false)]
+    [InlineData("https://evil.example\\@example.com/", false)]
+    [InlineData("https://example.com/path@home?a=b@c", true)]
     [InlineData("", false)]
     public void OnlyAbsoluteHttpsAddressesAreOpened(string url, bool accepted)
     {
@@ -92,5 +98,31 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.True(Enum.IsDefined(seen));
         ctx.platform.reachabilityOverride = NetworkReachability.NotReachable;
         Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
+    }
+
+    [Theory]
+    [InlineData("javascript:alert(1)\n[Platform] opened https://example.com", "javascript:alert(1)\\u000a[Platform] opened https://example.com")]
+    [InlineData("x\"y\\z\r\u202Eevil", "x\\\"y\\\\z\\u000d\\u202eevil")]
+    public void ARefusedAddressIsLoggedEscapedOnOneLine(string url, string logged)
+    {
+        var ctx = new EngineContext(seed: 1, dataDirectory: _dir);
+        ctx.log.echoToConsole = false;
+        Assert.False(ctx.platform.OpenURL(url));
+        var line = Assert.Single(ctx.log.recent, l => l.Contains("refused to open"));
+        Assert.Contains("\"" + logged + "\"", line);
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\r', line);
+    }
+
+    [Fact]
+    public void ALongRefusedAddressIsCutInTheLog()
+    {
+        var ctx = new EngineContext(seed: 1, dataDirectory: _dir);
+        ctx.log.echoToConsole = false;
+        var url = "http://example.com/" + new string('a', 100_000);
+        Assert.False(ctx.platform.OpenURL(url));
+        var line = Assert.Single(ctx.log.recent, l => l.Contains("refused to open"));
+        Assert.Contains(url[..PlatformServices.LoggedAddressLength] + "… (100019 characters)", line);
+        Assert.True(line.Length < PlatformServices.LoggedAddressLength + 200, $"{line.Length} characters");
     }
 }
