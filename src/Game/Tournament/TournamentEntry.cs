@@ -78,7 +78,8 @@ public sealed class TournamentEntry : HVBehaviour
 
     static readonly Sprite FallbackPreview = Sprite.Icon(SpriteKind.Person);
 
-    static Sprite PreviewOf(OutfitData? outfit) => FallbackPreview;
+    /// <summary>The picture of the outfit's hat on a head; the person icon for a record without an outfit.</summary>
+    static Sprite PreviewOf(OutfitData? outfit) => outfit?.previewSprite ?? FallbackPreview;
 
     static OutfitData? DefaultOutfit()
     {
