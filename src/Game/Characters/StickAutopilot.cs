@@ -1,4 +1,5 @@
 using FuseParty.Frame;
+using FuseParty.Powerups;
 
 namespace FuseParty.Characters;
 
@@ -6,8 +7,9 @@ namespace FuseParty.Characters;
 /// The player's hand on the stick when the game plays by itself (--autoplay): while Playing it holds
 /// the on-screen joystick towards the nearest other character when the player carries the bomb, away
 /// from the carrier otherwise, and lets it wander a little when the bomb is far. It writes only what
-/// a thumb would write: the joystick's direction. The screens' buttons are pressed by
-/// <see cref="Frame.ScreenAutopilot"/>.
+/// a thumb would write: the joystick's direction. With nothing to fear and no power-up in hand it
+/// heads for the nearest box; a power-up it holds it fires with the power-up button after a short
+/// random wait. The screens' other buttons are pressed by <see cref="Frame.ScreenAutopilot"/>.
 /// </summary>
 public sealed class StickAutopilot : HVBehaviour
 {
@@ -18,6 +20,12 @@ public sealed class StickAutopilot : HVBehaviour
     /// <summary>How far from the arena's centre the hand lets the character stray before steering back.</summary>
     public float homeRadius = 9f;
 
+    /// <summary>Shortest and longest wait, in seconds of game time, between a power-up arriving and the press that fires it.</summary>
+    public float minFireWait = 0.5f, maxFireWait = 2.5f;
+
+    [NotCopied] float _fireAt = -1f;
+    [NotCopied] Map? _boxesOf;
+    [NotCopied] PowerupBox[] _boxes = [];
     [NotCopied] Vector2 _wander;
     [NotCopied] float _nextWander;
     [NotCopied] bool _holding;
@@ -37,6 +45,7 @@ public sealed class StickAutopilot : HVBehaviour
             _nextWander = Time.time + wanderInterval;
             _wander = Random.insideUnitCircle;
         }
+        FirePowerup(g);
         var pos = me.transform.position;
         var dir = Steer(g, me, pos);
         // Keep away from the edges: the arenas are built around the origin.
@@ -60,12 +69,52 @@ public sealed class StickAutopilot : HVBehaviour
             return new Vector2(to.X, to.Z) + _wander * 0.25f;
         }
         var carrier = Carrier(map.playerList);
-        if (carrier is null) return _wander * 0.5f;
+        if (carrier is null) return ToBox(map, me, pos) ?? _wander * 0.5f;
         var away = pos - carrier.transform.position;
         var flat = new Vector2(away.X, away.Z);
         float d = flat.Length();
-        if (d > safeDistance || d < 1e-4f) return _wander * 0.5f;
+        if (d > safeDistance || d < 1e-4f) return ToBox(map, me, pos) ?? _wander * 0.5f;
         return flat / d + _wander * 0.35f;
+    }
+
+    /// <summary>A power-up in hand goes off after a short random wait, pressed on the in-game screen's button.</summary>
+    void FirePowerup(Game g)
+    {
+        var menu = g.menuGame;
+        if (menu is null || !menu.HasPowerupReady)
+        {
+            _fireAt = -1f;
+            return;
+        }
+        if (_fireAt < 0f) _fireAt = Time.time + Random.Range(minFireWait, maxFireWait);
+        else if (Time.time >= _fireAt)
+        {
+            _fireAt = -1f;
+            menu.powerupButton?.Press();
+        }
+    }
+
+    /// <summary>Towards the nearest box that can be collected, while the player holds no power-up.</summary>
+    Vector2? ToBox(Map map, Player me, Vector3 pos)
+    {
+        if (me.currentPowerup is not null) return null;
+        if (_boxesOf != map)
+        {
+            _boxesOf = map;
+            _boxes = map.GetComponentsInChildren<PowerupBox>();
+        }
+        PowerupBox? best = null;
+        float bestSq = float.MaxValue;
+        for (int i = 0; i < _boxes.Length; i++)
+        {
+            var b = _boxes[i];
+            if (b.IsDestroyed || !b.isActive) continue;
+            float sq = Vector3.DistanceSquared(b.transform.position, pos);
+            if (sq < bestSq) { bestSq = sq; best = b; }
+        }
+        if (best is null) return null;
+        var to = best.transform.position - pos;
+        return new Vector2(to.X, to.Z) + _wander * 0.2f;
     }
 
     static BombCharacter? Nearest(List<BombCharacter> list, BombCharacter me, Vector3 pos)
