@@ -61,7 +61,6 @@ public sealed class FocusNavigator
     public void Select(Selectable? s)
     {
         if (ReferenceEquals(s, _current)) return;
-        Remember(_current);
         _current = s;
         _currentNode = -1;
     }
@@ -178,6 +177,7 @@ public sealed class FocusNavigator
         _currentNode = NodeOf(next);
     }
 
+    /// <summary>Keeps the control that had the focus when its screen went away (a layer over it, another screen).</summary>
     void Remember(Selectable? s)
     {
         if (s is null) return;
@@ -310,7 +310,6 @@ public sealed class FocusNavigator
     void Focus(int node)
     {
         var s = _ui.Nodes[node].selectable!;
-        Remember(_current);
         _current = s;
         _currentNode = node;
         ScrollIntoView(node);

@@ -211,6 +211,29 @@ public sealed class GameHarness : IDisposable
         Frames(1);
     }
 
+    /// <summary>Every control the keyboard's focus can reach on the screen shown now.</summary>
+    public List<Selectable> Focusable()
+    {
+        var list = new List<Selectable>();
+        ctx.ui.focus.GetFocusable(list);
+        return list;
+    }
+
+    /// <summary>Taps Tab until the focus is on the control (the ring shows); false when it never got there.</summary>
+    public bool TabTo(Selectable target)
+    {
+        if (!ctx.ui.focus.ringVisible) Tap(Key.Tab);
+        for (int i = 0; i < 40 && !ReferenceEquals(ctx.ui.focus.current, target); i++) Tap(Key.Tab);
+        return ReferenceEquals(ctx.ui.focus.current, target);
+    }
+
+    /// <summary>Moves the focus to the control with Tab and presses Enter, as a keyboard player would.</summary>
+    public void PressWithKeys(Selectable target)
+    {
+        if (!TabTo(target)) throw new InvalidOperationException($"the focus never reached {target.sceneObject.name}");
+        Tap(Key.Enter);
+    }
+
     public void Dispose()
     {
         loop.Shutdown();
