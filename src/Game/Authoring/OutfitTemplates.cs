@@ -22,7 +22,7 @@ public static class OutfitTemplates
     static readonly Material PreviewPupil = new(Color.FromHex(0x1E1E2A), "Preview Pupil");
 
     /// <summary>How tall each hat stands above the top of the head (for framing its picture).</summary>
-    static readonly float[] Heights = [0f, 0.3f, 1.0f, 0.5f, 0.55f, 0.25f, 1.05f, 0.95f, 0.7f, 0.35f, 0.45f, 0.2f, 0.45f, 0.4f, 0.75f, 0.45f, 0.7f, 0.55f];
+    static readonly float[] Heights = [0f, 0.3f, 1.0f, 0.5f, 0.55f, 0.25f, 1.05f, 0.95f, 0.7f, 0.35f, 0.45f, 0.2f, 0.45f, 0.4f, 0.75f, 0.7f, 0.7f, 0.55f];
 
     /// <summary>Registers every hat and its picture; called before the outfit manager is made.</summary>
     public static void Register(EngineContext ctx)
@@ -271,7 +271,9 @@ public static class OutfitTemplates
             var p = new Vector3(x, y, z);
             h.Add(PrimitiveType.Sphere, p, new Vector3(0.3f, 0.12f, 0.26f), mud ? Mud : OliveDark, Vector3Ext.LookRotation(Vector3.Normalize(p - new Vector3(0f, -0.25f, 0f)), Vector3.UnitY) * Vector3Ext.Euler(90f, 0f, 0f));
         }
-        h.Add(PrimitiveType.Cube, new Vector3(0f, -0.12f, 0.55f), new Vector3(0.5f, 0.1f, 0.05f), Color.FromHex(0x3A2A18));
+        // A khaki strap around it, buckled at the front.
+        h.Add(PrimitiveType.Cylinder, new Vector3(0f, -0.15f, 0f), new Vector3(1.22f, 0.09f, 1.26f), Color.FromHex(0xC9B27C));
+        h.Add(PrimitiveType.Cube, new Vector3(0f, -0.15f, 0.62f), new Vector3(0.16f, 0.14f, 0.05f), Color.FromHex(0x3A2A18));
     }
 
     static readonly Color DinoGreen = Color.FromHex(0x7ED957), DinoBelly = Color.FromHex(0xE9F7B8), Spikes = Color.FromHex(0xFF8A1F);
@@ -354,8 +356,9 @@ public static class OutfitTemplates
         h.Add(PrimitiveType.Cube, new Vector3(0f, -0.42f, 0.6f), new Vector3(0.1f, 0.3f, 0.06f), Iron);
         for (int s = -1; s <= 1; s += 2)
         {
-            h.Add(PrimitiveType.Cone, new Vector3(0.6f * s, -0.02f, 0f), new Vector3(0.3f, 0.5f, 0.3f), Horn, Vector3Ext.Euler(0f, 0f, -70f * s));
-            h.Add(PrimitiveType.Cone, new Vector3(0.86f * s, 0.26f, 0f), new Vector3(0.17f, 0.42f, 0.17f), HornTip, Vector3Ext.Euler(0f, 0f, -18f * s));
+            h.Add(PrimitiveType.Cylinder, new Vector3(0.62f * s, 0.0f, 0f), new Vector3(0.3f, 0.36f, 0.3f), Horn, Vector3Ext.Euler(0f, 0f, -75f * s));
+            h.Add(PrimitiveType.Cone, new Vector3(0.86f * s, 0.18f, 0f), new Vector3(0.27f, 0.42f, 0.27f), Horn, Vector3Ext.Euler(0f, 0f, -40f * s));
+            h.Add(PrimitiveType.Cone, new Vector3(0.98f * s, 0.5f, 0f), new Vector3(0.16f, 0.36f, 0.16f), HornTip, Vector3Ext.Euler(0f, 0f, -8f * s));
         }
     }
 
@@ -373,7 +376,7 @@ public static class OutfitTemplates
         {
             float a = (-70f + i * 17.5f) * Mathf.Deg2Rad;
             var at = new Vector3(0f, 0.05f + MathF.Cos(a) * 0.55f, MathF.Sin(a) * 0.62f);
-            h.Add(PrimitiveType.Sphere, at, new Vector3(0.14f, 0.42f, 0.22f), Crest, Vector3Ext.Euler(a * Mathf.Rad2Deg, 0f, 0f));
+            h.Add(PrimitiveType.Sphere, at, new Vector3(0.26f, 0.5f, 0.24f), Crest, Vector3Ext.Euler(a * Mathf.Rad2Deg, 0f, 0f));
         }
     }
 
