@@ -35,7 +35,7 @@ public sealed class CommandLine
           --data-dir DIR        keep settings in DIR instead of the user's data folder
           --level N             start at arena N
           --autoplay            the player's character and the menus play by themselves
-          --screen NAME         open a screen at start: outfit or podium (for a look or a screenshot)
+          --screen NAME         open a screen at start: outfit, podium or settings (for a look or a screenshot)
           --no-ads              adverts never load
           --demo                open the engine's demo scene instead of the game
           --frame-stats         print frame times when the run ends
@@ -108,8 +108,8 @@ public sealed class CommandLine
 
     static string ParseScreen(string s)
     {
-        if (s is "outfit" or "podium") return s;
-        throw new UsageException($"--screen expects outfit or podium, not '{s}'");
+        if (s is "outfit" or "podium" or "settings") return s;
+        throw new UsageException($"--screen expects outfit, podium or settings, not '{s}'");
     }
 
     static void ParseSize(string s, CommandLine o)

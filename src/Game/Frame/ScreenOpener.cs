@@ -1,6 +1,6 @@
 namespace FuseParty.Frame;
 
-/// <summary>Opens one screen once the game is home (the --screen flag): the outfit screen or the podium.</summary>
+/// <summary>Opens one screen once the game is home (the --screen flag): the outfit screen, the podium or the settings panel.</summary>
 public sealed class ScreenOpener : HVBehaviour
 {
     public string screen = "";
@@ -9,6 +9,8 @@ public sealed class ScreenOpener : HVBehaviour
     {
         var g = GAME;
         if (g is null || g.state != Game.States.Home) return;
+        // The settings panel opens over the home screen.
+        if (screen == "settings") HVMANAGER?.settingManager.Show();
         g.state = screen switch
         {
             "outfit" => Game.States.Outfit,
