@@ -2,37 +2,33 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Draws world labels over the 3D picture: each at the screen point of its anchor, sized by its distance,
-/// with an outline, and hidden when the anchor is behind the camera.
+/// with an outline, hidden when the anchor is behind the camera, and placed by the context's
+/// <see cref="LabelLayout"/> so that labels give way to each other and to the interface.
 /// </summary>
 internal static class WorldLabelPainter
 {
 
-    /// <summary>Capital letters are about this share of the font size.</summary>
-    const float CapHeight = 0.72f;
+    const float CapHeight = LabelLayout.CapHeight;
+
+    static Func<string, float, Vector2>? _measure;
+    static TextPainter? _measured;
 
     public static void Paint(EngineContext ctx, Camera camera, TextPainter text)
     {
-        // Gathered far to near, so a near label is drawn over a far one it overlaps.
+        // Gathered far to near, so a near label is drawn over a far one it overlaps; those on top come last.
         var labels = SceneRenderer.LastScene.labels;
         if (labels.Count == 0) return;
-        float tanHalf = MathF.Tan(Mathf.Clamp(camera.fieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
-        float pixelsPerUnitAtOne = ctx.screenHeight / (2f * tanHalf);
-        for (int i = 0; i < labels.Count; i++)
+        if (_measured != text) { _measure = text.Measure; _measured = text; }
+        var layout = ctx.worldLabels;
+        layout.Arrange(labels, camera, ctx.screenWidth, ctx.screenHeight, _measure!, ctx.time.unscaledDeltaTime);
+        for (int i = 0; i < layout.count; i++)
         {
-            var item = labels[i];
-            var label = item.label;
-            var p = camera.WorldToScreenPoint(item.position);
-            if (p.Z <= camera.nearClipPlane) continue;
-            if (!label.faceCamera) continue; // drawn in the 3D pass
-            float size = label.size * pixelsPerUnitAtOne / p.Z / CapHeight;
-            if (size < 4f) continue;
-            size = MathF.Min(size, 400f);
-            var extent = text.Measure(label.text, size);
-            var topLeft = new Vector2(p.X - extent.X * 0.5f, ctx.screenHeight - p.Y - extent.Y * 0.5f);
-            if (topLeft.X > ctx.screenWidth || topLeft.Y > ctx.screenHeight || topLeft.X + extent.X < 0f || topLeft.Y + extent.Y < 0f) continue;
+            ref readonly var placed = ref layout[i];
+            var label = placed.label;
+            var color = label.color.WithAlpha(label.color.a * placed.alpha);
             // A label fading out takes its outline with it.
-            var outline = label.outlineColor.WithAlpha(label.outlineColor.a * label.color.a);
-            text.DrawOutlined(label.text, topLeft, size, label.color, outline, MathF.Max(1f, size * 0.07f));
+            var outline = label.outlineColor.WithAlpha(label.outlineColor.a * color.a);
+            text.DrawOutlined(label.text, placed.topLeft, placed.size, color, outline, MathF.Max(1f, placed.size * 0.07f));
         }
     }
 

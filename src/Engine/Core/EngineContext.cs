@@ -32,6 +32,8 @@ public sealed class EngineContext
     public readonly PlatformServices platform;
     public readonly NavWorld navigation = new();
     public readonly DisplayState display = new();
+    /// <summary>How world labels give way to each other and to the interface this frame.</summary>
+    public readonly LabelLayout worldLabels = new();
 
     /// <summary>Screen size in pixels, set by the backend each frame.</summary>
     public int screenWidth = 1280, screenHeight = 720;

@@ -56,4 +56,9 @@ public sealed class WorldLabel : Component
     public Vector3 offset;
     /// <summary>Drawn after every other label, so nearer names never cover it (the bomb's counter).</summary>
     public bool drawOnTop;
+    /// <summary>Among labels that overlap, the higher priority keeps its place and size (the player's own name).</summary>
+    public int priority;
+    /// <summary>How the label is drawn after giving way to others (see <see cref="LabelLayout"/>): its scale and fade.</summary>
+    public float shownScale { get; internal set; } = 1f;
+    public float shownAlpha { get; internal set; } = 1f;
 }

@@ -82,6 +82,8 @@ public static class CharacterTemplates
         var label = nameObject.AddComponent<WorldLabel>();
         label.size = 0.32f;
         label.color = Color.white;
+        // The player's own name keeps its place; the bots' names give way to it.
+        if (isPlayer) label.priority = 1;
 
         // Puffs behind the feet while a boost runs (the character switches their emission).
         var dash = SceneObject.CreateChild(root, "Dash Particles");

@@ -142,6 +142,7 @@ public static class MainScene
         game.rankingAnimation = MenuLayouts.Ranking(canvas);
         game.menuTutorial = Ui.Layer(canvas, "MenuTutorial");
         game.countdownScreen = MenuLayouts.Countdown(canvas);
+        root.AddComponent<LabelsGiveWay>().keepClear = Screens.InGameLayout.KeepClear(game.menuGame, game.countdownScreen);
         game.joystick = SceneObject.CreateChild(canvas, "Joystick").AddComponent<Joystick>();
         game.menuPause = Screens.PauseLayout.Build(canvas);
 

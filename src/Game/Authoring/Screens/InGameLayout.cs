@@ -37,6 +37,16 @@ static class InGameLayout
         return menu;
     }
 
+    /// <summary>What names over the characters give way to: the alive pill, the banner, the countdown's numeral, the buttons.</summary>
+    public static RectTransform[] KeepClear(MenuGame menu, FuseParty.Frame.CountdownScreen countdown) =>
+    [
+        menu.playerCountDisplay!.transform.parent!.sceneObject.rectTransform!,
+        menu.explosionDisplay!.rectTransform!,
+        countdown.countdownDisplay!.rectTransform!,
+        menu.bBack!.rectTransform!,
+        menu.powerupButton!.rectTransform!,
+    ];
+
     static void PowerupButton(MenuGame menu)
     {
         const float size = 230f;
