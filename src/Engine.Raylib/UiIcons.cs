@@ -263,6 +263,15 @@ internal sealed class UiIcon
             case SpriteKind.Pause: i.Rect(-0.6f, -0.75f, -0.15f, 0.75f); i.Rect(0.15f, -0.75f, 0.6f, 0.75f); break;
             case SpriteKind.Plus: i.Rect(-0.8f, -0.16f, 0.8f, 0.16f); i.Rect(-0.16f, -0.8f, 0.16f, 0.8f); break;
             case SpriteKind.Spinner: i.Arc(0f, 0f, 0.9f, 0.9f, 0.22f, 0f, 270f); break;
+            case SpriteKind.Hand:
+                // Pointing up: the index finger, three curled fingers, the thumb and the palm.
+                i.Line(-0.12f, -0.05f, -0.12f, 0.78f, 0.3f);
+                i.Circle(0.16f, 0.02f, 0.15f, IconTone.Main, 20); i.Circle(0.4f, -0.04f, 0.14f, IconTone.Main, 20); i.Circle(0.6f, -0.14f, 0.12f, IconTone.Main, 20);
+                i.Line(-0.3f, -0.3f, -0.6f, 0.02f, 0.24f);
+                i.Poly(IconTone.Main, new(-0.36f, -0.1f), new(0.72f, -0.18f), new(0.62f, -0.62f), new(0.3f, -0.9f), new(-0.2f, -0.9f), new(-0.42f, -0.55f));
+                i.Line(-0.12f, 0.62f, -0.12f, 0.7f, 0.12f, IconTone.Shine);
+                i.Rect(-0.16f, -0.9f, 0.36f, -0.78f, IconTone.Shade);
+                break;
             default: i.Rect(-1f, -1f, 1f, 1f); break;
         }
         return i;

@@ -11,6 +11,8 @@ public enum SpriteKind
     Crown, Bomb, Arrow, Star, Gear, Lock, Speaker, SpeakerOff, Music, Vibration, Check, Cross, Trophy, Gem,
     Play, Back, Coin, Person, Ghost, Bolt, Clock, Hook, Magnet, Snowflake, Hat, Heart, Globe, Shield, Pause,
     Plus, Spinner,
+    /// <summary>A pointing hand: the tutorial's cursor.</summary>
+    Hand,
     /// <summary>A picture loaded from a file under content/ (PNG).</summary>
     File,
     /// <summary>A picture of a 3D template, rendered once off screen.</summary>

@@ -1,5 +1,7 @@
 using FuseParty.Arena;
 using System.Globalization;
+using FuseParty.Arena;
+using FuseParty.Characters;
 using FuseParty.Frame;
 
 namespace FuseParty.Authoring;
@@ -46,7 +48,7 @@ public sealed partial class ArenaBuilder
         CheckLimits(data);
         _materials.Clear();
         var root = SceneObject.CreateTemplate("Map (" + data.name + ")");
-        var map = root.AddComponent<Map>();
+        var map = IsTutorial(data.kind) ? root.AddComponent<TutorialMap>() : root.AddComponent<Map>();
         var sky = ParseColor(data.sky, "sky");
         root.AddComponent<ArenaBackdrop>().sky = sky;
 
@@ -67,8 +69,39 @@ public sealed partial class ArenaBuilder
         var boxes = SceneObject.CreateChild(root, "Powerup Boxes");
         for (int i = 0; i < data.boxes.Length; i++) AddBox(boxes, Vec(data.boxes[i], $"boxes[{i}]"), $"boxes[{i}]");
         AddCharacters(root, data.characters);
-        if (bombTemplate is not null) SceneObjects.Instantiate(bombTemplate, root.transform).name = "Bomb";
+        var bomb = bombTemplate is null ? null : SceneObjects.Instantiate(bombTemplate, root.transform);
+        if (bomb is not null) bomb.name = "Bomb";
+        if (map is TutorialMap tutorial) SetUpTutorial(root, tutorial, bomb, data.characters.Length);
         return map;
+    }
+
+    public const string TutorialKind = "tutorial";
+
+    bool IsTutorial(string kind)
+    {
+        if (kind.Length == 0) return false;
+        if (kind == TutorialKind) return true;
+        Fail("kind", "unknown arena kind '" + kind + "' (leave it out for a match arena, or \"" + TutorialKind + "\")");
+        return false;
+    }
+
+    /// <summary>
+    /// The tutorial keeps its bot (the second character) and the bomb hidden until its second step, which
+    /// a run of a few units by the player starts.
+    /// </summary>
+    void SetUpTutorial(SceneObject root, TutorialMap tutorial, SceneObject? bomb, int characters)
+    {
+        if (characters != 2) Fail("characters", $"the tutorial places the player and its one bot, the file places {characters}");
+        var bot = root.GetComponentsInChildren<Bot>()[0].sceneObject;
+        bot.SetActive(false);
+        tutorial.bot = bot;
+        if (bomb is not null)
+        {
+            bomb.SetActive(false);
+            tutorial.bomb = bomb.GetComponent<Bomb>();
+        }
+        var goal = root.AddComponent<TutorialMoveGoal>();
+        goal.onReached.Add(tutorial, static t => t.StopCursorAnimation());
     }
 
     /// <summary>

@@ -140,7 +140,7 @@ public static class MainScene
         game.menuOutfit = MenuLayouts.Outfit(canvas);
         game.menuPodium = MenuLayouts.Podium(canvas);
         game.rankingAnimation = MenuLayouts.Ranking(canvas);
-        game.menuTutorial = Ui.Layer(canvas, "MenuTutorial");
+        game.menuTutorial = MenuLayouts.Tutorial(canvas);
         game.countdownScreen = MenuLayouts.Countdown(canvas);
         root.AddComponent<LabelsGiveWay>().keepClear = Screens.InGameLayout.KeepClear(game.menuGame, game.countdownScreen);
         game.joystick = SceneObject.CreateChild(canvas, "Joystick").AddComponent<Joystick>();

@@ -10,6 +10,8 @@ namespace FuseParty.Authoring;
 public sealed class MapFile
 {
     [JsonRequired] public string name = "";
+    /// <summary>"" for a match arena; "tutorial" for the tutorial arena, which places the player and its one bot.</summary>
+    public string kind = "";
     /// <summary>The sky behind the arena.</summary>
     public string sky = "#8FD3FF";
     [JsonRequired] public GroundData ground = new();

@@ -28,5 +28,6 @@ static class MenuLayouts
     public static MenuPodium Podium(SceneObject canvas) => ShowcaseLayout.Podium(canvas);
     public static RankingAnimation Ranking(SceneObject canvas) => RankingLayout.Build(canvas);
     public static FuseParty.Tournament.TournamentUI Tournament(SceneObject canvas) => TournamentLayout.Build(canvas);
+    public static SceneObject Tutorial(SceneObject canvas) => TutorialLayout.Build(canvas);
     public static CountdownScreen Countdown(SceneObject canvas) => ShowcaseLayout.Countdown(canvas);
 }

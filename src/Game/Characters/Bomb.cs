@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using FuseParty.Arena;
 using FuseParty.Frame;
 using FuseParty.Tournament;
 
@@ -79,6 +80,13 @@ public sealed class Bomb : HVBehaviour
         var character = other.GetComponent<BombCharacter>();
         if (character is null) return;
         GiveBomb(character, true);
+        // In the tutorial a bot that takes the bomb explodes on the counter's next step, a second later.
+        if (TutorialMap.isInTutorial && character != PLAYER)
+        {
+            if (_counter is not null) StopCoroutine(_counter);
+            _counter = StartCoroutine(Counter());
+            _count = 1;
+        }
     }
 
     /// <summary>The pass rules: a character's tag, not the holder itself, the same height, and no wall in between.</summary>

@@ -83,7 +83,7 @@ public sealed class TournamentEntry : HVBehaviour
 
     static OutfitData? DefaultOutfit()
     {
-        var outfits = OutfitManager.instance?.outfits;
-        return outfits is { Count: > 0 } ? outfits[0] : null;
+        var outfits = OutfitManager.instance;
+        return outfits is not null && outfits.GetOutfitCount() > 0 ? outfits.GetOutfit(0) : null;
     }
 }

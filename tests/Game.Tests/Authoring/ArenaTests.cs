@@ -32,8 +32,9 @@ public class ArenaTests
         Assert.NotNull(ground!.GetComponent<MeshRenderer>()?.sharedMaterial);
         Assert.NotNull(ground.GetComponent<BoxCollider>());
 
-        var characters = root.GetComponentsInChildren<BombCharacter>();
-        Assert.Equal(Game.PLAYER_COUNT, characters.Length);
+        // The tutorial places the player and its one bot, which waits hidden for the second step.
+        var characters = root.GetComponentsInChildren<BombCharacter>(includeInactive: true);
+        Assert.Equal(map is FuseParty.Arena.TutorialMap ? 2 : Game.PLAYER_COUNT, characters.Length);
         Assert.IsType<Player>(characters[0]);
         Assert.Equal("Player", characters[0].tag);
         for (int i = 1; i < characters.Length; i++)
@@ -144,6 +145,8 @@ public class ArenaTests
     [InlineData(""", "platforms": [ { "center": [1, 0, 0], "size": [1, 1, 1], "color": "blue" } ]""", "platforms[0].color", "blue")]
     [InlineData(""", "ramps": [ { "from": [0, 0, 0], "to": [0, 1, 0] } ]""", "ramps[0]", "horizontal")]
     [InlineData(""", "sky": "#12345" """, "sky", "colour")]
+    [InlineData(""", "kind": "maze" """, "kind", "maze")]
+    [InlineData(""", "kind": "tutorial" """, "characters", "one bot")]
     public void AFileThatNamesAnUnknownOrBadElementSaysWhich(string extra, string field, string reasonPart)
     {
         var data = ContentJson.Parse<MapFile>(Minimal.Replace("%EXTRA%", extra), "content/Maps/MapX.json");

@@ -31,9 +31,9 @@ public class ButtonTests
     }
 
     [Theory]
-    [InlineData(true, "next", 2)]
-    [InlineData(true, "replay", 1)]
-    [InlineData(false, "replay", 1)]
+    [InlineData(true, "next", GameHarness.PastTutorialLevel + 1)]
+    [InlineData(true, "replay", GameHarness.PastTutorialLevel)]
+    [InlineData(false, "replay", GameHarness.PastTutorialLevel)]
     public void EndScreensGoHomeAtTheNextOrTheSameLevel(bool win, string button, int level)
     {
         using var h = GameHarness.Boot();

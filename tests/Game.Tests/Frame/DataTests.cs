@@ -9,8 +9,8 @@ public class DataTests
     [Fact]
     public void AFreshInstallReadsTheDefaults()
     {
-        // A first start: the consent screen is not answered yet.
-        using var h = GameHarness.Boot(new GameHarness.Options { consent = null });
+        // A first start: the consent screen is not answered yet, and the first level is the tutorial.
+        using var h = GameHarness.Boot(new GameHarness.Options { consent = null, tutorial = true });
         var hv = h.hv.dataManager;
         Assert.Equal(1, h.data.GetLevel());
         Assert.True(hv.GetSoundEffect());
@@ -27,7 +27,7 @@ public class DataTests
     [Fact]
     public void KeysAreTheLogicalKeyFollowedByTheVersion()
     {
-        using var h = GameHarness.Boot();
+        using var h = GameHarness.Boot(new GameHarness.Options { tutorial = true });
         Assert.Equal("LEVEL1", h.data.GetKey(DataManager.LEVEL));
         Assert.Equal(2, h.data.NextLevel());
         Assert.Equal(2, PlayerPrefs.GetInt("LEVEL1"));
@@ -96,7 +96,7 @@ public class DataTests
     [Fact]
     public void DeleteAllNeedsForceAndThenClearsEveryKey()
     {
-        using var h = GameHarness.Boot();
+        using var h = GameHarness.Boot(new GameHarness.Options { tutorial = true });
         PlayerPrefs.SetInt("rankingScore", 12);
         h.data.NextLevel();
         h.data.DeleteAll(false);

@@ -23,12 +23,12 @@ public class RelaunchTests
             using var second = GameHarness.Boot(new GameHarness.Options { dataDirectory = folder });
             Assert.Equal(2, second.hv.GetPlayerLaunchCount());
             Assert.False(second.hv.IsFirstTimeAppLaunched());
-            Assert.Equal(2, second.data.GetLevel());
+            Assert.Equal(GameHarness.PastTutorialLevel + 1, second.data.GetLevel());
             Assert.Equal(10, second.game.GetCrownCount());
             Assert.Equal(1, second.hv.dataManager.GetLevelPlayed());
             Assert.Equal(1, PlayerPrefs.GetInt(HVManager.PLAYER_GAME_COUNT));
-            // Level 2 plays the second arena.
-            Assert.Same(second.resources._GetMap(1), second.resources.mapLast);
+            // Level 3 plays the third arena.
+            Assert.Same(second.resources._GetMap(GameHarness.PastTutorialLevel), second.resources.mapLast);
             Assert.Equal(States.Home, second.state);
         }
         finally { Directory.Delete(folder, recursive: true); }

@@ -26,6 +26,11 @@ public sealed class GameHarness : IDisposable
     {
         public int seed = 1;
         public int? level;
+        /// <summary>
+        /// A fresh data folder starts at the first level after the tutorial, where the ordinary matches
+        /// begin; set this to start it, as a new player does, at the tutorial.
+        /// </summary>
+        public bool tutorial;
         public bool autoplay;
         /// <summary>The house advert network fails every load (the --no-ads flag); off, adverts load and show.</summary>
         public bool noAds = true;
@@ -53,6 +58,7 @@ public sealed class GameHarness : IDisposable
     {
         _ownsDataDirectory = o.dataDirectory is null;
         dataDirectory = o.dataDirectory ?? Directory.CreateTempSubdirectory("fuse-party-test-").FullName;
+        bool fresh = IsFresh(dataDirectory);
         ctx = new EngineContext(seed: o.seed, dataDirectory: dataDirectory);
         ctx.rethrowHookExceptions = true;
         ctx.log.echoToConsole = false;
@@ -63,12 +69,18 @@ public sealed class GameHarness : IDisposable
         if (o.consent is { } answer) HVDataManager.StoreConsentBeforeStartUp(answer.analytics, answer.ads);
         o.beforeBuild?.Invoke(ctx);
         ctx.scene.BeginLoad();
-        built = MainScene.Build(ctx, new GameLaunchOptions { level = o.level, autoplay = o.autoplay, noAds = o.noAds });
+        int? level = o.level ?? (o.tutorial || !fresh ? null : PastTutorialLevel);
+        built = MainScene.Build(ctx, new GameLaunchOptions { level = level, autoplay = o.autoplay, noAds = o.noAds });
         built.hvManager.hvConfig.URL_PROD = o.apiUrl;
         built.hvManager.hvConfig.URL_DEV = o.apiUrl;
         o.beforeCreationHooks?.Invoke(ctx);
         ctx.scene.EndLoad();
     }
+
+    /// <summary>The level a fresh data folder starts at unless the tutorial is asked for.</summary>
+    public const int PastTutorialLevel = 2;
+
+    static bool IsFresh(string directory) => !Directory.Exists(directory) || !Directory.EnumerateFileSystemEntries(directory).Any();
 
     /// <summary>Boots the scene and runs its first frame (the game enters Home).</summary>
     public static GameHarness Boot(Options? options = null)

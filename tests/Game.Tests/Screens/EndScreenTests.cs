@@ -62,6 +62,6 @@ public class EndScreenTests
         // Without a watched advert the screen stays.
         Assert.True(h.Click(menu.bSkip));
         Assert.Equal(States.Lose, h.state);
-        Assert.Equal(1, h.data.GetLevel());
+        Assert.Equal(GameHarness.PastTutorialLevel, h.data.GetLevel());
     }
 }

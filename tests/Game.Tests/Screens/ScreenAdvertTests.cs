@@ -109,6 +109,6 @@ public class ScreenAdvertTests
         Assert.True(h.Click(h.game.menuLose!.bSkip!));
         LeaveTheCard(h);
         Assert.Equal(States.Home, h.state);
-        Assert.Equal(2, h.data.GetLevel());
+        Assert.Equal(GameHarness.PastTutorialLevel + 1, h.data.GetLevel());
     }
 }
