@@ -1,6 +1,5 @@
 using FuseParty.Arena;
 using System.Globalization;
-using FuseParty.Arena;
 using FuseParty.Characters;
 using FuseParty.Frame;
 

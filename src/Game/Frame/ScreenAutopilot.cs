@@ -7,8 +7,8 @@ namespace FuseParty.Frame;
 /// screen: play at home; on the first revive offer of a match the advert-marked revive, then "No thanks"
 /// once it shows (and at once on later offers); on the lose screen the rewarded skip first, then replay; next on the win screen, after the
 /// ranking panel has played; back on the outfit screen. A press that changes nothing (an advert not
-/// watched) falls through to the next button a little later. Every third visit home (the first among
-/// them) it enters the tournament instead of playing: play on the bracket once its zoom has ended, the
+/// watched) falls through to the next button a little later. Every third visit home it enters the
+/// tournament instead of playing: play on the bracket once its zoom has ended, the
 /// next round after a win, leaving after a loss.
 /// </summary>
 public sealed class ScreenAutopilot : HVBehaviour
@@ -52,7 +52,7 @@ public sealed class ScreenAutopilot : HVBehaviour
         if (_since < _nextPress) return;
         // An advert on screen is the services' to close; the screens wait under it.
         if (hvManager.adsManager.IsInterstitialOrRewardedVisible()) return;
-        var button = bracket ? g.tournamentManager!.tournamentUI!.bPlay : Choose(g, _presses, _reviveOffers, _homeVisits % tournamentEvery == 1 % tournamentEvery);
+        var button = bracket ? g.tournamentManager!.tournamentUI!.bPlay : Choose(g, _presses, _reviveOffers, _homeVisits % tournamentEvery == 0);
         if (button is null) return;
         _presses++;
         _nextPress = _since + retryTime;

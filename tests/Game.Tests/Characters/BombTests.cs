@@ -47,7 +47,8 @@ public class BombTests
     [Fact]
     public void AWallOfTheObstacleMaskBlocksThePassEvenBetweenTouchingCharacters()
     {
-        using var h = MatchRig.Start();
+        // The crossroads, whose middle is open: nothing but the test's own wall stands between the two.
+        using var h = MatchRig.Start(level: 8);
         var holder = MatchRig.Bot(h, 1);
         var target = MatchRig.Bot(h, 2);
         var bomb = HandTo(h, holder, target);

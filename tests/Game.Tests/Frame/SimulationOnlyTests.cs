@@ -45,7 +45,7 @@ public class SimulationOnlyTests
     }
 
     [Theory]
-    [InlineData(3, 0)]
+    [InlineData(3, 8)]
     [InlineData(11, 2)]
     public void TheSameSeededMatchPlaysTheSameWithoutItsPresentation(int seed, int level)
     {
