@@ -27,8 +27,8 @@ public sealed class GameHarness : IDisposable
         public int seed = 1;
         public int? level;
         /// <summary>
-        /// A fresh data folder starts at the first level after the tutorial, where the ordinary matches
-        /// begin; set this to start it, as a new player does, at the tutorial.
+        /// Stored settings without a level start at the first level after the tutorial, where the ordinary
+        /// matches begin; set this to start them, as a new player does, at the tutorial.
         /// </summary>
         public bool tutorial;
         public bool autoplay;
@@ -58,7 +58,6 @@ public sealed class GameHarness : IDisposable
     {
         _ownsDataDirectory = o.dataDirectory is null;
         dataDirectory = o.dataDirectory ?? Directory.CreateTempSubdirectory("fuse-party-test-").FullName;
-        bool fresh = IsFresh(dataDirectory);
         ctx = new EngineContext(seed: o.seed, dataDirectory: dataDirectory);
         ctx.rethrowHookExceptions = true;
         ctx.log.echoToConsole = false;
@@ -69,7 +68,7 @@ public sealed class GameHarness : IDisposable
         if (o.consent is { } answer) HVDataManager.StoreConsentBeforeStartUp(answer.analytics, answer.ads);
         o.beforeBuild?.Invoke(ctx);
         ctx.scene.BeginLoad();
-        int? level = o.level ?? (o.tutorial || !fresh ? null : PastTutorialLevel);
+        int? level = o.level ?? (o.tutorial || PlayerPrefs.HasKey(DataManager.LEVEL + "1") ? null : PastTutorialLevel);
         built = MainScene.Build(ctx, new GameLaunchOptions { level = level, autoplay = o.autoplay, noAds = o.noAds });
         built.hvManager.hvConfig.URL_PROD = o.apiUrl;
         built.hvManager.hvConfig.URL_DEV = o.apiUrl;
@@ -77,10 +76,8 @@ public sealed class GameHarness : IDisposable
         ctx.scene.EndLoad();
     }
 
-    /// <summary>The level a fresh data folder starts at unless the tutorial is asked for.</summary>
+    /// <summary>The level stored settings without one start at, unless the tutorial is asked for.</summary>
     public const int PastTutorialLevel = 2;
-
-    static bool IsFresh(string directory) => !Directory.Exists(directory) || !Directory.EnumerateFileSystemEntries(directory).Any();
 
     /// <summary>Boots the scene and runs its first frame (the game enters Home).</summary>
     public static GameHarness Boot(Options? options = null)
