@@ -99,7 +99,8 @@ public sealed class FocusNavigator
         var dir = Direction(input, unscaledDt);
         if (dir != Vector2.Zero) { Move(dir); return; }
 
-        bool submit = input.GetKeyDown(Key.Enter) || (!directionKeysSteer && input.GetKeyDown(Key.Space));
+        // While the keys steer, Space and the gamepad's A are the game's (they fire); Enter stays the focus's.
+        bool submit = directionKeysSteer ? input.GetKeyboardKeyDown(Key.Enter) : input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
         // While the keys steer, Enter presses only a control the player has moved the ring to.
         if (submit && (ringVisible || !directionKeysSteer)) Submit();
     }

@@ -8,7 +8,7 @@ namespace FuseParty.Screens;
 /// <summary>
 /// The in-game screen: alive counter, elimination banner, power-up button and the way back home.
 /// The bomb indicators draw into <see cref="bombIndicator"/>, a layer of its own under the controls.
-/// Space fires the power-up, as the pointer would; Escape pauses the match (<see cref="MenuPause"/>).
+/// Space or the gamepad's A fires the power-up, as the pointer would; Escape pauses the match (<see cref="MenuPause"/>).
 /// </summary>
 public sealed class MenuGame : AMenu
 {
@@ -43,7 +43,7 @@ public sealed class MenuGame : AMenu
     {
         var input = EngineContext.Current.input;
         if (EngineContext.Current.ui.isTyping || hvManager.adsManager.IsInterstitialOrRewardedVisible()) return;
-        if (input.GetKeyDown(Key.Space)) powerupButton?.Press();
+        if (input.GetKeyDown(Key.Space) || input.GamepadButtonDown(InputState.PadSubmit)) powerupButton?.Press();
     }
 
     /// <summary>The power-up button at rest: no icon, not pressable.</summary>

@@ -152,6 +152,25 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void TheKeysAndButtonsShowUnderTheQueueTheFirstThreeTimesAMatchStarts()
+    {
+        using var h = GameHarness.Boot();
+        var home = h.game.menuHome!;
+        var card = home.queueScreen!.GetComponent<FuseParty.Screens.KeyHints>()!.card!;
+        var shown = new List<bool>();
+        for (int i = 0; i < 4; i++)
+        {
+            h.PressWithKeys(home.bPlay!);
+            h.Frames(2);
+            Assert.True(home.queueScreen.activeInHierarchy);
+            shown.Add(card.activeInHierarchy);
+            home.Display();
+            h.Frames(2);
+        }
+        Assert.Equal([true, true, true, false], shown);
+    }
+
+    [Fact]
     public void InAMatchTheArrowsRunAndTabReachesTheBackButton()
     {
         using var h = Open("ingame");

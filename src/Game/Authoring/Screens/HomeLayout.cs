@@ -112,5 +112,20 @@ static class HomeLayout
         Icon(queue, "Spinner B", SpriteKind.Spinner, Centre, new Vector2(-255f, 0f), 96f, Pink);
         Label(queue, "Waiting", "Waiting for players", 52f, Centre, new Vector2(110f, 40f), new Vector2(500f, 70f));
         menu.playerCountQueue = Label(queue, "Count", "(1/8)", 76f, Centre, new Vector2(110f, -44f), new Vector2(360f, 90f), Gold, outline: 5f);
+        KeyHints(menu, queue);
+    }
+
+    /// <summary>The keys and buttons of a match, on a strip along the free edge the queue panel leaves (under the arena, or on top when tall).</summary>
+    static void KeyHints(MenuHome menu, SceneObject queue)
+    {
+        var hints = queue.AddComponent<FuseParty.Screens.KeyHints>();
+        var card = Panel(menu.sceneObject, "KeyHints", Bottom, new Vector2(0f, 72f), new Vector2(1160f, 120f), Glass, 40f);
+        Portrait(card, Top, new Vector2(0f, -150f), new Vector2(1000f, 120f));
+        card.raycastTarget = false;
+        var c = card.sceneObject;
+        Label(c, "Move", "Move: WASD, arrow keys or left stick", 40f, Centre, new Vector2(0f, 24f), new Vector2(1080f, 52f));
+        Label(c, "Fire", "Power-up: Space or A      Pause: Esc or Start", 40f, Centre, new Vector2(0f, -28f), new Vector2(1080f, 52f), Gold);
+        c.SetActive(false);
+        hints.card = c;
     }
 }
