@@ -93,6 +93,31 @@ public class OutfitTests
         Assert.Equal(unlocked == 18 ? null : Outfits.GetOutfit(unlocked), Outfits.GetLastOutfitLocked());
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void EveryOutfitButtonShowsWholeInTheGridWindow(int width, int height)
+    {
+        using var h = Boot(crowns: 30);
+        h.ctx.screenWidth = width;
+        h.ctx.screenHeight = height;
+        h.Frames(1);
+        var buttons = OpenOutfitScreen(h);
+        var window = h.game.menuOutfit!.outfitGrid!.parent!.sceneObject.rectTransform!.GetCanvasRect();
+        var canvas = h.game.menuOutfit.sceneObject.rectTransform!.canvas!.size;
+        Assert.True(window.xMin >= 0f && window.yMin >= 0f && window.xMax <= canvas.X && window.yMax <= canvas.Y, $"grid window {window} leaves the {canvas} canvas");
+        var rects = new List<Rect>();
+        foreach (var b in buttons)
+        {
+            var r = b.sceneObject.rectTransform!.GetCanvasRect();
+            Assert.True(r.xMin >= window.xMin - 0.5f && r.xMax <= window.xMax + 0.5f && r.yMin >= window.yMin - 0.5f && r.yMax <= window.yMax + 0.5f,
+                $"{b.name} at {r} is cut by the grid window {window} at {width}x{height}");
+            foreach (var other in rects) Assert.False(r.Overlaps(other), $"{b.name} overlaps another outfit at {width}x{height}");
+            rects.Add(r);
+        }
+    }
+
     [Fact]
     public void ALockedOutfitCannotBeChosen()
     {
