@@ -139,6 +139,34 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void AnAdvertsCloseButtonIsReachedAndPressedByKeys()
+    {
+        using var h = GameHarness.Boot(new GameHarness.Options
+        {
+            noAds = false,
+            beforeCreationHooks = ctx =>
+            {
+                var roots = new List<SceneObject>();
+                ctx.scene.GetRootObjects(roots);
+                foreach (var r in roots) if (r.GetComponent<FuseParty.Services.HVManager>() is { } hv) hv.hvConfig.InterstitialInterval = 1f;
+            },
+        });
+        var ads = h.hv.adsManager;
+        var unit = h.hv.hvConfig.AndroidInterstitial;
+        Assert.True(h.StepUntil(() => ads.mediation!.IsInterstitialReady(unit) && ads.delayInterstitial <= 0f, 40f));
+        bool closed = false;
+        ads.ShowInterstitial(() => { }, -1f, false);
+        ads.ShowInterstitial(() => closed = true, -1f, false);
+        Assert.True(h.StepUntil(() => ads.houseNetwork!.ClosingButton() is not null, 10f));
+        var close = ads.houseNetwork!.ClosingButton()!;
+        // The advert card is on top: only its own controls can have the focus.
+        Assert.All(h.Focusable(), s => Assert.True(s.transform.IsChildOf(close.transform.root), s.sceneObject.name));
+        h.PressWithKeys(close);
+        Assert.True(closed);
+        Assert.False(ads.interstitialVisible);
+    }
+
+    [Fact]
     public void TheRingShowsForTheKeysAndHidesForThePointer()
     {
         using var h = Open("home");
