@@ -80,6 +80,9 @@ public static class WindowPlacement
     /// <summary>The size cut to the work area of the monitor; true when it had to be cut.</summary>
     public static bool ClampSize(MonitorArea monitor, ref int width, ref int height, int minimumWidth, int minimumHeight)
     {
+        // The work area is a guess (the window system does not report its panels): a size that fits the
+        // monitor itself is kept as asked, so a window as large as a panel-less screen (Xvfb) stays whole.
+        if (width <= monitor.width && height <= monitor.height) return false;
         var work = monitor.WorkArea;
         int w = Math.Clamp(width, minimumWidth, Math.Max(minimumWidth, work.width));
         int h = Math.Clamp(height, minimumHeight, Math.Max(minimumHeight, work.height));

@@ -18,6 +18,7 @@ public class WindowPlacementTests
 
     [Theory]
     [InlineData(1280, 720, 1280, 720, false)]
+    [InlineData(1920, 1080, 1920, 1080, false)]   // as large as the monitor: kept whole (a screen without panels)
     [InlineData(3000, 2000, 1920, 1000, true)]
     [InlineData(720, 1280, 720, 1000, true)]
     public void ASizeLargerThanTheMonitorIsCutToItsWorkArea(int w, int h, int expectedW, int expectedH, bool cut)
