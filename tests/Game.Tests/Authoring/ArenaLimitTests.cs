@@ -37,6 +37,13 @@ public class ArenaLimitTests
         { "", 5000, "ground.tiles", "the limit is 2000" },
         { ", \"walls\": [" + Many("{ \"center\": [1, 0, 0], \"size\": [1, 1, 1] }", 1500) + "], \"props\": [" + Many("{ \"kind\": \"bush\", \"position\": [1, 0, 1] }", 600) + "]", 1, "props", "the limit is 2000" },
         { ", \"boxes\": [" + Many("[1, 0, 1]", 2001) + "]", 1, "boxes", "more than 2000 objects" },
+        { ", \"props\": [ { \"kind\": \"mover\", \"position\": [1, 0, 1], \"offset\": [0, 2, 0], \"duration\": 1e30 } ]", 1, "props[0].duration", "from 0.1 to 600" },
+        { ", \"props\": [ { \"kind\": \"turner\", \"position\": [1, 0, 1], \"duration\": 0.001 } ]", 1, "props[0].duration", "is 0.001 seconds" },
+        { ", \"props\": [ { \"kind\": \"mover\", \"position\": [1, 0, 1], \"offset\": [0, 2, 0], \"delay\": 1e30 } ]", 1, "props[0].delay", "the limit is 600" },
+        { ", \"props\": [ { \"kind\": \"gem\", \"position\": [1, 0, 1], \"value\": 2147483647 } ]", 1, "props[0].value", "the limit is 1000" },
+        { ", \"props\": [ { \"kind\": \"gem\", \"position\": [1, 0, 1], \"name\": \"" + new string('g', 65) + "\" } ]", 1, "props[0].name", "the limit is 64" },
+        { ", \"props\": [ { \"kind\": \"pad\", \"position\": [1, 0, 1], \"onEnter\": [" + Many("{ \"target\": \"d\", \"call\": \"OpenDoor\", \"args\": [true] }", 101) + "] } ]", 1, "props[0].onEnter", "the limit is 100" },
+        { ", \"props\": [ { \"kind\": \"pad\", \"position\": [1, 0, 1], \"onExit\": [ { \"target\": \"t\", \"call\": \"SetTimeScale\", \"args\": [1e30] } ] } ]", 1, "props[0].onExit[0].args[0]", "within ±3600" },
     };
 
     [Theory]
