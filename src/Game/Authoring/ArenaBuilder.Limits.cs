@@ -53,7 +53,8 @@ public sealed partial class ArenaBuilder
     {
         if (prop.scale > MaxPropScale) Fail(field + ".scale", $"is {Number(prop.scale)}; the limit is {Number(MaxPropScale)}");
         if (prop.name is { Length: > MaxNameLength }) Fail(field + ".name", $"is {prop.name.Length} characters long; the limit is {MaxNameLength}");
-        if (prop.duration is float duration && (duration < MinDuration || duration > MaxDuration))
+        // A duration of 0 or less is refused where the prop is built ("must be more than 0").
+        if (prop.duration is float duration && duration > 0f && (duration < MinDuration || duration > MaxDuration))
             Fail(field + ".duration", $"is {Number(duration)} seconds; it must be from {Number(MinDuration)} to {Number(MaxDuration)}");
         if (prop.delay is float delay && delay > MaxDuration) Fail(field + ".delay", $"is {Number(delay)} seconds; the limit is {Number(MaxDuration)}");
         if (prop.value is int value && value > MaxGemValue) Fail(field + ".value", $"is {value}; the limit is {MaxGemValue}");
