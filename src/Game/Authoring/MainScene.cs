@@ -78,6 +78,7 @@ public static class MainScene
     static void RegisterTemplates(EngineContext ctx)
     {
         SoundCatalogue.Register(ctx);
+        FlagSprites.Register(ctx);
         OutfitTemplates.Register(ctx);
         var ragdoll = CharacterTemplates.BuildRagdoll();
         var player = CharacterTemplates.BuildPlayer(ragdoll);
@@ -108,14 +109,15 @@ public static class MainScene
         AdsLayout.Build(Child<AdsManager>(root)).failLoads = options.noAds;
         Child<AnalyticsManager>(root);
         Child<SocialManager>(root);
-        Child<GdprManager>(root);
-        Child<I18nManager>(root);
+        GdprLayout.Build(Child<GdprManager>(root));
+        var i18n = Child<I18nManager>(root);
+        i18n.i18NResourcesManager = SceneObject.CreateChild(i18n.sceneObject, "I18nResourcesManager").AddComponent<I18nResourcesManager>();
         var mmp = Child<MmpManager>(root);
         mmp.primary = AttributionService(mmp, "HOUSE");
         mmp.secondary = AttributionService(mmp, "LOCAL");
-        Child<NoInternetManager>(root);
+        ServicesLayout.NoInternet(Child<NoInternetManager>(root));
         Child<PushNotificationManager>(root);
-        Child<RateManager>(root);
+        ServicesLayout.RatePopup(Child<RateManager>(root));
         Child<RequestManager>(root);
         SettingsLayout.Build(Child<SettingManager>(root));
         Child<SoundManager>(root);

@@ -51,6 +51,10 @@ static class SettingsLayout
         settings.bSoundMusic = Switch(rows.sceneObject, "bSoundMusic", "Music", SpriteKind.Music, SpriteKind.Music);
         settings.bVibration = Switch(rows.sceneObject, "bVibration", "Vibration", SpriteKind.Vibration, SpriteKind.Vibration);
         settings.bLang = Button(rows.sceneObject, "bLang", "Language", Top, Vector2.Zero, new Vector2(CardWidth - 100f, RowHeight), Blue, 52f, SpriteKind.Globe);
+        // The globe gives way to the current language's flag, a little wider than tall.
+        settings.iLang = settings.bLang.sceneObject.GetComponentsInChildren<Image>().First(i => i.sceneObject.name == "Icon");
+        var flag = settings.iLang.rectTransform!;
+        flag.sizeDelta = new Vector2(flag.sizeDelta.X * 1.5f, flag.sizeDelta.Y);
 
         settings.bDataPrivacy = Button(c, "bDataPrivacy", "Privacy", Top, Vector2.Zero, new Vector2(520f, 120f), Blue, 52f, SpriteKind.Shield);
 

@@ -1,3 +1,5 @@
+using FuseParty.Services;
+
 namespace FuseParty.Authoring;
 
 /// <summary>Small building blocks for the menus' layouts: panels, labels and buttons on a canvas.</summary>
@@ -47,6 +49,8 @@ static class Ui
         label.fontSize = fontSize;
         label.color = color ?? Color.white;
         label.WithLegibility();
+        // Every label of the kit shows the player's language; its text is the key.
+        label.sceneObject.AddComponent<I18nElement>();
         return label;
     }
 

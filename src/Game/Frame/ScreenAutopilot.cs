@@ -30,11 +30,14 @@ public sealed class ScreenAutopilot : HVBehaviour
     int _reviveOffers;
     bool _seenBracket;
     int _homeVisits;
+    Button? _serviceButton;
+    float _serviceSince;
 
     protected override void Update()
     {
         var g = GAME;
         if (g is null) return;
+        if (AnswerServices()) return;
         bool bracket = g.tournamentManager?.tournamentUI is { sceneObject.activeInHierarchy: true };
         if (g.state != _seen || bracket != _seenBracket)
         {
@@ -57,6 +60,25 @@ public sealed class ScreenAutopilot : HVBehaviour
         _presses++;
         _nextPress = _since + retryTime;
         button.Press();
+    }
+
+    /// <summary>
+    /// The consent screen and the rating popup come before the screens under them, answered as a player
+    /// would after a look: accept everything, rate later. True while one of them is up.
+    /// </summary>
+    bool AnswerServices()
+    {
+        var hv = hvManager;
+        Button? button = hv.gdprManager is { isShown: true } gdpr
+            ? (gdpr.currentStep == gdpr.step2 ? gdpr.bS2Accept : gdpr.currentStep == gdpr.step3 ? gdpr.bS3Accept : gdpr.currentStep == gdpr.stepPolicy ? gdpr.bPolicyBack : gdpr.bS1Accept)
+            : hv.rateManager.IsShow() ? Services.RatePopup.instance?.bLater : null;
+        if (button is null) { _serviceButton = null; return false; }
+        if (!ReferenceEquals(button, _serviceButton)) { _serviceButton = button; _serviceSince = 0f; }
+        _serviceSince += Time.unscaledDeltaTime;
+        if (_serviceSince < lookTime) return true;
+        _serviceButton = null;
+        button.Press();
+        return true;
     }
 
     /// <summary>The button for the <paramref name="attempt"/>-th press on the current screen, or none.</summary>

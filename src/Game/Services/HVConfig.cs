@@ -38,6 +38,8 @@ public sealed class HVConfig
     public bool MmpPrimary = true;
     public bool MmpSecondary = true;
     public bool RateBoxShow = true;
+    /// <summary>The game's store page, opened after a rating; empty opens nothing.</summary>
+    public string storeUrl = "";
 
     /// <summary>The publisher's privacy-policy page, opened by the settings panel's privacy button.</summary>
     public string dataPrivacyUrl = "";

@@ -139,5 +139,6 @@ public sealed class HVManager : BaseManager
         HasGameStarted = false;
         _analyticsManager?.OnGameFinished(levelComplete, score);
         _dataManager?.IncrementLevelPlayed();
+        _rateManager?.OnGameFinished(levelComplete);
     }
 }

@@ -1,9 +1,10 @@
 namespace FuseParty.Services;
 
-/// <summary>Publisher service: the push-notification status (completed by its own work; here it holds its place under the service root).</summary>
+/// <summary>The push-notification status: the desktop has no push notifications.</summary>
 [ExecutionOrder(-10)]
 public sealed class PushNotificationManager : BaseManager
 {
-    /// <summary>The push-notification status; the desktop has none.</summary>
     public string GetStatus() => "";
+
+    public void DeleteNotification(string key) { }
 }

@@ -41,6 +41,8 @@ public sealed class SettingManager : BaseManager
     public Button? bSoundMusic;
     public Button? bVibration;
     public Button? bLang;
+    /// <summary>The language button's picture: the current language's flag.</summary>
+    public Image? iLang;
     public Button? bVersion;
     public SceneObject? panelBts;
     public Text? tVersion;
@@ -72,7 +74,7 @@ public sealed class SettingManager : BaseManager
         bSoundEffect?.sceneObject.SetActive(Config.SoundEffect);
         bSoundMusic?.sceneObject.SetActive(Config.SoundMusic);
         bVibration?.sceneObject.SetActive(Config.Vibration);
-        bLang?.sceneObject.SetActive(false);
+        bLang?.sceneObject.SetActive(hvManager.i18nManager.LanguageCount > 1);
         if (tVersion is not null) tVersion.text = VersionLabel(Application.version, hvManager.abTestingManager.GetPlayerSample());
         if (bVersion is not null) bVersion.Clicked += OnVersionPressed;
         musicVolume?.sceneObject.SetActive(Config.SoundMusic);
@@ -187,7 +189,6 @@ public sealed class SettingManager : BaseManager
 
     protected override void Start()
     {
-        // The localisation service knows one language so far, so the language button stays hidden.
         panelBts?.SetActive(IsShown(bSoundEffect) || IsShown(bSoundMusic) || IsShown(bVibration) || IsShown(bLang));
         if (bClose is not null) bClose.Clicked += Hide;
         if (bDataPrivacy is not null) bDataPrivacy.Clicked += OnDataPrivacyPressed;
@@ -203,6 +204,7 @@ public sealed class SettingManager : BaseManager
         if (musicVolume is not null) musicVolume.Changed += OnMusicVolumeChanged;
         if (effectsVolume is not null) effectsVolume.Changed += OnEffectsVolumeChanged;
         if (tFolder is not null) tFolder.text = EngineContext.Current.prefs.DataDirectory ?? "";
+        if (bLang is not null) bLang.Clicked += OnLanguagePressed;
         UpdateIHM();
     }
 
@@ -244,6 +246,18 @@ public sealed class SettingManager : BaseManager
         UpdateIHM();
     }
 
+    /// <summary>The next language, at once: every label is refreshed and the flag follows.</summary>
+    void OnLanguagePressed()
+    {
+        hvManager.i18nManager.NextLanguages();
+        ShowFlag();
+    }
+
+    void ShowFlag()
+    {
+        if (iLang is not null && hvManager.i18nManager.GetCurrentStrite() is { } flag) iLang.sprite = flag;
+    }
+
     void OnVersionPressed()
     {
         float now = Time.time;
@@ -265,6 +279,7 @@ public sealed class SettingManager : BaseManager
         masterVolume?.Set(desktop.masterVolume);
         musicVolume?.Set(desktop.musicVolume);
         effectsVolume?.Set(desktop.effectsVolume);
+        ShowFlag();
     }
 
     static void Paint(Button? button, bool on)

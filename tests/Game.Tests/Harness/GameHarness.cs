@@ -49,6 +49,10 @@ public sealed class GameHarness : IDisposable
         public (bool analytics, bool ads)? consent = (false, true);
         /// <summary>The publisher's server for this run ("http://127.0.0.1:PORT/v"); by default a closed local port.</summary>
         public string apiUrl = ClosedApiUrl;
+        /// <summary>What the machine's network reports (the home screen's no-connection overlay follows it); by default a local network.</summary>
+        public NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        /// <summary>The game was rated already, so the rating popup never comes up after wins; off, it does under its own conditions.</summary>
+        public bool rated = true;
     }
 
     /// <summary>Nothing listens there: a post is refused at once, nothing leaves the machine.</summary>
@@ -66,6 +70,8 @@ public sealed class GameHarness : IDisposable
         ctx.screenHeight = o.height;
         loop = new EngineLoop(ctx, backend);
         if (o.consent is { } answer) HVDataManager.StoreConsentBeforeStartUp(answer.analytics, answer.ads);
+        ctx.platform.reachabilityOverride = o.reachability;
+        if (o.rated) PlayerPrefs.SetInt(RatePopup.STARS, 5);
         o.beforeBuild?.Invoke(ctx);
         ctx.scene.BeginLoad();
         int? level = o.level ?? (o.tutorial || PlayerPrefs.HasKey(DataManager.LEVEL + "1") ? null : PastTutorialLevel);

@@ -100,7 +100,9 @@ public class RequestTests
             Assert.True(h.WaitFor(() => answered));
             Assert.Null(answer);
             Assert.Contains(h.ctx.log.recent, l => l.StartsWith("[Kessum - Request][WebRequest][ERROR] " + RequestManager.URL_PROD + "6/analytics/session ", StringComparison.Ordinal));
-            // Nothing waits on the answer: the home screen still plays.
+            // Nothing waits on the answer: the home screen still plays (once the network is back, without its overlay).
+            h.ctx.platform.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+            h.Frames(1);
             h.PlayUntilMatchStarts();
         }
         finally { RequestManager.timeoutSeconds = timeout; }

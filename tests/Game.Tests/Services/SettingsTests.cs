@@ -45,7 +45,7 @@ public class SettingsTests
         // No music plays, so its gate is off in the configuration and its switch is not offered.
         Assert.False(h.hv.hvConfig.SoundMusic);
         Assert.False(s.bSoundMusic!.sceneObject.activeSelf);
-        Assert.False(s.bLang!.sceneObject.activeSelf);
+        Assert.True(s.bLang!.sceneObject.activeSelf);
         Assert.True(s.panelBts!.activeSelf);
     }
 

@@ -61,6 +61,8 @@ static class ScreenKit
         label.outlineColor = new Color(0.1f, 0.05f, 0.2f, 0.85f);
         label.shadowOffset = new Vector2(0f, -outline - 1f);
         label.shadowColor = new Color(0.1f, 0.05f, 0.2f, 0.45f);
+        // Every label of the kit shows the player's language; its text is the key.
+        label.sceneObject.AddComponent<FuseParty.Services.I18nElement>();
         return label;
     }
 
