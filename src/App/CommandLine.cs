@@ -18,6 +18,7 @@ public sealed class CommandLine
     public int? level;
     public KeyScript? keys;
     public string? screen;
+    public string? language;
 
     public const string Usage = """
         Fuse Party: pass the ticking bomb, be the last one standing.
@@ -35,7 +36,9 @@ public sealed class CommandLine
           --data-dir DIR        keep settings in DIR instead of the user's data folder
           --level N             start at arena N
           --autoplay            the player's character and the menus play by themselves
-          --screen NAME         open a screen at start: outfit, podium or settings (for a look or a screenshot)
+          --screen NAME         open a screen at start: outfit, podium, settings, consent, partners, choices,
+                                privacy, rate or offline (for a look or a screenshot)
+          --language CODE       play in a language: EN, FR, DE, ES, IT, PT, NL, PL, TR or RU (it is kept)
           --no-ads              adverts never load
           --demo                open the engine's demo scene instead of the game
           --frame-stats         print frame times when the run ends
@@ -69,6 +72,7 @@ public sealed class CommandLine
                 case "--data-dir": o.dataDir = Value(args, ref i, a); break;
                 case "--keys": o.keys = KeyScript.Parse(Value(args, ref i, a)); break;
                 case "--screen": o.screen = ParseScreen(Value(args, ref i, a)); break;
+                case "--language": o.language = ParseLanguage(Value(args, ref i, a)); break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
@@ -108,8 +112,17 @@ public sealed class CommandLine
 
     static string ParseScreen(string s)
     {
-        if (s is "outfit" or "podium" or "settings") return s;
-        throw new UsageException($"--screen expects outfit, podium or settings, not '{s}'");
+        if (s is "outfit" or "podium" or "settings" or "consent" or "partners" or "choices" or "privacy" or "rate" or "offline") return s;
+        throw new UsageException($"--screen expects outfit, podium, settings, consent, partners, choices, privacy, rate or offline, not '{s}'");
+    }
+
+    static readonly string[] Languages = ["EN", "FR", "DE", "ES", "IT", "PT", "NL", "PL", "TR", "RU"];
+
+    static string ParseLanguage(string s)
+    {
+        var code = s.ToUpperInvariant();
+        if (Array.IndexOf(Languages, code) >= 0) return code;
+        throw new UsageException($"--language expects one of {string.Join(", ", Languages)}, not '{s}'");
     }
 
     static void ParseSize(string s, CommandLine o)

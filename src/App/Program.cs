@@ -152,7 +152,7 @@ public static class Program
         try
         {
             if (!options.demo)
-                MainScene.Build(ctx, new GameLaunchOptions { level = options.level, autoplay = options.autoplay, noAds = options.noAds, screen = options.screen });
+                MainScene.Build(ctx, new GameLaunchOptions { level = options.level, autoplay = options.autoplay, noAds = options.noAds, screen = options.screen, language = options.language });
             else
                 DemoScene.Build(ctx);
         }

@@ -23,6 +23,16 @@ internal static class SystemFont
         "C:\\Windows\\Fonts\\arialbd.ttf",
     ];
 
+    /// <summary>
+    /// The letters the shipped languages need beyond Latin-1 and Latin Extended-A (which already hold the
+    /// Polish and Turkish ones): the Cyrillic alphabet with Ё and ё, and the numero sign.
+    /// </summary>
+    public static IEnumerable<int> LanguageCodepoints()
+    {
+        for (int c = 0x0400; c <= 0x045F; c++) yield return c;
+        yield return 0x2116;   // №
+    }
+
     /// <summary>The path of a usable font file, or null when none is found.</summary>
     public static string? Find()
     {

@@ -44,6 +44,7 @@ public static class MainScene
         var config = ContentJson.Load<HVConfig>("HVConfig", "content/HVConfig.json");
         // The level is in the store before any creation hook reads it.
         if (options.level is { } level) DataManager.StoreLevelBeforeStartUp(level);
+        if (options.language is { } language) PlayerPrefs.SetString(new HVDataManager().GetKey(HVDataManager.LANGUAGE), language);
 
         RegisterTemplates(ctx);
         // The keyboard's focus ring in the screens' gold, with the engine's dark edge under it.

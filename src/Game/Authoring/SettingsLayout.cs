@@ -41,7 +41,8 @@ static class SettingsLayout
         settings.bClose = RoundButton(header, "bClose", SpriteKind.Cross, MidRight, Vector2.Zero, 104f, Red);
         settings.bClose.shortcut = Key.Escape;
 
-        var rows = Rect(c, "panelBts").Place(Top, Vector2.Zero, new Vector2(CardWidth - 100f, 2 * RowHeight + 20f));
+        // Authored at the height of the rows the shipped configuration shows (effects, vibration, language), so the first frame lays out as the rest.
+        var rows = Rect(c, "panelBts").Place(Top, Vector2.Zero, new Vector2(CardWidth - 100f, 3 * RowHeight + 2 * 20f));
         var group = rows.sceneObject.AddComponent<LayoutGroup>();
         group.spacing = 20f;
         group.controlChildWidth = true;

@@ -11,4 +11,6 @@ public sealed class GameLaunchOptions
     public bool noAds;
     /// <summary>A screen to open once the game is home ("outfit" or "podium"), or null.</summary>
     public string? screen;
+    /// <summary>A language code to store before start-up ("DE"), or null.</summary>
+    public string? language;
 }

@@ -101,7 +101,8 @@ public sealed class MenuGame : AMenu
             playerCountDisplay.text = game.map.GetAlivePlayerCount().ToString(CultureInfo.InvariantCulture);
         if (explosionDisplay is null) return;
         // A name read from a text list may end in a carriage return.
-        explosionDisplay.text = ("BOOM!\n" + playerName + " exploded!").Replace("\r", "", StringComparison.Ordinal);
+        explosionDisplay.text = (Services.I18nManager.Translate("BOOM!") + "\n" + string.Format(CultureInfo.InvariantCulture, Services.I18nManager.Translate("{0} exploded!"), playerName))
+            .Replace("\r", "", StringComparison.Ordinal);
         var t = explosionDisplay.transform;
         t.DOKill();
         t.DOScale(1f, 1.5f).SetEase(Ease.OutExpo).OnComplete(() => t.DOScale(0f, 0.25f).SetEase(Ease.InQuad));

@@ -107,6 +107,9 @@ public sealed class I18nManager : BaseManager
         return key;
     }
 
+    /// <summary>The text of <paramref name="key"/> in the player's language, for texts code puts together; the key itself without the service.</summary>
+    public static string Translate(string key) => HVManager.instance?.i18nManager is { } m ? m.GetString(key) : key;
+
     /// <summary>The languages in the order their tables were loaded.</summary>
     public int LanguageCount => Tables?.Count ?? 0;
 

@@ -179,6 +179,18 @@ public sealed class GameHarness : IDisposable
         return clicks == 1;
     }
 
+    /// <summary>Clicks a switch with the pointer, as a player would; false when it did not flip.</summary>
+    public bool Click(Toggle toggle)
+    {
+        bool before = toggle.isOn;
+        ctx.input.pointerPosition = toggle.sceneObject.GetComponent<RectTransform>()!.GetScreenRect().center;
+        ctx.input.pointerDown = true;
+        Frames(1);
+        ctx.input.pointerDown = false;
+        Frames(1);
+        return toggle.isOn != before;
+    }
+
     /// <summary>Presses play on the home screen.</summary>
     public void PressPlay()
     {

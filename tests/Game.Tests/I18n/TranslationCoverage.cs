@@ -17,7 +17,7 @@ public static class TranslationCoverage
         foreach (var t in texts)
         {
             var e = t.sceneObject.GetComponent<I18nElement>();
-            if (e is null) continue;
+            if (e is null || e.notTranslated) continue;
             if (under is not null && !Ancestors(t.sceneObject).Any(under)) continue;
             string key = e.key.Length > 0 ? e.key : t.text;
             if (IsText(key)) keys.Add(key);
@@ -30,8 +30,8 @@ public static class TranslationCoverage
         for (var t = o.transform; t is not null; t = t.parent) yield return t.sceneObject;
     }
 
-    /// <summary>A text to translate has a letter in it (numbers, "#3" and "x2" are not).</summary>
-    public static bool IsText(string key) => key.Any(char.IsLetter) && !key.StartsWith('v') | key.Contains(' ');
+    /// <summary>A text to translate has a letter in it (numbers, "#3", "x2", the version and folder paths are not).</summary>
+    public static bool IsText(string key) => key.Any(char.IsLetter) && !System.Text.RegularExpressions.Regex.IsMatch(key, @"^(v\d|#|x\d|/|[A-Za-z]:\\)");
 
     public static Dictionary<string, List<string>> Missing(GameHarness h, IEnumerable<string> keys)
     {

@@ -302,11 +302,20 @@ public class AdvertFlowTests
         var network = Network(h);
         Assert.True(h.StepUntil(() => network.isBannerOnScreen, 10f));
         Assert.True(network.userConsent);
-        h.hv.dataManager.SetGdprAds(false);
 
         ads.DisplayGDPR();
+        var gdpr = h.hv.gdprManager;
         Assert.Empty(h.ctx.platform.openedUrls);
-        // The consent screen is not built yet: the stored choice stands at once and is passed on.
+        Assert.True(gdpr.isShown);
+        // The banner steps aside while the screen is open.
+        Assert.True(ads.isBannerHidden);
+        Assert.True(h.Click(gdpr.bS1No!));
+        Assert.True(h.Click(gdpr.bS2Next!));
+        Assert.True(h.Click(gdpr.togAds!));
+        Assert.True(h.Click(gdpr.bS3Accept!));
+
+        Assert.False(gdpr.isShown);
+        Assert.False(h.hv.dataManager.GetGdprAds());
         Assert.False(network.userConsent);
         Assert.False(ads.isBannerHidden);
         Assert.True(network.isBannerOnScreen);
