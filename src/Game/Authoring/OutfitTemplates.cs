@@ -153,12 +153,6 @@ public static class OutfitTemplates
         h.Add(PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(1.0f, 0.12f, 1.0f), KnitCream);
         h.Add(PrimitiveType.Cylinder, new Vector3(0f, 0.24f, 0f), new Vector3(0.72f, 0.1f, 0.72f), KnitCream);
         h.Add(PrimitiveType.Cylinder, new Vector3(0f, -0.25f, 0f), new Vector3(1.16f, 0.26f, 1.16f), KnitCream);
-        for (int i = 0; i < 12; i++)
-        {
-            float a = i * 30f * Mathf.Deg2Rad;
-            h.Add(PrimitiveType.Cube, new Vector3(MathF.Sin(a) * 0.58f, -0.25f, MathF.Cos(a) * 0.58f), new Vector3(0.05f, 0.24f, 0.03f), Color.FromHex(0xE6D8BC),
-                Vector3Ext.Euler(0f, i * 30f, 0f));
-        }
         h.Add(PrimitiveType.Sphere, new Vector3(0f, 0.45f, 0f), new Vector3(0.42f), Pompom);
     }
 
