@@ -57,8 +57,26 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    // The last answer of ScaleFor and what it was asked with: every element's resolve asks it, and the
+    // blend's pow and log2 are dear beside the rest of a resolve.
+    [NotCopied] int _scaledWidth = -1, _scaledHeight;
+    [NotCopied] Vector2 _scaledReference, _scaledMinimum;
+    [NotCopied] CanvasScaleMode _scaledMode;
+    [NotCopied] float _scaledMatch, _scale;
+
     /// <summary>Pixels per canvas unit for a window of the given size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
+    {
+        if (screenWidth == _scaledWidth && screenHeight == _scaledHeight && referenceResolution == _scaledReference
+            && minimumSize == _scaledMinimum && scaleMode == _scaledMode && matchWidthOrHeight == _scaledMatch) return _scale;
+        _scale = ComputeScale(screenWidth, screenHeight);
+        _scaledWidth = screenWidth; _scaledHeight = screenHeight;
+        _scaledReference = referenceResolution; _scaledMinimum = minimumSize;
+        _scaledMode = scaleMode; _scaledMatch = matchWidthOrHeight;
+        return _scale;
+    }
+
+    float ComputeScale(int screenWidth, int screenHeight)
     {
         float w = MathF.Max(1f, screenWidth), h = MathF.Max(1f, screenHeight);
         float rw = MathF.Max(1f, referenceResolution.X), rh = MathF.Max(1f, referenceResolution.Y);

@@ -19,6 +19,11 @@ public sealed class IndicatorManager : HVBehaviour
     public float clearance = 90f;
 
     [NotCopied] RectTransform? _rt;
+    // What every arrow of a frame shares, taken by the first one: the layer's rectangle and the
+    // kept-clear areas in layer units (each resolved through the hierarchy once, not once per arrow).
+    [NotCopied] int _preparedFrame = -1, _preparedWidth, _preparedHeight;
+    [NotCopied] Rect _layerRect;
+    [NotCopied] readonly List<Rect> _clearAreas = new();
 
     protected override void Awake()
     {
@@ -54,12 +59,32 @@ public sealed class IndicatorManager : HVBehaviour
         var rt = _rt ??= GetComponent<RectTransform>();
         if (rt is null) return screenPos;
         RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, screenPos, CAM?.uiCamera, out var local);
-        var r = rt.rect;
+        Prepare(rt);
+        var r = _layerRect;
         var p = new Vector2(Mathf.Clamp(local.X, r.xMin, r.xMax), Mathf.Clamp(local.Y, r.yMin, r.yMax));
-        for (int i = 0; i < keepClear.Count; i++) p = SlideClear(rt, r, p, keepClear[i]);
-        var banner = HVManager.instance?.adsManager?.iBanner;
-        if (banner is not null && !banner.IsDestroyed && banner.rectTransform is { } bannerRect) p = SlideClear(rt, r, p, bannerRect);
+        for (int i = 0; i < _clearAreas.Count; i++) p = SlideClear(r, p, _clearAreas[i]);
         return p;
+    }
+
+    /// <summary>Takes the layer's rectangle and the kept-clear areas once a frame (and again when the window's size changes).</summary>
+    void Prepare(RectTransform layer)
+    {
+        int frame = Time.frameCount;
+        if (frame == _preparedFrame && Screen.width == _preparedWidth && Screen.height == _preparedHeight) return;
+        _preparedFrame = frame;
+        _preparedWidth = Screen.width;
+        _preparedHeight = Screen.height;
+        _layerRect = layer.rect;
+        _clearAreas.Clear();
+        for (int i = 0; i < keepClear.Count; i++) AddArea(layer, keepClear[i]);
+        var banner = HVManager.instance?.adsManager?.iBanner;
+        if (banner is not null && !banner.IsDestroyed && banner.rectTransform is { } bannerRect) AddArea(layer, bannerRect);
+    }
+
+    void AddArea(RectTransform layer, RectTransform control)
+    {
+        if (control is null || control.IsDestroyed || !control.sceneObject.activeInHierarchy) return;
+        if (AreaInLayer(layer, control, out var area)) _clearAreas.Add(area);
     }
 
     /// <summary>
@@ -67,10 +92,8 @@ public sealed class IndicatorManager : HVBehaviour
     /// the layer's edge when the point sits on it, so an arrow stays at the screen's edge, otherwise the
     /// shortest way out, never outside the layer.
     /// </summary>
-    Vector2 SlideClear(RectTransform layer, Rect bounds, Vector2 p, RectTransform control)
+    Vector2 SlideClear(Rect bounds, Vector2 p, Rect area)
     {
-        if (control is null || control.IsDestroyed || !control.sceneObject.activeInHierarchy) return p;
-        if (!AreaInLayer(layer, control, out var area)) return p;
         float x0 = area.xMin - clearance, x1 = area.xMax + clearance, y0 = area.yMin - clearance, y1 = area.yMax + clearance;
         if (p.X <= x0 || p.X >= x1 || p.Y <= y0 || p.Y >= y1) return p;
 
