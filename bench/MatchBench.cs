@@ -11,21 +11,23 @@ namespace Bench;
 /// seconds per wall-clock second, the cost of one frame (median and 99th percentile) and the managed
 /// bytes allocated per frame once a match runs (its first second, the drop and the first hand-over,
 /// is left out). The first match warms up and is not counted. Pinned to one core.
-/// Run: dotnet run -c Release --project bench -- match [matches]
+/// Simulation-only, as a headless run plays, unless --shown asks for everything a window would show
+/// (arrows, animation, interface layout, camera) to run too, short of drawing.
+/// Run: dotnet run -c Release --project bench -- match [matches] [--shown]
 /// </summary>
 public static class MatchLoop
 {
     const float FrameDelta = 1f / 60f;
     const int SettleFrames = 60;
 
-    public static int Run(int matches)
+    public static int Run(int matches, bool shown = false)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
             try { Process.GetCurrentProcess().ProcessorAffinity = 1; } catch (System.ComponentModel.Win32Exception) { }
         var data = Directory.CreateTempSubdirectory("fuse-party-bench-").FullName;
         var ctx = new EngineContext(seed: 5, dataDirectory: data);
         ctx.log.echoToConsole = false;
-        ctx.simulationOnly = true;
+        ctx.simulationOnly = !shown;
         var loop = new EngineLoop(ctx, new HeadlessBackend());
         ctx.scene.BeginLoad();
         MainScene.Build(ctx, new GameLaunchOptions { autoplay = true, noAds = true });
@@ -83,7 +85,7 @@ public static class MatchLoop
         costs.Sort();
         double wall = playingTicks / (double)Stopwatch.Frequency;
         double simulated = playingFrames * FrameDelta;
-        Console.WriteLine($"match bench: {matches} matches after a warm-up one, {playingFrames} playing frames, {explosions} bots exploded");
+        Console.WriteLine($"match bench ({(shown ? "with what a window shows" : "simulation only")}): {matches} matches after a warm-up one, {playingFrames} playing frames, {explosions} bots exploded");
         Console.WriteLine($"  simulated match seconds per wall-clock second: {simulated / wall:0}");
         Console.WriteLine($"  frame cost: median {Percentile(costs, 0.5):0.000} ms, p99 {Percentile(costs, 0.99):0.000} ms, worst {costs[^1]:0.000} ms");
         Console.WriteLine($"  managed bytes per frame once a match runs: {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} (in {framesWithGarbage} of {steadyFrames} frames)");

@@ -47,7 +47,7 @@ public sealed class AudioSource : Component
     public float maxDistance = 500f;
     public AudioRolloffMode rolloffMode = AudioRolloffMode.Logarithmic;
     /// <summary>Gain over 0 (at the minimum distance) .. 1 (at the maximum) for <see cref="AudioRolloffMode.Custom"/>.</summary>
-    public AnimationCurve customRolloff = new(new CurveKey(0f, 1f), new CurveKey(0.15f, 0.5f), new CurveKey(0.45f, 0.2f), new CurveKey(1f, 0f));
+    [PoolKept] public AnimationCurve customRolloff = new(new CurveKey(0f, 1f), new CurveKey(0.15f, 0.5f), new CurveKey(0.45f, 0.2f), new CurveKey(1f, 0f));
 
     static AudioSystem Audio => EngineContext.Current.audio;
 
@@ -131,4 +131,6 @@ public sealed class AudioSource : Component
     }
 
     protected internal override void OnCopied(Component original) => customRolloff = customRolloff.Clone();
+
+    protected internal override void OnReused(Component original) => customRolloff = AnimationCurve.Refill(customRolloff, ((AudioSource)original).customRolloff)!;
 }

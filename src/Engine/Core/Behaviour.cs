@@ -84,6 +84,16 @@ public abstract class Behaviour : Component
         _routines.Clear();
     }
 
+    /// <summary>A reused pooled copy starts its life again: not awake, not started, no routines (their list kept).</summary>
+    internal void ResetForReuse()
+    {
+        _awoken = _started = _enableCalled = _pendingStart = false;
+        _inFixed = _inUpdate = _inLate = false;
+        _routines?.Clear();
+    }
+
+    internal void SetEnabledQuietly(bool value) => _enabled = value;
+
     internal void ResetLifecycle()
     {
         _awoken = _started = _enableCalled = _pendingStart = false;

@@ -23,6 +23,12 @@ public abstract class Component
     /// <summary>Called on a fresh copy made by <see cref="Scene.Instantiate{T}(T)"/>, after its fields were copied and remapped.</summary>
     protected internal virtual void OnCopied(Component original) { }
 
+    /// <summary>
+    /// Called on a reused copy of a pooled template, after its fields were set back to the template's
+    /// (see <see cref="PoolKeptAttribute"/>): what <see cref="OnCopied"/> does for a fresh copy, without making anything anew.
+    /// </summary>
+    protected internal virtual void OnReused(Component original) => OnCopied(original);
+
     /// <summary>Called each time the owner becomes active in the scene, and when the component is added to an active owner (engine components register here).</summary>
     internal virtual void OnActivated() { }
 

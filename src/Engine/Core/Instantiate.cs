@@ -31,20 +31,15 @@ public sealed partial class Scene
         };
         if (srcObj.IsDestroyed) throw new InvalidOperationException($"cannot copy the destroyed object '{srcObj.name}'");
 
-        SceneObject copy;
+        // A pooled template hands out one of its idle copies, made fresh again, before it makes a new one.
+        var copy = TakeIdle(srcObj);
         T result;
-        var map = RentMap();
-        try
+        if (copy is not null) result = srcComp is null ? (T)(object)copy : (T)copy._pooledCopy!.Map(srcComp);
+        else
         {
-            copy = CopyTree(srcObj, map);
-            foreach (var pair in map)
-                if (pair.Key is Component oc && pair.Value is Component cc && oc is not Transform) Remap(cc, map);
-            foreach (var pair in map)
-                if (pair.Key is Component oc && pair.Value is Component cc) cc.OnCopied(oc);
-            result = srcComp is null ? (T)(object)copy : (T)map[srcComp];
+            copy = CopyDetached(srcObj, srcComp, out var resultComponent);
+            result = srcComp is null ? (T)(object)copy : (T)(object)resultComponent!;
         }
-        finally { ReturnMap(map); }
-        copy.name = srcObj.name + "(Clone)";
 
         // The pose is set while the copy is still detached, so creation hooks already see it in place.
         var root = copy.transform;
@@ -67,6 +62,26 @@ public sealed partial class Scene
             if (copy.activeSelf) Activate(copy);
         }
         return result;
+    }
+
+    /// <summary>A new copy of an object tree, outside the scene, with its fields remapped (and its pool record when the template is pooled).</summary>
+    SceneObject CopyDetached(SceneObject srcObj, Component? srcComp, out Component? resultComponent)
+    {
+        SceneObject copy;
+        var map = RentMap();
+        try
+        {
+            copy = CopyTree(srcObj, map);
+            foreach (var pair in map)
+                if (pair.Key is Component oc && pair.Value is Component cc && oc is not Transform) Remap(cc, map);
+            foreach (var pair in map)
+                if (pair.Key is Component oc && pair.Value is Component cc) cc.OnCopied(oc);
+            resultComponent = srcComp is null ? null : (Component)map[srcComp];
+            copy.name = srcObj.name + "(Clone)";
+            if (srcObj.pooled) copy._pooledCopy = new PooledCopy(srcObj, copy, map);
+        }
+        finally { ReturnMap(map); }
+        return copy;
     }
 
     // Effects and ragdolls are copied during a match; the table of originals and copies is reused.

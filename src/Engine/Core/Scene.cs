@@ -176,7 +176,7 @@ public sealed partial class Scene
             for (int i = 0; i < _startBatch.Count; i++)
             {
                 var b = _startBatch[i];
-                if (b.IsDestroyed) continue;
+                if (b.IsDestroyed || b._started) continue;
                 if (!b.isActiveAndEnabled) { b._pendingStart = false; continue; }
                 b._pendingStart = false;
                 b._started = true;
@@ -196,6 +196,16 @@ public sealed partial class Scene
         if (h.fixedUpdate && !b._inFixed && (shown || !h.presentationFixed)) { b._inFixed = true; _fixed.Add(b); }
         if (h.update && !b._inUpdate && (shown || !h.presentationUpdate)) { b._inUpdate = true; _update.Add(b); }
         if (h.lateUpdate && !b._inLate && (shown || !h.presentationLate)) { b._inLate = true; _late.Add(b); }
+    }
+
+    /// <summary>Takes a behaviour out of every hook list and the start queue at once (a pooled copy put away).</summary>
+    internal void Unlist(Behaviour b)
+    {
+        if (b._inFixed) _fixed.Remove(b);
+        if (b._inUpdate) _update.Remove(b);
+        if (b._inLate) _late.Remove(b);
+        b._inFixed = b._inUpdate = b._inLate = false;
+        if (b._pendingStart) { _pendingStart.Remove(b); b._pendingStart = false; }
     }
 
     internal void RunFixedUpdate() { RunPendingStarts(); _fixed.Run(HookKind.Fixed, _ctx); }
@@ -278,6 +288,9 @@ public sealed partial class Scene
     internal void DestroyNow(SceneObject o)
     {
         if (o._destroyed) return;
+        if (o._pooledCopy is not null && !IsQuitting && Release(o)) return;
+        // Pooled copies in the tree (ragdolls on an arena that goes) are put away rather than destroyed with it.
+        if (!IsQuitting) ReleasePooledUnder(o);
         if (o._activeInHierarchy) Deactivate(o);
         CallOnDestroy(o);
         var t = o.transform;
@@ -285,6 +298,18 @@ public sealed partial class Scene
         else _roots.Remove(o);
         t._parent = null;
         t.HierarchyChanged();
+    }
+
+    void ReleasePooledUnder(SceneObject o)
+    {
+        var kids = o.transform._children;
+        for (int i = kids.Count - 1; i >= 0; i--)
+        {
+            if (i >= kids.Count) continue;
+            var child = kids[i].sceneObject;
+            if (child._pooledCopy is not null) DestroyNow(child);
+            else ReleasePooledUnder(child);
+        }
     }
 
     void CallOnDestroy(SceneObject o)
@@ -354,6 +379,12 @@ public sealed partial class Scene
         bool _running;
 
         public int Count => _items.Count;
+
+        public void Remove(Behaviour b)
+        {
+            _items.Remove(b);
+            _adds.Remove(b);
+        }
 
         public void Add(Behaviour b)
         {

@@ -17,6 +17,13 @@ public sealed class SceneObject
     internal readonly List<Component> _components = new(4);
     /// <summary>How many rigid bodies and character motors the object carries: a collider finds its body by the parents' counts alone.</summary>
     internal int _bodyParts;
+    /// <summary>
+    /// On a template: its copies are kept when destroyed and handed out again by the next copy, set back
+    /// to how a fresh copy starts (effects, ragdolls, hats: copied and destroyed all through a match).
+    /// </summary>
+    public bool pooled;
+    /// <summary>On a copy of a pooled template (its root): what it takes to reuse it.</summary>
+    internal PooledCopy? _pooledCopy;
     public readonly Transform transform;
 
     public SceneObject(string name = "Object") : this(name, EngineContext.Current.scene) { }
@@ -62,6 +69,8 @@ public sealed class SceneObject
     }
 
     public bool CompareTag(string t) => tag == t;
+
+    internal void SetActiveSelfQuietly(bool value) => _activeSelf = value;
 
     public T AddComponent<T>() where T : Component, new()
     {

@@ -76,6 +76,16 @@ public sealed class Gradient
     }
 
     public Gradient Clone() => new(_colorKeys, _alphaKeys);
+
+    /// <summary><paramref name="own"/> with the keys of <paramref name="from"/> (made anew only when there is none or the key counts differ); null for none.</summary>
+    internal static Gradient? Refill(Gradient? own, Gradient? from)
+    {
+        if (from is null) return null;
+        if (own is null || ReferenceEquals(own, from) || own._colorKeys.Length != from._colorKeys.Length || own._alphaKeys.Length != from._alphaKeys.Length) return from.Clone();
+        Array.Copy(from._colorKeys, own._colorKeys, own._colorKeys.Length);
+        Array.Copy(from._alphaKeys, own._alphaKeys, own._alphaKeys.Length);
+        return own;
+    }
 }
 
 /// <summary>A key of an <see cref="AnimationCurve"/>.</summary>
@@ -125,4 +135,14 @@ public sealed class AnimationCurve
     }
 
     public AnimationCurve Clone() => new(_keys) { smooth = smooth };
+
+    /// <summary><paramref name="own"/> with the keys of <paramref name="from"/> (made anew only when there is none or the key counts differ); null for none.</summary>
+    internal static AnimationCurve? Refill(AnimationCurve? own, AnimationCurve? from)
+    {
+        if (from is null) return null;
+        if (own is null || ReferenceEquals(own, from) || own._keys.Length != from._keys.Length) return from.Clone();
+        Array.Copy(from._keys, own._keys, own._keys.Length);
+        own.smooth = from.smooth;
+        return own;
+    }
 }

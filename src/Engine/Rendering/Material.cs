@@ -13,4 +13,7 @@ public sealed class Material
     public Material(Color color, string name = "Material") { this.color = color; this.name = name; }
 
     public Material Clone() => new(color, name + " (Instance)") { shaded = shaded, emission = emission };
+
+    /// <summary>Takes the looks of <paramref name="other"/> (not its name).</summary>
+    internal void CopyFrom(Material other) { color = other.color; shaded = other.shaded; emission = other.emission; }
 }

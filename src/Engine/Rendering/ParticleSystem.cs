@@ -110,7 +110,8 @@ public sealed class ParticleSystem : Behaviour
     public bool randomStartColor;
     public Color startColor2 = Color.white;
     /// <summary>When set each particle's colour is picked at a random point of this (confetti of many colours).</summary>
-    public Gradient? startColorGradient;
+    /// <summary>Each copy has its own (see <see cref="OnCopied"/>); a reused pooled copy keeps it, refilled.</summary>
+    [PoolKept] public Gradient? startColorGradient;
     public float gravityModifier;
     /// <summary>Fraction of speed lost per second (0 keeps it).</summary>
     public float drag;
@@ -134,9 +135,9 @@ public sealed class ParticleSystem : Behaviour
 
     // ---------------------------------------------------------------- over lifetime
     /// <summary>Multiplies the start colour over the particle's life (null: unchanged).</summary>
-    public Gradient? colorOverLifetime;
+    [PoolKept] public Gradient? colorOverLifetime;
     /// <summary>Multiplies the start size over the particle's life, evaluated on 0..1 (null: unchanged).</summary>
-    public AnimationCurve? sizeOverLifetime;
+    [PoolKept] public AnimationCurve? sizeOverLifetime;
 
     // ---------------------------------------------------------------- looks
     public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;
@@ -146,7 +147,8 @@ public sealed class ParticleSystem : Behaviour
     public float velocityScale = 0.05f;
 
     // ---------------------------------------------------------------- state
-    [NotCopied] Particle[]? _particles;
+    // A reused pooled copy keeps its buffer: an explosion's second copy emits without allocating.
+    [NotCopied, PoolKept] Particle[]? _particles;
     [NotCopied] int _count;
     [NotCopied] float _time;
     [NotCopied] float _emitDebt;
@@ -193,6 +195,14 @@ public sealed class ParticleSystem : Behaviour
         colorOverLifetime = colorOverLifetime?.Clone();
         startColorGradient = startColorGradient?.Clone();
         sizeOverLifetime = sizeOverLifetime?.Clone();
+    }
+
+    protected internal override void OnReused(Component original)
+    {
+        var o = (ParticleSystem)original;
+        colorOverLifetime = Gradient.Refill(colorOverLifetime, o.colorOverLifetime);
+        startColorGradient = Gradient.Refill(startColorGradient, o.startColorGradient);
+        sizeOverLifetime = AnimationCurve.Refill(sizeOverLifetime, o.sizeOverLifetime);
     }
 
     // ---------------------------------------------------------------- control

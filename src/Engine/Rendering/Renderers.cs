@@ -5,8 +5,10 @@ public sealed class MeshRenderer : Component
 {
     public Mesh? mesh;
     public bool enabled = true;
-    Material? _shared;
+    [PoolKept] Material? _shared;
     bool _ownsMaterial;
+    // The instance this copy made of its template's own material, kept for when a pooled copy is reused.
+    [NotCopied, PoolKept] Material? _instance;
 
     /// <summary>Draw a soft round shadow on the ground under this object.</summary>
     public bool blobShadow;
@@ -30,7 +32,16 @@ public sealed class MeshRenderer : Component
     protected internal override void OnCopied(Component original)
     {
         // A copy that had its own instance gets its own again, so recolouring one copy leaves the others.
-        if (_ownsMaterial && _shared is not null) _shared = _shared.Clone();
+        if (_ownsMaterial && _shared is not null) _shared = _instance = _shared.Clone();
+    }
+
+    protected internal override void OnReused(Component original)
+    {
+        var o = (MeshRenderer)original;
+        if (!o._ownsMaterial || o._shared is null) { _shared = o._shared; return; }
+        if (_instance is null) _instance = o._shared.Clone();
+        else _instance.CopyFrom(o._shared);
+        _shared = _instance;
     }
 }
 

@@ -224,6 +224,7 @@ public sealed partial class ArenaBuilder
     static SceneObject BuildPortalBurst()
     {
         var root = SceneObject.CreateTemplate("Portal Burst");
+        root.pooled = true;
         ParticlePresets.Sparkle(root, Color.FromHex(0x7DF0FF), 30);
         return root;
     }

@@ -242,6 +242,7 @@ public static class CharacterTemplates
     public static SceneObject BuildRagdoll()
     {
         var root = SceneObject.CreateTemplate("Ragdoll");
+        root.pooled = true;
         var ragdoll = root.AddComponent<Ragdoll>();
         ragdoll.backForce = 180f;
         ragdoll.upForce = 380f;

@@ -10,6 +10,7 @@ public static class EffectTemplates
     public static SceneObject BuildExplosion()
     {
         var root = SceneObject.CreateTemplate("Explosion FX");
+        root.pooled = true;
         ParticlePresets.Explosion(root, 1.3f);
         return root;
     }
@@ -18,6 +19,7 @@ public static class EffectTemplates
     public static SceneObject BuildConfetti()
     {
         var root = SceneObject.CreateTemplate("Confetti FX");
+        root.pooled = true;
         ParticlePresets.Confetti(root, 40);
         return root;
     }

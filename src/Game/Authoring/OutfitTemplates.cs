@@ -40,6 +40,7 @@ public static class OutfitTemplates
     public static SceneObject Build(int index, string name)
     {
         var root = SceneObject.CreateTemplate(name);
+        root.pooled = true;
         if (index == 0) return root; // "Empty": nothing to see
         var h = new HatMesh(name);
         switch (index)

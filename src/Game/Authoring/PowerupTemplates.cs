@@ -125,6 +125,7 @@ public static class PowerupTemplates
     static SceneObject BuildCollectFX()
     {
         var root = SceneObject.CreateTemplate("Box Collect FX");
+        root.pooled = true;
         // An empty system on the root removes the whole effect once its children are done.
         var keeper = root.AddComponent<ParticleSystem>();
         keeper.loop = false; keeper.duration = 0.1f; keeper.rateOverTime = 0f;
@@ -162,6 +163,7 @@ public static class PowerupTemplates
     static SceneObject BuildRecallFlash()
     {
         var root = SceneObject.CreateTemplate("Recall Flash");
+        root.pooled = true;
         var glow = ParticlePresets.Sparkle(root, RecallCyan, 44);
         glow.startSize = 3f;
         var ring = SceneObject.CreateChild(root, "Ring").AddComponent<ParticleSystem>();
