@@ -108,11 +108,17 @@ public sealed partial class ArenaBuilder
     /// or a tall window, then shows water beyond the walls instead of a band of sky under the floor.
     /// Drawn only: it has no collider, so nothing stands on it or bakes it into the walkable surface.
     /// </summary>
+    /// <summary>
+    /// Wide enough that the home camera on a tall window, whose view reaches well past the arena, meets
+    /// water all the way up to the top of the picture rather than a pale band of sky above the sea's edge.
+    /// </summary>
+    const float SurroundingsSize = 800f;
+
     static void AddSurroundings(SceneObject root, Color sky)
     {
         var o = SceneObject.CreateChild(root, "Surroundings");
         var renderer = o.AddComponent<MeshRenderer>();
-        renderer.mesh = new Mesh { name = "Surroundings" }.Add(PrimitiveType.Plane, new Vector3(0f, -4f, 0f), new Vector3(200f, 1f, 200f));
+        renderer.mesh = new Mesh { name = "Surroundings" }.Add(PrimitiveType.Plane, new Vector3(0f, -4f, 0f), new Vector3(SurroundingsSize, 1f, SurroundingsSize));
         renderer.sharedMaterial = new Material(new Color(sky.r * 0.72f, sky.g * 0.86f, sky.b * 0.94f), "Surroundings");
     }
 

@@ -30,11 +30,12 @@ public static class CameraRig
 
         cam.vcam = FollowCamera(rig, "CM vcam", Cam.LivePriority, distance: 12f, pitch: 50f, MatchFieldOfView, blendTime: 1.1f);
         var noise = cam.vcam.sceneObject.AddComponent<CameraNoise>();
-        // Still at rest; an explosion's shake of gain 10 moves the view about half a unit and a few degrees.
+        // Still at rest; an explosion's shake of gain 10 moves the view about half a unit and turns it a
+        // couple of degrees: felt, without swinging the player out of the middle of the picture.
         noise.AmplitudeGain = 0f;
         noise.FrequencyGain = 1f;
-        noise.positionAmplitude = new Vector3(0.07f, 0.07f, 0.04f);
-        noise.rotationAmplitude = new Vector3(0.6f, 0.6f, 0.5f);
+        noise.positionAmplitude = new Vector3(0.05f, 0.05f, 0.03f);
+        noise.rotationAmplitude = new Vector3(0.25f, 0.25f, 0.2f);
 
         // The boost camera stands back a little and widens the lens, so the extra speed reads as speed.
         cam.boostCam = FollowCamera(rig, "CM vcam Boost", 0, distance: 14f, pitch: 50f, fieldOfView: 52f, blendTime: 0.5f);

@@ -47,6 +47,8 @@ public sealed class Cam : HVBehaviour
     public const float NearWallShare = 0.6f;
     /// <summary>The same for a side wall, as a share of the half width of the picture.</summary>
     public const float SideWallShare = 0.5f;
+    /// <summary>On a tall window, the same for the far wall, as a share of the ground the picture shows past the framing point.</summary>
+    public const float FarWallShare = 0.3f;
     /// <summary>Ground beyond the arena's edge a follow camera may show in any case (units).</summary>
     public const float EdgeView = 1f;
 
@@ -110,7 +112,9 @@ public sealed class Cam : HVBehaviour
     /// <summary>
     /// Holds a follow camera's framing point inside the arena, far enough from the walls that the
     /// picture does not fill up with the empty space beyond them: the near (south) wall and the side
-    /// walls, where that space shows most. The far side is left free, where it reads as distance.
+    /// walls, where that space shows most. On a wide window the far side is left free, where it reads as
+    /// distance; a tall one, which sees much farther ahead, keeps back from the far wall too (never past
+    /// the arena's middle).
     /// </summary>
     void Confine(VirtualCamera? camera, FramingTransposer? framing, float aspect)
     {
@@ -136,9 +140,19 @@ public sealed class Cam : HVBehaviour
         float minX = _arenaMin.X + sideKeep, maxX = _arenaMax.X - sideKeep;
         if (minX > maxX) minX = maxX = centre.X;
         float minZ = MathF.Min(_arenaMin.Y + nearKeep, centre.Y);
+        // A tall picture reaches far past the character: near the far wall the top of the window would
+        // show only the empty view beyond it, so the framing point keeps back from that wall too.
+        float maxZ = _arenaMax.Y;
+        float downTop = sinP - tanV * cosP, alongTop = cosP + tanV * sinP;
+        if (aspect < 1f && downTop > 0f)
+        {
+            float farGround = height / downTop * alongTop - back;
+            float farKeep = MathF.Max(0f, MathF.Min(FarWallShare * farGround, farGround - EdgeView));
+            maxZ = MathF.Max(minZ, MathF.Max(centre.Y, _arenaMax.Y - farKeep));
+        }
         framing.confine = true;
         framing.confineMin = new Vector2(minX, minZ);
-        framing.confineMax = new Vector2(maxX, _arenaMax.Y);
+        framing.confineMax = new Vector2(maxX, maxZ);
     }
 
     /// <summary>

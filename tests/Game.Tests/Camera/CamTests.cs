@@ -228,4 +228,30 @@ public class CamTests
         var beyond = camera.WorldToScreenPoint(new Vector3(feet.X, 0f, nearEdge - 3.5f));
         Assert.True(beyond.Y < 0f, $"ground 3.5 units beyond the near wall shows at {beyond} on {width}x{height}");
     }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void AtTheFarWallTheCameraKeepsThePlayerInViewAndATallWindowShowsLittleBeyondIt(int width, int height)
+    {
+        using var h = MatchInWindow(width, height);
+        float farEdge = float.MinValue;
+        foreach (var c in h.map.GetComponentsInChildren<Collider>())
+            if (c.sceneObject.layer == FuseParty.Frame.GameLayers.Walls) farEdge = MathF.Max(farEdge, c.bounds.max.Z);
+        h.player.SetPosition(new Vector3(0f, 0f, farEdge - 1.3f));
+        h.Seconds(1.5f);
+        var camera = Cam.hvCamera!;
+        var feet = h.player.transform.position;
+        Assert.True(FuseParty.Characters.BombIndicator.IsTargetVisible(camera.WorldToScreenPoint(feet)), $"the player at {feet}");
+        // Clear of the alive pill and its caption along the top.
+        var pill = h.game.menuGame!.playerCountDisplay!.transform.parent!.sceneObject;
+        float pillBottom = MathF.Min(pill.rectTransform!.GetScreenRect().yMin, pill.Find("CaptionTag")!.rectTransform!.GetScreenRect().yMin);
+        float bombY = camera.WorldToScreenPoint(feet + new Vector3(0f, 2.6f, 0f)).Y;
+        Assert.True(bombY < pillBottom, $"the bomb over the player at {bombY} is under the alive pill (from {pillBottom}) on {width}x{height}");
+        if (height > width)
+        {
+            var wall = camera.WorldToScreenPoint(new Vector3(0f, 0f, farEdge));
+            Assert.True(wall.Y > height * 0.7f, $"the far wall shows at {wall.Y} of {height}: the view beyond it fills the top of the window");
+        }
+    }
 }

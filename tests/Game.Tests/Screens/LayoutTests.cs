@@ -79,6 +79,25 @@ public class LayoutTests
     }
 
     [Theory]
+    [MemberData(nameof(Sizes))]
+    [InlineData(1024, 768)]
+    public void OnHomeTheTitleClearsTheCardsAndTheRankStaysInItsBadge(int width, int height)
+    {
+        using var h = GameHarness.Boot(new GameHarness.Options { width = width, height = height });
+        h.Frames(2);
+        var main = h.game.menuHome!.mainScreen!;
+        Rect Of(string path) => main.Find(path)!.rectTransform!.GetCanvasRect();
+        foreach (var words in new[] { "Title", "Tagline" })
+            foreach (var card in new[] { "PlayerCard", "Crowns", "Trophies", "Gems" })
+                if (main.Find(card) is { activeInHierarchy: true })
+                    Assert.False(Of(words).Overlaps(Of(card)), $"{words} at {Of(words)} overlaps {card} at {Of(card)} ({width}x{height})");
+        var badge = Of("PlayerCard/RankBadge");
+        var rank = Of("PlayerCard/RankBadge/Rank");
+        Assert.True(rank.xMin >= badge.xMin && rank.xMax <= badge.xMax && !rank.Overlaps(Of("PlayerCard/RankBadge/Caption")),
+            $"the rank at {rank} leaves its badge at {badge} or covers its caption ({width}x{height})");
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void OnAWideWindowTheQueueCardStaysAboveTheArena(int width, int height)

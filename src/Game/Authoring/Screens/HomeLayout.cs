@@ -32,9 +32,10 @@ static class HomeLayout
         var title = Label(main, "Title", "FUSE PARTY", 124f, Top, new Vector2(0f, -40f), new Vector2(820f, 150f), Gold, outline: 8f);
         title.shadowOffset = new Vector2(0f, -10f);
         // On a tall window the title sits under the crowns, trophies and gems.
-        Portrait(title, Top, new Vector2(0f, -370f), new Vector2(900f, 160f));
+        // On a narrower wide window (4:3) it has no room between the player card and the pills: it goes under them.
+        Narrow(Portrait(title, Top, new Vector2(0f, -370f), new Vector2(900f, 160f)), Top, new Vector2(0f, -262f), new Vector2(820f, 150f));
         var tagline = Label(main, "Tagline", "Pass the bomb. Be the last one standing!", 40f, Top, new Vector2(0f, -190f), new Vector2(780f, 56f));
-        Portrait(tagline, Top, new Vector2(0f, -530f), new Vector2(960f, 60f));
+        Narrow(Portrait(tagline, Top, new Vector2(0f, -530f), new Vector2(960f, 60f)), Top, new Vector2(0f, -408f), new Vector2(780f, 56f));
 
         menu.bPlay = Button(main, "bPlay", "PLAY", Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f), Green, 110f, SpriteKind.Play);
         menu.bPlay.defaultFocus = true;
@@ -92,7 +93,8 @@ static class HomeLayout
         rank.raycastTarget = false;
         Icon(rank.sceneObject, "Star", SpriteKind.Star, MidLeft, new Vector2(16f, 0f), 48f, Gold);
         Label(rank.sceneObject, "Caption", "RANK", 26f, MidLeft, new Vector2(70f, 0f), new Vector2(78f, 36f), new Color(0.8f, 0.85f, 1f), TextAnchor.MiddleLeft);
-        menu.rankDisplay = Label(rank.sceneObject, "Rank", "#1000", 48f, MidRight, new Vector2(-20f, 0f), new Vector2(150f, 60f), Color.white, TextAnchor.MiddleRight);
+        // Clear of the caption, so a four-digit rank shrinks inside the badge rather than spilling out of it.
+        menu.rankDisplay = Label(rank.sceneObject, "Rank", "#1000", 48f, MidRight, new Vector2(-18f, 0f), new Vector2(142f, 60f), Color.white, TextAnchor.MiddleRight);
     }
 
     static void Queue(MenuHome menu)

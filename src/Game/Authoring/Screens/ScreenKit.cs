@@ -198,6 +198,16 @@ static class ScreenKit
     public static OrientationLayout Portrait(Component c, Vector2 anchor, Vector2 position, Vector2 size)
         => Portrait(c.sceneObject.rectTransform!, anchor, position, size);
 
+    /// <summary>Gives an element a third placement for a wide window narrower than 16:10 (4:3, 5:4).</summary>
+    public static OrientationLayout Narrow(OrientationLayout o, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        o.hasNarrow = true;
+        o.narrowAnchor = anchor;
+        o.narrowPosition = position;
+        o.narrowSize = size;
+        return o;
+    }
+
     /// <summary>A full-screen tint behind a screen's content.</summary>
     public static Image Backdrop(SceneObject parent, Color color) => Ui.Backdrop(parent, color);
 }
