@@ -33,14 +33,17 @@ public sealed class AdsManager : BaseManager
     /// <summary>The mediation service (the house network on the desktop), set by the scene author.</summary>
     public IAdMediation? mediation;
 
-    public bool rewardedVisible;
-    public bool interstitialVisible;
+    /// <summary>True while a rewarded advert covers the screen.</summary>
+    public bool rewardedVisible => _rewarded.visible;
+    /// <summary>True while an interstitial covers the screen.</summary>
+    public bool interstitialVisible => _interstitial.visible;
     public Action<bool>? aRewarded;
     public Action? aInterstitial;
 
     [NotCopied] bool _finishRewarded;
     [NotCopied] float _delayInterstitial;
-    [NotCopied] bool _isEnableRewarded, _isEnableInterstitial, _isEnableBanner;
+    [NotCopied] bool _isEnableBanner;
+    [NotCopied] readonly FullScreenFlow _interstitial = new(rewarded: false), _rewarded = new(rewarded: true);
     [NotCopied] bool _bannerHide = true;
     [NotCopied] bool _bannerLoaded;
     [NotCopied] bool _hasDataPrivacy;
@@ -151,43 +154,43 @@ public sealed class AdsManager : BaseManager
     void SetUpInterstitial()
     {
         if (InterstitialUnit.Length == 0) return;
-        _isEnableInterstitial = true;
         _delayInterstitial = Config.InterstitialInterval;
-        var e = mediation!.interstitial;
-        e.OnAdLoadFailed += (_, _) => StartCoroutine(LoadAgainLater(false));
-        e.OnAdDisplayFailed += OnInterstitialDisplayFailed;
-        e.OnAdDisplayed += OnInterstitialDisplayed;
-        e.OnAdHidden += OnInterstitialHidden;
-        e.OnAdClicked += (_, _) => hvManager.analyticsManager.InterstitialClick();
-        e.OnAdRevenuePaid += (unit, info) => AddAdRecord(hvManager.analyticsManager.GetSession().ads_interstitial, unit, info);
-        e.OnAdRevenuePaid += OnImpressionRevenue;
-        LoadInterstitial();
+        SetUp(_interstitial, mediation!.interstitial, session => session.ads_interstitial, hvManager.analyticsManager.InterstitialClick);
     }
 
     void SetUpRewarded()
     {
         if (RewardedUnit.Length == 0) return;
-        _isEnableRewarded = true;
-        var e = mediation!.rewarded;
-        e.OnAdReceivedReward += (_, _, _) => _finishRewarded = true;
-        e.OnAdHidden += OnRewardedHidden;
-        e.OnAdLoadFailed += (_, _) => StartCoroutine(LoadAgainLater(true));
-        e.OnAdDisplayFailed += OnRewardedDisplayFailed;
-        e.OnAdDisplayed += OnRewardedDisplayed;
-        e.OnAdClicked += (_, _) => hvManager.analyticsManager.RewardedClick();
-        e.OnAdRevenuePaid += (unit, info) => AddAdRecord(hvManager.analyticsManager.GetSession().ads_rewarded, unit, info);
-        e.OnAdRevenuePaid += OnImpressionRevenue;
-        LoadRewardedAd();
+        mediation!.rewarded.OnAdReceivedReward += (_, _, _) => _finishRewarded = true;
+        SetUp(_rewarded, mediation.rewarded, session => session.ads_rewarded, hvManager.analyticsManager.RewardedClick);
     }
 
-    void LoadInterstitial() => mediation?.LoadInterstitial(InterstitialUnit);
-    void LoadRewardedAd() => mediation?.LoadRewardedAd(RewardedUnit);
+    /// <summary>Both full-screen formats listen to their notifications the same way.</summary>
+    void SetUp(FullScreenFlow flow, AdEvents e, Func<SessionData, List<AdData>> records, Action click)
+    {
+        flow.enabled = true;
+        e.OnAdLoadFailed += (_, _) => StartCoroutine(LoadAgainLater(flow));
+        e.OnAdDisplayFailed += (_, _, _) => OnDisplayFailed(flow);
+        e.OnAdDisplayed += (_, _) => OnDisplayed(flow);
+        e.OnAdHidden += (_, _) => OnHidden(flow);
+        e.OnAdClicked += (_, _) => click();
+        // The record goes into the session running when the impression is paid (a pause starts a new one).
+        e.OnAdRevenuePaid += (unit, info) => AddAdRecord(records(hvManager.analyticsManager.GetSession()), unit, info);
+        e.OnAdRevenuePaid += OnImpressionRevenue;
+        Load(flow);
+    }
 
-    IEnumerator LoadAgainLater(bool rewarded)
+    void Load(FullScreenFlow flow)
+    {
+        if (flow.rewarded) mediation?.LoadRewardedAd(RewardedUnit);
+        else mediation?.LoadInterstitial(InterstitialUnit);
+    }
+
+    IEnumerator LoadAgainLater(FullScreenFlow flow)
     {
         // Real time: a load must not wait for a paused or slowed game.
         yield return new WaitForSecondsRealtime(RETRY_LOAD_SECONDS);
-        if (rewarded) LoadRewardedAd(); else LoadInterstitial();
+        Load(flow);
     }
 
     // ------------------------------------------------------------------ every frame
@@ -206,7 +209,7 @@ public sealed class AdsManager : BaseManager
     public bool IsInterstitial(bool force)
     {
         if (!_canDisplayInterstitial) return false;
-        if (!_isEnableInterstitial) return false;
+        if (!_interstitial.enabled) return false;
         if (_delayInterstitial > 0f && !force) return false;
         if (hvManager.rateManager.IsShow()) return false;
         return mediation is not null && mediation.IsInterstitialReady(InterstitialUnit);
@@ -237,37 +240,6 @@ public sealed class AdsManager : BaseManager
 
     void _ShowInterstitial() => mediation?.ShowInterstitial(InterstitialUnit);
 
-    void OnInterstitialDisplayed(string unit, AdInfo info)
-    {
-        interstitialVisible = true;
-        TimeScaleOff();
-        hvManager.analyticsManager.InterstitialShow();
-        hvManager.dataManager.IncrementInterstitialsNb();
-    }
-
-    void OnInterstitialHidden(string unit, AdInfo info)
-    {
-        interstitialVisible = false;
-        TimeScaleOn();
-        LoadInterstitial();
-        hvManager.soundManager.UnPauseMusic();
-        iInterstitial?.sceneObject.SetActive(false);
-        // The interval starts before the caller goes on, so a caller that asks again at once is declined.
-        _delayInterstitial = Config.InterstitialInterval;
-        RunInterstitialAction();
-    }
-
-    void OnInterstitialDisplayFailed(string unit, AdError error, AdInfo info)
-    {
-        LoadInterstitial();
-        // A second request while one is on screen: its action runs when that one closes.
-        if (interstitialVisible) return;
-        // The caller waits for its action: it runs (the advert was not seen) and the music comes back.
-        iInterstitial?.sceneObject.SetActive(false);
-        hvManager.soundManager.UnPauseMusic();
-        RunInterstitialAction();
-    }
-
     void RunInterstitialAction()
     {
         var action = aInterstitial;
@@ -278,7 +250,7 @@ public sealed class AdsManager : BaseManager
     // ------------------------------------------------------------------ rewarded
 
     /// <summary>True when rewarded adverts are set up and one is loaded.</summary>
-    public bool IsRewardBasedVideo() => _isEnableRewarded && mediation is not null && mediation.IsRewardedAdReady(RewardedUnit);
+    public bool IsRewardBasedVideo() => _rewarded.enabled && mediation is not null && mediation.IsRewardedAdReady(RewardedUnit);
 
     /// <summary>Calls <paramref name="action"/> with true only when the advert was watched to its reward; true when one is being shown.</summary>
     public bool ShowRewarded(Action<bool> action)
@@ -296,29 +268,58 @@ public sealed class AdsManager : BaseManager
         return true;
     }
 
-    void OnRewardedDisplayed(string unit, AdInfo info)
+    // ------------------------------------------------------------------ both full-screen formats
+
+    void OnDisplayed(FullScreenFlow flow)
     {
-        rewardedVisible = true;
+        flow.visible = true;
         TimeScaleOff();
-        hvManager.analyticsManager.RewardedShow();
-        hvManager.dataManager.IncrementRewardedsNb();
+        if (flow.rewarded)
+        {
+            hvManager.analyticsManager.RewardedShow();
+            hvManager.dataManager.IncrementRewardedsNb();
+        }
+        else
+        {
+            hvManager.analyticsManager.InterstitialShow();
+            hvManager.dataManager.IncrementInterstitialsNb();
+        }
     }
 
-    void OnRewardedHidden(string unit, AdInfo info)
+    void OnHidden(FullScreenFlow flow)
     {
-        rewardedVisible = false;
+        flow.visible = false;
         TimeScaleOn();
-        LoadRewardedAd();
+        Load(flow);
         hvManager.soundManager.UnPauseMusic();
-        RunRewardedAction(_finishRewarded);
+        if (flow.rewarded)
+        {
+            RunRewardedAction(_finishRewarded);
+            return;
+        }
+        iInterstitial?.sceneObject.SetActive(false);
+        // The interval starts before the caller goes on, so a caller that asks again at once is declined.
+        _delayInterstitial = Config.InterstitialInterval;
+        RunInterstitialAction();
     }
 
-    void OnRewardedDisplayFailed(string unit, AdError error, AdInfo info)
+    void OnDisplayFailed(FullScreenFlow flow)
     {
-        LoadRewardedAd();
-        if (rewardedVisible) return;
+        Load(flow);
+        // A second request while one is on screen: its caller's answer comes when that one closes.
+        if (flow.visible) return;
+        // The caller waits for its answer: it comes now (the advert was not seen) and the music comes back.
+        if (!flow.rewarded) iInterstitial?.sceneObject.SetActive(false);
         hvManager.soundManager.UnPauseMusic();
-        RunRewardedAction(false);
+        if (flow.rewarded) RunRewardedAction(false);
+        else RunInterstitialAction();
+    }
+
+    /// <summary>Where one full-screen format stands: set up or not, and on screen or not.</summary>
+    sealed class FullScreenFlow(bool rewarded)
+    {
+        public readonly bool rewarded = rewarded;
+        public bool enabled, visible;
     }
 
     void RunRewardedAction(bool watched)
