@@ -139,6 +139,27 @@ public class KeyboardTests
         Assert.Equal(focusable.Count, reached.Count);
     }
 
+    [Theory]
+    [InlineData("settings", false)]
+    [InlineData("settings", true)]
+    [InlineData("outfit", false)]
+    [InlineData("outfit", true)]
+    [InlineData("bracket", false)]
+    [InlineData("bracket", true)]
+    [InlineData("pause", false)]
+    [InlineData("pause", true)]
+    public void EscapeAndBGoBack(string screen, bool gamepad)
+    {
+        using var h = Open(screen);
+        var root = Root(h, screen);
+        Assert.True(root.activeInHierarchy);
+        if (gamepad) h.TapPad(InputState.PadCancel); else h.Tap(Key.Escape);
+        h.Frames(2);
+        Assert.False(root.activeInHierarchy);
+        Assert.Equal(screen == "pause" ? States.Playing : States.Home, h.state);
+        Assert.Equal(screen != "pause", h.game.menuHome!.mainScreen!.activeInHierarchy);
+    }
+
     [Fact]
     public void AnAdvertsCloseButtonIsReachedAndPressedByKeys()
     {

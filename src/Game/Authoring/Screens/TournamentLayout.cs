@@ -63,6 +63,7 @@ static class TournamentLayout
         Portrait(title, Top, new Vector2(40f, -34f), new Vector2(540f, 100f));
 
         ui.bExit = Button(o, "bExit", "Leave", TopLeft, new Vector2(30f, -30f), new Vector2(260f, 100f), Red, 44f, SpriteKind.Back);
+        ui.bExit.shortcut = Key.Escape;
         Portrait(ui.bExit, TopLeft, new Vector2(24f, -34f), new Vector2(220f, 96f));
         ui.bPlay = Button(o, "bPlay", "PLAY", Bottom, new Vector2(0f, 24f), new Vector2(440f, 130f), Green, 76f, SpriteKind.Play);
         ui.bPlay.defaultFocus = true;
