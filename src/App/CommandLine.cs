@@ -42,7 +42,7 @@ public sealed class CommandLine
           --no-ads              adverts never load
           --demo                open the engine's demo scene instead of the game
           --frame-stats         print frame times when the run ends
-          --keys LIST           tap keys at seconds of real time, e.g. 2:Enter,3.5:Down,4:Enter
+          --keys LIST           press keys at seconds of real time: 2:Enter,3.5:Down taps, 5:Up:1.5 holds
           --help                show this text
         """;
 

@@ -32,7 +32,8 @@ public static class Program
         int seed = options.seedGiven ? options.seed : Environment.TickCount & 0x7FFFFFFF;
         var ctx = new EngineContext(seed, options.dataDir);
         // Nobody watches a headless run: what only a window shows is skipped.
-        ctx.simulationOnly = options.headless;
+        // A key script presses the interface's controls, so a headless run with one keeps the interface.
+        ctx.simulationOnly = options.headless && options.keys is null;
 
         RaylibBackend? window = null;
         RaylibAudio? audio = null;

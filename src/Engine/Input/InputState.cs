@@ -134,10 +134,10 @@ public sealed class InputState
         if (keyboardCapturedByUi) return Vector2.Zero;
         // The gamepad's d-pad (buttons 10..13: up, right, down, left) steers like the arrows.
         var pad = gamepadButtons;
-        if (_down[(int)Key.D] || _down[(int)Key.Right] || pad[11]) x += 1f;
-        if (_down[(int)Key.A] || _down[(int)Key.Left] || pad[13]) x -= 1f;
-        if (_down[(int)Key.W] || _down[(int)Key.Up] || pad[10]) y += 1f;
-        if (_down[(int)Key.S] || _down[(int)Key.Down] || pad[12]) y -= 1f;
+        if (Now((int)Key.D) || Now((int)Key.Right) || pad[11]) x += 1f;
+        if (Now((int)Key.A) || Now((int)Key.Left) || pad[13]) x -= 1f;
+        if (Now((int)Key.W) || Now((int)Key.Up) || pad[10]) y += 1f;
+        if (Now((int)Key.S) || Now((int)Key.Down) || pad[12]) y -= 1f;
         var v = new Vector2(x, y);
         // Diagonals run at full speed, not faster.
         return x != 0f && y != 0f ? v * (1f / MathF.Sqrt(2f)) : v;
