@@ -198,8 +198,9 @@ public static class OutfitTemplates
 
     static void Antennae(HatMesh h)
     {
-        // A headband with two springy stalks, each topped by a glowing pink ball.
-        h.Add(PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(0.92f, 0.07f, 0.92f), Stalk);
+        // A headband with two springy stalks rising from the top of the head, each topped by a glowing pink ball.
+        // The band hugs the head, so the dome shows above it.
+        h.Add(PrimitiveType.Cylinder, new Vector3(0f, -0.12f, 0f), new Vector3(0.97f, 0.09f, 0.97f), Stalk);
         for (int s = -1; s <= 1; s += 2)
         {
             h.Add(PrimitiveType.Cylinder, new Vector3(0.2f * s, 0.36f, 0f), new Vector3(0.07f, 0.75f, 0.07f), Stalk, Vector3Ext.Euler(0f, 0f, -22f * s));
@@ -388,7 +389,7 @@ public static class OutfitTemplates
             float a = i * 72f * Mathf.Deg2Rad;
             var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
             h.Glow(PrimitiveType.Cone, dir * 0.38f + new Vector3(0f, 0.4f, 0f), new Vector3(0.26f, 0.42f, 0.26f), Gold);
-            h.Add(PrimitiveType.Sphere, dir * 0.38f + new Vector3(0f, 0.64f, 0f), new Vector3(0.12f), Color.white);
+            h.Glow(PrimitiveType.Sphere, dir * 0.38f + new Vector3(0f, 0.64f, 0f), new Vector3(0.13f), Color.white);
             h.Glow(PrimitiveType.Sphere, dir * 0.45f + new Vector3(0f, 0.08f, 0f), new Vector3(0.14f, 0.14f, 0.08f), gems[i], Vector3Ext.LookRotation(dir, Vector3.UnitY));
         }
         h.Glow(PrimitiveType.Sphere, new Vector3(0f, 0.34f, 0f), new Vector3(0.16f), Gold);

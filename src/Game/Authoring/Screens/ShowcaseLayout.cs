@@ -49,7 +49,7 @@ static class ShowcaseLayout
         // The character stands left of the grid on a wide window, above it on a tall one.
         menu.outfitVCam = StageCamera("CM vcam Outfit", OutfitStage + new Vector3(-2.7f, 2.6f, 8.6f), OutfitStage + new Vector3(-2.7f, 1.4f, 0f), 36f);
         menu.wideView = Pose("Outfit Wide View", OutfitStage + new Vector3(-2.7f, 2.6f, 8.6f), OutfitStage + new Vector3(-2.7f, 1.4f, 0f));
-        menu.tallView = Pose("Outfit Tall View", OutfitStage + new Vector3(0f, 2.2f, 13.5f), OutfitStage + new Vector3(0f, -0.05f, 0f));
+        menu.tallView = Pose("Outfit Tall View", OutfitStage + new Vector3(0f, 2.4f, 15.5f), OutfitStage + new Vector3(0f, 0.1f, 0f));
         return menu;
     }
 
