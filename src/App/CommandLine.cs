@@ -37,7 +37,8 @@ public sealed class CommandLine
           --level N             start at arena N
           --autoplay            the player's character and the menus play by themselves
           --screen NAME         open a screen at start: outfit, podium, settings, consent, partners, choices,
-                                privacy, rate or offline (for a look or a screenshot)
+                                privacy, rate or offline, or a tournament's bracket at its qualifiers
+                                (bracket), semi-final (semifinal) or final (final) (for a look or a screenshot)
           --language CODE       play in a language: EN, FR, DE, ES, IT, PT, NL, PL, TR or RU (it is kept)
           --no-ads              adverts never load
           --demo                open the engine's demo scene instead of the game
@@ -112,8 +113,9 @@ public sealed class CommandLine
 
     static string ParseScreen(string s)
     {
-        if (s is "outfit" or "podium" or "settings" or "consent" or "partners" or "choices" or "privacy" or "rate" or "offline") return s;
-        throw new UsageException($"--screen expects outfit, podium, settings, consent, partners, choices, privacy, rate or offline, not '{s}'");
+        if (s is "outfit" or "podium" or "settings" or "consent" or "partners" or "choices" or "privacy" or "rate" or "offline"
+            or "bracket" or "semifinal" or "final") return s;
+        throw new UsageException($"--screen expects outfit, podium, settings, consent, partners, choices, privacy, rate, offline, bracket, semifinal or final, not '{s}'");
     }
 
     static readonly string[] Languages = ["EN", "FR", "DE", "ES", "IT", "PT", "NL", "PL", "TR", "RU"];

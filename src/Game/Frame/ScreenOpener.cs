@@ -2,7 +2,8 @@ namespace FuseParty.Frame;
 
 /// <summary>
 /// Opens one screen once the game is home (the --screen flag): the outfit screen, the podium, the settings
-/// panel, a page of the consent screen, the rating popup, or the home screen as it is without a network.
+/// panel, a page of the consent screen, the rating popup, the home screen as it is without a network, or a
+/// new tournament's bracket, at its qualifiers or moved on (every match on the way won) to the semi-final or the final.
 /// </summary>
 public sealed class ScreenOpener : HVBehaviour
 {
@@ -14,6 +15,13 @@ public sealed class ScreenOpener : HVBehaviour
         if (g is null || g.state != Game.States.Home) return;
         // The settings panel opens over the home screen.
         if (screen == "settings") HVMANAGER?.settingManager.Show();
+        if (screen is "bracket" or "semifinal" or "final" && g.tournamentManager is { } tournament)
+        {
+            tournament.BeginTournament();
+            g.menuHome?.Hide();
+            int rounds = screen == "semifinal" ? 1 : screen == "final" ? 2 : 0;
+            for (int i = 0; i < rounds; i++) tournament.NextMatchRound();
+        }
         g.state = screen switch
         {
             "outfit" => Game.States.Outfit,

@@ -162,6 +162,7 @@ public sealed class TournamentManager : HVBehaviour
         int count = GetTrophyCount();
         hvManager.analyticsManager.AddCustomEvent(4, 1);
         PlayerPrefs.SetInt(TrophiesKey, count + 1);
+        Debug.Log("[Tournament] won: trophy " + (count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>A random participant of the match that is neither <paramref name="excluding"/> nor a player.</summary>

@@ -11,24 +11,25 @@ namespace FuseParty.Authoring.Screens;
 /// </summary>
 static class TournamentLayout
 {
-    const float RowHeight = 38f;
+    const float RowHeight = 36f;
     const float HeaderHeight = 46f;
     const float Pad = 8f;
     const float LineThickness = 8f;
 
     static readonly Color BoxColor = new(0.16f, 0.1f, 0.32f, 0.92f);
     static readonly Color LineColor = new(1f, 1f, 1f, 0.55f);
+    static readonly Color BandColor = new(0.1f, 0.06f, 0.22f, 0.92f);
 
     /// <summary>The box of each match, centre and width, on a wide and on a tall window.</summary>
     static readonly (Vector2 at, float width)[] Wide =
     [
-        (new(-770f, 205f), 290f), (new(-770f, -205f), 290f), (new(770f, 205f), 290f), (new(770f, -205f), 290f),
+        (new(-770f, 193f), 290f), (new(-770f, -193f), 290f), (new(770f, 193f), 290f), (new(770f, -193f), 290f),
         (new(-400f, 0f), 290f), (new(400f, 0f), 290f), (new(0f, 0f), 290f),
     ];
     static readonly (Vector2 at, float width)[] Tall =
     [
-        (new(-250f, 580f), 470f), (new(250f, 580f), 470f), (new(-250f, -580f), 470f), (new(250f, -580f), 470f),
-        (new(0f, 236f), 330f), (new(0f, -236f), 330f), (new(0f, 0f), 330f),
+        (new(-250f, 585f), 470f), (new(250f, 585f), 470f), (new(-250f, -540f), 470f), (new(250f, -540f), 470f),
+        (new(0f, 256f), 330f), (new(0f, -216f), 330f), (new(0f, 20f), 330f),
     ];
     static readonly string[] Headings = ["QUALIFIER 1", "QUALIFIER 2", "QUALIFIER 3", "QUALIFIER 4", "SEMI-FINAL 1", "SEMI-FINAL 2", "FINAL"];
     static readonly int[] RowCounts = [8, 8, 8, 8, 4, 4, 2];
@@ -54,9 +55,17 @@ static class TournamentLayout
         for (int m = 0; m < TournamentManager.MatchCount; m++) Box(content.sceneObject, m);
         var lines = Rect(content.sceneObject, "Lines").Stretch().sceneObject;
         for (int m = 0; m < 6; m++) Connector(lines, m, m < 4 ? 4 + m / 2 : 6);
-        var trophy = Icon(content.sceneObject, "Trophy", SpriteKind.Trophy, Centre, new Vector2(0f, 175f), 170f, Gold);
-        Portrait(trophy, Centre, new Vector2(285f, 0f), new Vector2(140f));
+        var trophy = Icon(content.sceneObject, "Trophy", SpriteKind.Trophy, Centre, new Vector2(0f, 165f), 160f, Gold);
+        Portrait(trophy, Centre, new Vector2(285f, 20f), new Vector2(140f));
         trophy.rectTransform!.DOPulse(1.08f, 0.8f);
+
+        // Bands along the top and the bottom under the title and the buttons: the zoomed bracket slides under them.
+        var top = Panel(o, "Top Band", Top, Vector2.Zero, new Vector2(4000f, 140f), BandColor, 0f);
+        Portrait(top, Top, Vector2.Zero, new Vector2(4000f, 160f));
+        top.raycastTarget = false;
+        var bottom = Panel(o, "Bottom Band", Bottom, Vector2.Zero, new Vector2(4000f, 150f), BandColor, 0f);
+        Portrait(bottom, Bottom, Vector2.Zero, new Vector2(4000f, 170f));
+        bottom.raycastTarget = false;
 
         var title = Label(o, "Title", "TOURNAMENT", 96f, Top, new Vector2(0f, -22f), new Vector2(900f, 110f), Gold, outline: 7f);
         title.shadowOffset = new Vector2(0f, -8f);
@@ -67,7 +76,7 @@ static class TournamentLayout
         Portrait(ui.bExit, TopLeft, new Vector2(24f, -34f), new Vector2(220f, 96f));
         ui.bPlay = Button(o, "bPlay", "PLAY", Bottom, new Vector2(0f, 24f), new Vector2(440f, 130f), Green, 76f, SpriteKind.Play);
         ui.bPlay.defaultFocus = true;
-        Portrait(ui.bPlay, Bottom, new Vector2(0f, 36f), new Vector2(520f, 140f));
+        Portrait(ui.bPlay, Bottom, new Vector2(0f, 24f), new Vector2(520f, 130f));
         ui.bPlay.onClick.Add(ui, static u => u.game.tournamentManager?.StartTournamentGame());
         ui.bPlay.rectTransform!.DOPulse(1.05f, 0.6f);
         return ui;
