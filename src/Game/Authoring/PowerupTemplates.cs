@@ -132,8 +132,9 @@ public static class PowerupTemplates
         keeper.stopAction = ParticleStopAction.Destroy;
         var pop = SceneObject.CreateChild(root, "Pop");
         pop.transform.localPosition = new Vector3(0f, 1.05f, 0f);
-        ParticlePresets.Sparkle(pop, Color.FromHex(0xFFE066), 36);
-        ParticlePresets.Confetti(SceneObject.CreateChild(pop, "Paper"), 24);
+        // The parts wait for the root, so a pooled copy comes back whole.
+        ParticlePresets.Sparkle(pop, Color.FromHex(0xFFE066), 36).stopAction = ParticleStopAction.None;
+        ParticlePresets.Confetti(SceneObject.CreateChild(pop, "Paper"), 24).stopAction = ParticleStopAction.None;
         return root;
     }
 

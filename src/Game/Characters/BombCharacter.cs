@@ -63,6 +63,8 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     /// <summary>The power-up held and not yet fired, or none.</summary>
     [NotCopied] public Powerup? currentPowerup;
     [NotCopied] bool _ghost;
+    // Copies made before the match (one per kind the arena's boxes offer), switched off until collected.
+    [NotCopied] readonly List<(SceneObject template, Powerup copy)> _stock = new();
 
     public Vector2 MoveInput => moveInput;
     public bool IsPlayer => isPlayer;
@@ -310,9 +312,51 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
             PlaySound("Bonus");
             hvManager.vibrationManager.LightImpact(0.03f, "");
         }
-        var copy = SceneObjects.Instantiate(powerupTemplate, transform.position, transform.rotation, transform);
-        currentPowerup = copy.GetComponent<Powerup>();
+        currentPowerup = TakeStock(powerupTemplate) ?? SceneObjects.Instantiate(powerupTemplate, transform.position, transform.rotation, transform).GetComponent<Powerup>();
         if (currentPowerup is not null) currentPowerup.owner = this;
+    }
+
+    /// <summary>
+    /// Makes, before the match, a switched-off copy of each template under the character, so that
+    /// collecting a power-up in the match makes no garbage; each stocked copy is handed out once.
+    /// </summary>
+    public void StockPowerups(SceneObject[] templates)
+    {
+        for (int i = 0; i < templates.Length; i++)
+        {
+            var t = templates[i];
+            if (t is null || HasStock(t)) continue;
+            var copy = SceneObjects.Instantiate(t, transform);
+            copy.SetActive(false);
+            var p = copy.GetComponent<Powerup>();
+            if (p is null) SceneObjects.Destroy(copy);
+            else _stock.Add((t, p));
+        }
+        // The character's own effects (the boost puffs) and the stocked ones: ready before the match too.
+        ParticleBuffers.Warm(sceneObject);
+    }
+
+    bool HasStock(SceneObject template)
+    {
+        for (int i = 0; i < _stock.Count; i++) if (_stock[i].template == template) return true;
+        return false;
+    }
+
+    Powerup? TakeStock(SceneObject template)
+    {
+        for (int i = 0; i < _stock.Count; i++)
+        {
+            var (t, p) = _stock[i];
+            if (t != template) continue;
+            _stock.RemoveAt(i);
+            if (p.IsDestroyed) return null;
+            // As a fresh copy stands: on the character, facing its way.
+            p.transform.localPosition = Vector3.Zero;
+            p.transform.localRotation = Quaternion.Identity;
+            p.sceneObject.SetActive(true);
+            return p;
+        }
+        return null;
     }
 
     /// <summary>Fires the held power-up, if any.</summary>

@@ -20,6 +20,9 @@ public sealed class PowerupBox : PlayerTrigger
     public SceneObject? collectFX;
     [NotCopied] public bool isActive = true;
     public Collider? collider;
+    // The bounce back in, made once and replayed at each return; when the box comes back, in game time.
+    [NotCopied] Tween? _grow;
+    [NotCopied] float _respawnAt = -1f;
 
     protected override void Awake()
     {
@@ -31,12 +34,22 @@ public sealed class PowerupBox : PlayerTrigger
     protected override void Start()
     {
         base.Start();
+        // A copy of the collect effect waits in the pool before the match, so the first collection reuses it.
+        if (collectFX is not null) EngineContext.Current.scene.Prewarm(collectFX, 1);
+        // Every character of the arena gets its copies ready now, while the arena waits, not in the match.
+        var list = game.map?.playerList;
+        if (list is not null) for (int i = 0; i < list.Count; i++) list[i].StockPowerups(powerups);
         if (transform.childCount > 0)
             transform.GetChild(0).DOLocalRotate(new Vector3(90f, 360f, -90f), 4f, RotateMode.LocalAxisAdd).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 
     protected override void Update()
     {
+        if (_respawnAt >= 0f && Time.time >= _respawnAt)
+        {
+            _respawnAt = -1f;
+            SetActiveSoft(true);
+        }
         if (boxMaterial is not null && rainbowGradient is not null)
             boxMaterial.color = rainbowGradient.Evaluate(Mathf.PingPong(Time.time * 0.2f, 1f));
     }
@@ -48,20 +61,28 @@ public sealed class PowerupBox : PlayerTrigger
         if (c is null) return;
         c.EquipPowerup(powerups[Random.Range(0, powerups.Length)]);
         SetActiveSoft(false);
-        InvokeCallback(respawnDelay, Respawn, false);
+        // Measured from the collection in game time, on the box itself, which stays active while away.
+        _respawnAt = Time.time + respawnDelay;
         if (collectFX is not null) SceneObjects.Instantiate(collectFX, transform.position, Quaternion.Identity);
     }
 
     public override void OnPlayerExit(SceneObject character) { }
 
-    void Respawn() => SetActiveSoft(true);
-
     public void SetActiveSoft(bool active)
     {
         isActive = active;
+        // Every animation of the box's own transform stops; the grow-in (kept on the box, to be replayed) too.
+        _grow?.Pause();
         transform.DOKill();
         transform.localScale = Vector3.Zero;
         if (collider is not null) collider.enabled = active;
-        if (active) transform.DOScale(1f, 1f).SetEase(Ease.OutBounce);
+        if (!active) return;
+        if (_grow is null || !_grow.IsActive())
+        {
+            _grow = transform.DOScale(1f, 1f).SetEase(Ease.OutBounce);
+            _grow.autoKill = false;
+            _grow.target = this;
+        }
+        else _grow.Restart();
     }
 }

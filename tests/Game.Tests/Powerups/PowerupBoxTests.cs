@@ -21,7 +21,8 @@ public class PowerupBoxTests
         return (h, box);
     }
 
-    static int HeldCopies(BombCharacter c) => c.GetComponentsInChildren<Powerup>(includeInactive: true).Length;
+    /// <summary>The power-ups handed to the character (copies made ready before the match and not yet handed out are switched off).</summary>
+    static int HeldCopies(BombCharacter c) => c.GetComponentsInChildren<Powerup>().Length;
 
     [Theory]
     [InlineData(GameLayers.PlayerTag, true)]
