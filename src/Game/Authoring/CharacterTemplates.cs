@@ -217,10 +217,20 @@ public static class CharacterTemplates
         var m = new Mesh { name = "Emoji Features" };
         if (happy)
         {
-            // Closed smiling eyes and a wide grin.
-            m.Add(PrimitiveType.Cube, new Vector3(-0.2f, 0.14f, -0.25f), new Vector3(0.2f, 0.06f, 0.04f), Vector3Ext.Euler(0f, 0f, 25f));
-            m.Add(PrimitiveType.Cube, new Vector3(0.2f, 0.14f, -0.25f), new Vector3(0.2f, 0.06f, 0.04f), Vector3Ext.Euler(0f, 0f, -25f));
-            m.Add(PrimitiveType.Sphere, new Vector3(0f, -0.16f, -0.24f), new Vector3(0.5f, 0.22f, 0.06f));
+            // Eyes closed in laughter, each a little arch (^ ^), and a smile curving up at its ends: two
+            // single slanted bars read as worried brows, and a flat oval as a weary open mouth.
+            for (int e = -1; e <= 1; e += 2)
+            {
+                m.Add(PrimitiveType.Cube, new Vector3(0.2f * e - 0.055f, 0.13f, -0.25f), new Vector3(0.14f, 0.055f, 0.04f), Vector3Ext.Euler(0f, 0f, 38f));
+                m.Add(PrimitiveType.Cube, new Vector3(0.2f * e + 0.055f, 0.13f, -0.25f), new Vector3(0.14f, 0.055f, 0.04f), Vector3Ext.Euler(0f, 0f, -38f));
+            }
+            for (int k = -2; k <= 2; k++)
+            {
+                float x = k * 0.085f;
+                float y = -0.24f + 2.2f * x * x;
+                float slope = MathF.Atan(4.4f * x) * Mathf.Rad2Deg;
+                m.Add(PrimitiveType.Cube, new Vector3(x, y, -0.24f), new Vector3(0.11f, 0.06f, 0.05f), Vector3Ext.Euler(0f, 0f, slope));
+            }
         }
         else
         {

@@ -405,9 +405,14 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
             var ragdoll = SceneObjects.Instantiate(ragdollPrefab, transform.position, transform.rotation, map.transform);
             WearColour(ragdoll);
             WearHat(ragdoll);
+            ragdoll.GetComponent<Ragdoll>()?.KeepInside(map);
+            lastRagdoll = ragdoll;
         }
         sceneObject.SetActive(false);
     }
+
+    /// <summary>The ragdoll this character left when it last exploded (a revive takes it away).</summary>
+    [NotCopied] public SceneObject? lastRagdoll;
 
     /// <summary>The ragdoll wears this character's body colour.</summary>
     void WearColour(SceneObject ragdoll)

@@ -36,6 +36,61 @@ public sealed class Ragdoll : Behaviour
         }
     }
 
+    [NotCopied] bool _keepInside;
+    [NotCopied] Vector2 _keepMin, _keepMax;
+    static FuseParty.Frame.Map? _measured;
+    static Vector2 _groundMin, _groundMax;
+    static bool _hasGround;
+
+    /// <summary>
+    /// Holds the parts over the arena's floor for as long as the ragdoll lies there: however it was
+    /// thrown, it never sails over an outer wall.
+    /// </summary>
+    public void KeepInside(FuseParty.Frame.Map map)
+    {
+        if (_measured != map)
+        {
+            _measured = map;
+            _hasGround = false;
+            foreach (var c in map.GetComponentsInChildren<Collider>())
+            {
+                if (c.isTrigger || c.sceneObject.layer != FuseParty.Frame.GameLayers.Ground) continue;
+                var b = c.bounds;
+                var min = new Vector2(b.min.X, b.min.Z);
+                var max = new Vector2(b.max.X, b.max.Z);
+                if (!_hasGround) { _groundMin = min; _groundMax = max; _hasGround = true; }
+                else { _groundMin = Vector2.Min(_groundMin, min); _groundMax = Vector2.Max(_groundMax, max); }
+            }
+        }
+        _keepInside = _hasGround;
+        _keepMin = _groundMin + new Vector2(InsideMargin);
+        _keepMax = _groundMax - new Vector2(InsideMargin);
+    }
+
+    /// <summary>How far inside the floor's edge a part is held (units).</summary>
+    const float InsideMargin = 0.6f;
+
+    protected override void FixedUpdate()
+    {
+        if (!_keepInside) return;
+        Hold(hips);
+        Hold(head);
+    }
+
+    void Hold(Rigidbody? body)
+    {
+        if (body is null) return;
+        var p = body.position;
+        float x = Math.Clamp(p.X, _keepMin.X, _keepMax.X), z = Math.Clamp(p.Z, _keepMin.Y, _keepMax.Y);
+        if (x == p.X && z == p.Z) return;
+        var v = body.velocity;
+        // Stopped at the edge: no speed further out.
+        if (x != p.X) v.X = 0f;
+        if (z != p.Z) v.Z = 0f;
+        body.position = new Vector3(x, p.Y, z);
+        body.velocity = v;
+    }
+
     void Clamp(Rigidbody? body)
     {
         if (body is null) return;

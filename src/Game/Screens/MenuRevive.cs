@@ -61,6 +61,9 @@ public sealed class MenuRevive : AMenu
     /// <summary>The player's character comes back into the same match and the bomb drops on someone again.</summary>
     public void Revive()
     {
+        // The player is back on its feet: the ragdoll it left goes.
+        if (player.lastRagdoll is { IsDestroyed: false } ragdoll) SceneObjects.Destroy(ragdoll);
+        player.lastRagdoll = null;
         player.sceneObject.SetActive(true);
         game.state = Game.States.Playing;
         var bomb = Bomb.instance;

@@ -34,6 +34,26 @@ public class ReviveScreenTests
     }
 
     [Fact]
+    public void TheOnScreenStickIsNotDrawnOverTheOffer()
+    {
+        using var h = GameHarness.Boot();
+        h.PlayUntilMatchStarts();
+        h.Frames(1);
+        Assert.True(h.ctx.ui.showJoystick);
+        h.player.sceneObject.SetActive(false);
+        h.game.ReviveScreen();
+        // A drag that started in the match goes on over the offer: its ring stays hidden.
+        h.ctx.input.pointerPosition = new Vector2(300f, 300f);
+        h.ctx.input.pointerDown = true;
+        h.Frames(2);
+        Assert.False(h.ctx.ui.showJoystick);
+        h.ctx.input.pointerDown = false;
+        h.game.menuRevive!.Revive();
+        h.Frames(1);
+        Assert.True(h.ctx.ui.showJoystick);
+    }
+
+    [Fact]
     public void ReviveBringsThePlayerBackWithTimeAndABombCarrier()
     {
         using var h = ExplodedPlayer();
