@@ -43,7 +43,14 @@ public static class NavMesh
     /// <summary>Bakes the given colliders and makes the result the surface agents plan on.</summary>
     public static NavSurface Bake(IReadOnlyList<Collider> colliders, NavBakeSettings? settings = null)
     {
-        var baked = NavSurface.Bake(colliders, settings ?? DefaultSettings);
+        NavSurface baked;
+        try { baked = NavSurface.Bake(colliders, settings ?? DefaultSettings); }
+        catch (InvalidOperationException)
+        {
+            // A bake stopped at its cap: agents stop planning rather than go on planning on the last surface.
+            Clear();
+            throw;
+        }
         EngineContext.Current.navigation.surface = baked;
         return baked;
     }

@@ -30,10 +30,13 @@ public class NavBakeCapTests
     public void ABakePastItsCellCapStopsWithTheReason()
     {
         var arena = new TestArena(groundSize: 2f);
+        arena.Bake();
+        Assert.NotNull(NavMesh.surface);
         // Forty thin floors stacked over the ground: more layers in each column than the cap allows.
         for (int i = 1; i <= 40; i++) arena.Box(new Vector3(0, i * 0.5f, 0), new Vector3(2f, 0.1f, 2f));
         var e = Assert.Throws<InvalidOperationException>(() => arena.Bake(new NavBakeSettings { maxCells = 16 }));
         Assert.Contains("the navigation bake stopped", e.Message);
         Assert.Contains("cap of 256", e.Message);
+        Assert.Null(NavMesh.surface);   // agents no longer plan on the surface baked before
     }
 }
