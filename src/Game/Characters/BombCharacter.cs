@@ -364,7 +364,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     {
         var p = currentPowerup;
         if (p is null) return;
-        Debug.Log("[Powerup] " + name + " fires " + p.namePower);
+        if (Services.HVConfig.Logs(Services.LogCategory.KSPowerups)) Debug.Log("[Powerup] " + name + " fires " + p.namePower);
         p.Activate();
         currentPowerup = null;
     }

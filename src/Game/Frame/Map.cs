@@ -89,7 +89,7 @@ public class Map : HVBehaviour
             playerList[_remaining[pick]].sceneObject.SetActive(true);
             _remaining.RemoveAt(pick);
             loaded++;
-            Debug.Log("Queue: " + _remaining.Count + " left");
+            if (Services.HVConfig.Logs(Services.LogCategory.KSQueue)) Debug.Log("Queue: " + _remaining.Count + " left");
         }
         game.countdownScreen?.PlayAnimation();
     }

@@ -2,7 +2,16 @@ namespace FuseParty.Services;
 
 /// <summary>Log categories of <see cref="HVConfig.activeLogs"/>.</summary>
 [Flags]
-public enum LogCategory { None = 0, KSResourceLoad = 1, KSRequests = 2, KSAds = 4 }
+public enum LogCategory
+{
+    None = 0, KSResourceLoad = 1, KSRequests = 2, KSAds = 4,
+    /// <summary>A line per character joining the arena while it fills.</summary>
+    KSQueue = 8,
+    /// <summary>A line per attribution event sent.</summary>
+    KSAttribution = 16,
+    /// <summary>A line per power-up fired.</summary>
+    KSPowerups = 32,
+}
 
 /// <summary>
 /// The publisher configuration: advert units, pacing, log categories, the channel gates and the A/B
@@ -25,6 +34,12 @@ public sealed class HVConfig
     public bool BannerDisplayOnInit = true;
 
     public LogCategory activeLogs = LogCategory.None;
+
+    /// <summary>
+    /// True when the running game's configuration turns the category on: the console keeps to start-up,
+    /// warnings and errors, and the chattier lines are written only when asked for.
+    /// </summary>
+    public static bool Logs(LogCategory category) => BaseManager.HVMANAGER is { } hv && (hv.hvConfig.activeLogs & category) != 0;
 
     public bool SoundEffect = true;
     public bool SoundMusic = true;

@@ -21,7 +21,7 @@ public sealed class AttributionService : Behaviour
     public void SendEvent(string eventName)
     {
         sentEvents.Add(eventName);
-        Debug.Log("[MMP] " + serviceName + " event " + eventName);
+        if (HVConfig.Logs(LogCategory.KSAttribution)) Debug.Log("[MMP] " + serviceName + " event " + eventName);
     }
 
     public void SetConsent(bool consent) => _consent = consent;
