@@ -22,6 +22,9 @@ public sealed class MenuHome : AMenu
     public Text? trophyDisplay;
     public InputField? playerNameInput;
     public Text? playerCountQueue;
+    /// <summary>The picture of the saved outfit on the player's card, shown in place of the person icon unless the outfit is the empty one.</summary>
+    public Image? playerAvatar;
+    public SceneObject? playerAvatarPerson;
 
     protected override void Start()
     {
@@ -43,9 +46,20 @@ public sealed class MenuHome : AMenu
         if (crownDisplay is not null) crownDisplay.text = crowns.ToString(CultureInfo.InvariantCulture);
         if (rankDisplay is not null && game.rankingAnimation is not null) rankDisplay.text = "#" + game.rankingAnimation.ScoreToRank(crowns).ToString(CultureInfo.InvariantCulture);
         if (trophyDisplay is not null && game.tournamentManager is not null) trophyDisplay.text = game.tournamentManager.GetTrophyCount().ToString(CultureInfo.InvariantCulture);
+        ShowOutfitOnCard();
         mainScreen?.SetActive(true);
         queueScreen?.SetActive(false);
         game.tournamentManager?.tournamentUI?.Hide();
+    }
+
+    void ShowOutfitOnCard()
+    {
+        if (playerAvatar is null) return;
+        var worn = OutfitManager.instance?.LoadSavedOutfit();
+        bool hat = worn is { index: > 0, previewSprite: not null };
+        if (hat) playerAvatar.sprite = worn!.previewSprite;
+        playerAvatar.sceneObject.SetActive(hat);
+        playerAvatarPerson?.SetActive(!hat);
     }
 
     /// <summary>The queue counter, "(3/8)", written by the arena's queue.</summary>

@@ -148,6 +148,7 @@ public class OutfitTests
         // Back home: the same arena, the player still in the new hat.
         Assert.True(h.Click(h.game.menuOutfit.back!));
         Assert.StartsWith("Astro Hat", Hat(h.player.outfitLoader!)!.name);
+        Assert.Same(Outfits.GetOutfit(10).previewSprite, h.game.menuHome!.playerAvatar!.sprite);
     }
 
     [Fact]
@@ -171,6 +172,10 @@ public class OutfitTests
         using var h = Boot(savedOutfit: saved);
         Assert.Equal(worn, Outfits.LoadSavedOutfit().index);
         Assert.Equal(worn, h.player.outfitLoader!.GetCurrentOutfit()!.index);
+        // The home card shows the hat's picture, or the person icon for no hat.
+        var home = h.game.menuHome!;
+        Assert.Equal(worn > 0, home.playerAvatar!.sceneObject.activeSelf);
+        Assert.Equal(worn == 0, home.playerAvatarPerson!.activeSelf);
     }
 
     [Fact]

@@ -73,7 +73,9 @@ static class HomeLayout
         var avatar = Panel(card.sceneObject, "Avatar", MidLeft, new Vector2(22f, 0f), new Vector2(140f), Blue, 70f);
         avatar.outlineWidth = 6f;
         avatar.outlineColor = Color.white;
-        Icon(avatar.sceneObject, "Person", SpriteKind.Person, Centre, Vector2.Zero, 92f, Color.white);
+        menu.playerAvatarPerson = Icon(avatar.sceneObject, "Person", SpriteKind.Person, Centre, Vector2.Zero, 92f, Color.white).sceneObject;
+        // The saved hat's picture takes the person icon's place once the player wears one.
+        menu.playerAvatar = Icon(avatar.sceneObject, "Outfit", SpriteKind.Person, Centre, new Vector2(0f, 2f), 118f, Color.white);
 
         // The name field: a light strip with a pencil-like cue that it can be edited.
         var field = Panel(card.sceneObject, "PlayerName", TopLeft, new Vector2(180f, -24f), new Vector2(316f, 74f), Cream, 22f);
