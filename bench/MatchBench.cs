@@ -33,6 +33,11 @@ public static class MatchLoop
         MainScene.Build(ctx, new GameLaunchOptions { autoplay = true, noAds = true });
         ctx.scene.EndLoad();
 
+        // The machine is shared: besides wall-clock time the bench counts the process's own processor time
+        // over the Playing spans (JIT and GC included), which others' load on the core does not inflate.
+        var self = Process.GetCurrentProcess();
+        TimeSpan cpuPlaying = TimeSpan.Zero, cpuSpanStart = TimeSpan.Zero;
+        bool inSpan = false;
         var costs = new List<double>(1 << 16);
         long steadyBytes = 0, steadyFrames = 0, framesWithGarbage = 0;
         long playingTicks = 0, playingFrames = 0;
@@ -45,6 +50,14 @@ public static class MatchLoop
         {
             var game = HVBehaviour.GAME!;
             bool playing = game.state == Game.States.Playing;
+            bool counted = playing && ended >= 0;
+            if (counted != inSpan)
+            {
+                self.Refresh();
+                var cpu = self.TotalProcessorTime;
+                if (counted) cpuSpanStart = cpu; else cpuPlaying += cpu - cpuSpanStart;
+                inSpan = counted;
+            }
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             loop.Frame(FrameDelta);
@@ -74,6 +87,7 @@ public static class MatchLoop
                 last = state;
             }
         }
+        if (inSpan) { self.Refresh(); cpuPlaying += self.TotalProcessorTime - cpuSpanStart; }
         loop.Shutdown();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
 
@@ -87,6 +101,7 @@ public static class MatchLoop
         double simulated = playingFrames * FrameDelta;
         Console.WriteLine($"match bench ({(shown ? "with what a window shows" : "simulation only")}): {matches} matches after a warm-up one, {playingFrames} playing frames, {explosions} bots exploded");
         Console.WriteLine($"  simulated match seconds per wall-clock second: {simulated / wall:0}");
+        Console.WriteLine($"  simulated match seconds per second of the process's processor time: {simulated / cpuPlaying.TotalSeconds:0} (one core)");
         Console.WriteLine($"  frame cost: median {Percentile(costs, 0.5):0.000} ms, p99 {Percentile(costs, 0.99):0.000} ms, worst {costs[^1]:0.000} ms");
         Console.WriteLine($"  managed bytes per frame once a match runs: {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} (in {framesWithGarbage} of {steadyFrames} frames)");
         return 0;
