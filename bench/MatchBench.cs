@@ -13,14 +13,16 @@ namespace Bench;
 /// is left out). The first match warms up and is not counted. Pinned to one core.
 /// Simulation-only, as a headless run plays, unless --shown asks for everything a window would show
 /// (arrows, animation, interface layout, camera) to run too, short of drawing.
-/// Run: dotnet run -c Release --project bench -- match [matches] [--shown]
+/// With --guard it is the allocation guard: a match that allocates anything once it runs fails the
+/// bench (exit code 3) with the frames and bytes, loudly.
+/// Run: dotnet run -c Release --project bench -- match [matches] [--shown] [--guard]
 /// </summary>
 public static class MatchLoop
 {
     const float FrameDelta = 1f / 60f;
     const int SettleFrames = 60;
 
-    public static int Run(int matches, bool shown = false)
+    public static int Run(int matches, bool shown = false, bool guard = false)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
             try { Process.GetCurrentProcess().ProcessorAffinity = 1; } catch (System.ComponentModel.Win32Exception) { }
@@ -104,6 +106,14 @@ public static class MatchLoop
         Console.WriteLine($"  simulated match seconds per second of the process's processor time: {simulated / cpuPlaying.TotalSeconds:0} (one core)");
         Console.WriteLine($"  frame cost: median {Percentile(costs, 0.5):0.000} ms, p99 {Percentile(costs, 0.99):0.000} ms, worst {costs[^1]:0.000} ms");
         Console.WriteLine($"  managed bytes per frame once a match runs: {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} (in {framesWithGarbage} of {steadyFrames} frames)");
+        Console.WriteLine($"  managed bytes over the {matches} matches once they run: {steadyBytes}");
+        if (guard && steadyBytes > 0)
+        {
+            Console.Error.WriteLine();
+            Console.Error.WriteLine($"ALLOCATION GUARD FAILED: {steadyBytes} managed bytes allocated in {framesWithGarbage} frames of running matches; it must be 0.");
+            Console.Error.WriteLine("Something on the frame's path allocates again: pool it, reuse a buffer, drop the closure.");
+            return 3;
+        }
         return 0;
     }
 

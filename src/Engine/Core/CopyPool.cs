@@ -34,13 +34,26 @@ public sealed partial class Scene
             var copy = CopyDetached(template, null, out _);
             made.Add(copy);
         }
-        foreach (var copy in made) Idle(copy._pooledCopy!).Push(copy._pooledCopy!);
+        foreach (var copy in made)
+        {
+            var pc = copy._pooledCopy!;
+            pc.SetAside();
+            Idle(pc).Push(pc);
+        }
     }
 
     Stack<PooledCopy> Idle(PooledCopy pc)
     {
         if (!_pools.TryGetValue(pc.template, out var idle)) _pools[pc.template] = idle = new Stack<PooledCopy>();
         return idle;
+    }
+
+    /// <summary>True for a part of a pooled copy other than its root (it would break the copy if destroyed on its own).</summary>
+    internal static bool IsPooledPart(SceneObject o)
+    {
+        for (var t = o.transform._parent; t is not null; t = t._parent)
+            if (t.sceneObject._pooledCopy is not null) return true;
+        return false;
     }
 
     /// <summary>An idle copy of a pooled template set back to how a fresh copy starts, or null.</summary>
@@ -134,6 +147,13 @@ internal sealed class PooledCopy
     }
 
     public object Map(object original) => _map[original];
+
+    /// <summary>An idle copy made ahead: marked as destroyed until handed out, its field resets compiled now rather than mid-match.</summary>
+    public void SetAside()
+    {
+        for (int i = 0; i < objects.Length; i++) objects[i]._markedForDestroy = true;
+        for (int i = 0; i < components.Length; i++) FieldReset.For(components[i].GetType());
+    }
 
     /// <summary>Every part still there and nothing of its own removed.</summary>
     public bool Intact()

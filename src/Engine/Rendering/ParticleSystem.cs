@@ -216,6 +216,8 @@ public sealed class ParticleSystem : Behaviour
             _time = 0f;
             _emitDebt = 0f;
             _firstStep = true;
+            // The buffer takes its working size when the cycle starts, not by doubling while it plays.
+            Reserve(_count + ExpectedAlive());
         }
         if (withChildren) ForChildren(transform, static (p, _) => p.Play(false), false);
     }
@@ -375,6 +377,8 @@ public sealed class ParticleSystem : Behaviour
         switch (stopAction)
         {
             case ParticleStopAction.Disable: sceneObject.SetActive(false); break;
+            // A part of a pooled effect is only switched off: the whole effect is reused, and shows it again.
+            case ParticleStopAction.Destroy when Scene.IsPooledPart(sceneObject): sceneObject.SetActive(false); break;
             case ParticleStopAction.Destroy: SceneObjects.Destroy(sceneObject); break;
         }
     }
@@ -396,6 +400,16 @@ public sealed class ParticleSystem : Behaviour
             Array.Resize(ref _particles, size);
         }
         return count;
+    }
+
+    /// <summary>About the most particles one cycle keeps alive at once: its steady flow and all its bursts.</summary>
+    int ExpectedAlive()
+    {
+        float life = MathF.Max(startLifetime.min, startLifetime.max);
+        float flow = emissionEnabled ? rateOverTime * MathF.Min(life, loop ? life : MathF.Max(duration, MinDuration)) : 0f;
+        int inBursts = 0;
+        for (int i = 0; i < this.bursts.Count; i++) inBursts += this.bursts[i].count * Math.Max(1, this.bursts[i].cycles);
+        return Math.Min(Math.Max(1, maxParticles), (int)MathF.Ceiling(flow) + inBursts + 1);
     }
 
     bool EmitOne()

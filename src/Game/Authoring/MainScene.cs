@@ -91,6 +91,10 @@ public static class MainScene
         var confetti = EffectTemplates.BuildConfetti();
         ctx.resources.Register(EffectTemplates.ExplosionPath, explosion);
         ctx.resources.Register(EffectTemplates.ConfettiPath, confetti);
+        // Copied all through a match: a few idle copies now, so that the first explosions reuse them too.
+        ctx.scene.Prewarm(explosion, 2);
+        ctx.scene.Prewarm(confetti, 2);
+        ctx.scene.Prewarm(ragdoll, Frame.Game.PLAYER_COUNT - 1);
         var bomb = BombTemplate.Build(explosion, confetti);
         ctx.resources.Register(BombTemplate.Path, bomb);
         // Every arena file is read now, so a broken one stops the start with its file and field,

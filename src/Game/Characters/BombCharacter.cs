@@ -414,14 +414,19 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     /// <summary>The ragdoll this character left when it last exploded (a revive takes it away).</summary>
     [NotCopied] public SceneObject? lastRagdoll;
 
+    static readonly List<MeshRenderer> RagdollRenderers = new();
+
     /// <summary>The ragdoll wears this character's body colour.</summary>
     void WearColour(SceneObject ragdoll)
     {
         var colour = characterRenderer?.sharedMaterial;
         if (colour is null) return;
-        var renderers = ragdoll.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        for (int i = 0; i < renderers.Length; i++)
+        var renderers = RagdollRenderers;
+        renderers.Clear();
+        ragdoll.GetComponentsInChildren(renderers, includeInactive: true);
+        for (int i = 0; i < renderers.Count; i++)
             if (renderers[i].sceneObject.tag == RagdollSkinTag) renderers[i].sharedMaterial = colour;
+        renderers.Clear();
     }
 
     /// <summary>The ragdoll wears the hat this character wore.</summary>
