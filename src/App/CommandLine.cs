@@ -36,7 +36,7 @@ public sealed class CommandLine
           --data-dir DIR        keep settings in DIR instead of the user's data folder
           --level N             start at arena N
           --autoplay            the player's character and the menus play by themselves
-          --screen NAME         open a screen at start: outfit, podium, settings, consent, partners, choices,
+          --screen NAME         open a screen at start: outfit, podium, win, settings, consent, partners, choices,
                                 privacy, rate or offline, or a tournament's bracket at its qualifiers
                                 (bracket), semi-final (semifinal) or final (final) (for a look or a screenshot)
           --language CODE       play in a language: EN, FR, DE, ES, IT, PT, NL, PL, TR or RU (it is kept)
@@ -113,9 +113,9 @@ public sealed class CommandLine
 
     static string ParseScreen(string s)
     {
-        if (s is "outfit" or "podium" or "settings" or "consent" or "partners" or "choices" or "privacy" or "rate" or "offline"
+        if (s is "outfit" or "podium" or "win" or "settings" or "consent" or "partners" or "choices" or "privacy" or "rate" or "offline"
             or "bracket" or "semifinal" or "final") return s;
-        throw new UsageException($"--screen expects outfit, podium, settings, consent, partners, choices, privacy, rate, offline, bracket, semifinal or final, not '{s}'");
+        throw new UsageException($"--screen expects outfit, podium, win, settings, consent, partners, choices, privacy, rate, offline, bracket, semifinal or final, not '{s}'");
     }
 
     static readonly string[] Languages = ["EN", "FR", "DE", "ES", "IT", "PT", "NL", "PL", "TR", "RU"];

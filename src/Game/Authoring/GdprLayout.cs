@@ -13,7 +13,7 @@ static class GdprLayout
     public const int SortingOrder = 150;
     const float CardSize = 1000f;
     const float ButtonWidth = 440f, ButtonHeight = 124f;
-    const float PolicyWidth = 860f, PolicyHeight = 620f;
+    const float PolicyWidth = 860f, PolicyHeight = 520f;
 
     public static void Build(GdprManager gdpr)
     {
@@ -44,8 +44,8 @@ static class GdprLayout
         // Page 2: the partners, each opening its own policy; accept everything, or choose.
         var s2 = Page(c, "step2", SpriteKind.Person, "Our partners");
         Body(s2, "These partners help us measure the game and show adverts. Press a name to read its privacy policy.",
-            new Vector2(0f, 250f), new Vector2(880f, 120f));
-        var grid = Place(s2, "gridPrivacies", Centre, new Vector2(0f, -20f), new Vector2(930f, 400f));
+            new Vector2(0f, 192f), new Vector2(880f, 136f));
+        var grid = Place(s2, "gridPrivacies", Centre, new Vector2(0f, -92f), new Vector2(930f, 390f));
         var layout = grid.sceneObject.AddComponent<LayoutGroup>();
         layout.axis = LayoutAxis.Grid;
         layout.cellSize = new Vector2(300f, 68f);
@@ -53,9 +53,6 @@ static class GdprLayout
         layout.childAlignment = TextAnchor.UpperCenter;
         gdpr.gridPrivacies = grid.sceneObject;
         var partner = Button(s2, "pfBPrivacy", "Partner", Centre, Vector2.Zero, new Vector2(300f, 68f), Blue, 30f);
-        // Partner names are names: they are shown as they are in every language.
-        var partnerLabel = partner.sceneObject.GetComponentInChildren<Text>()!;
-        partnerLabel.sceneObject.GetComponent<I18nElement>()!.notTranslated = true;
         partner.sceneObject.SetActive(false);
         gdpr.pfBPrivacy = partner;
         gdpr.bS2Next = Button(s2, "bS2Next", "Let me choose", Bottom, new Vector2(-235f, 50f), new Vector2(ButtonWidth, ButtonHeight), Purple, 48f);
@@ -73,7 +70,7 @@ static class GdprLayout
 
         // Our privacy policy, scrolled with the wheel or by dragging.
         var sp = Page(c, "stepPolicy", SpriteKind.Shield, "Privacy policy");
-        var view = Panel(sp, "View", Centre, new Vector2(0f, 0f), new Vector2(PolicyWidth + 40f, PolicyHeight), new Color(0f, 0f, 0f, 0.25f), 24f);
+        var view = Panel(sp, "View", Centre, new Vector2(0f, -14f), new Vector2(PolicyWidth + 40f, PolicyHeight), new Color(0f, 0f, 0f, 0.25f), 24f);
         view.sceneObject.AddComponent<Mask>();
         var scroll = view.sceneObject.AddComponent<ScrollRect>();
         scroll.movementType = ScrollMovement.Clamped;
@@ -131,13 +128,16 @@ static class GdprLayout
         line.raycastTarget = false;
         var track = Panel(row.sceneObject, "Track", MidRight, new Vector2(-36f, 0f), new Vector2(150f, 80f), new Color(0.75f, 0.73f, 0.8f), 40f);
         track.raycastTarget = false;
-        var knobOff = Panel(track.sceneObject, "Knob", MidLeft, new Vector2(8f, 0f), new Vector2(64f), Color.white, 32f);
-        knobOff.raycastTarget = false;
         var on = Panel(track.sceneObject, "On", Centre, Vector2.Zero, new Vector2(150f, 80f), Green, 40f);
         on.raycastTarget = false;
-        var knobOn = Panel(on.sceneObject, "Knob", MidRight, new Vector2(-8f, 0f), new Vector2(64f), Color.white, 32f);
-        knobOn.raycastTarget = false;
+        var knob = Panel(track.sceneObject, "Knob", MidLeft, new Vector2(8f, 0f), new Vector2(64f), Color.white, 32f);
+        knob.raycastTarget = false;
         toggle.graphic = on;
+        var view = row.sceneObject.AddComponent<SwitchKnobView>();
+        view.toggle = toggle;
+        view.knob = knob.rectTransform;
+        view.offPosition = new Vector2(8f, 0f);
+        view.onPosition = new Vector2(150f - 64f - 8f, 0f);
         return toggle;
     }
 }

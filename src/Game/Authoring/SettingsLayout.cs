@@ -36,7 +36,7 @@ static class SettingsLayout
         var c = card.sceneObject;
 
         var header = Rect(c, "Header").Place(Top, Vector2.Zero, new Vector2(CardWidth - 60f, 110f)).sceneObject;
-        Icon(header, "Gear", SpriteKind.Gear, Centre, new Vector2(-220f, 0f), 84f, Gold);
+        Icon(header, "Gear", SpriteKind.Gear, Centre, new Vector2(-270f, 0f), 84f, Gold);
         Label(header, "Title", "SETTINGS", 84f, Centre, new Vector2(30f, 0f), new Vector2(460f, 100f), Color.white);
         settings.bClose = RoundButton(header, "bClose", SpriteKind.Cross, MidRight, Vector2.Zero, 104f, Red);
         settings.bClose.shortcut = Key.Escape;

@@ -26,6 +26,7 @@ public sealed class ScreenOpener : HVBehaviour
         {
             "outfit" => Game.States.Outfit,
             "podium" => Game.States.Podium,
+            "win" => Game.States.Win,
             _ => g.state,
         };
         var hv = hvManager;

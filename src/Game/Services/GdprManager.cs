@@ -176,3 +176,21 @@ public sealed class GdprManager : BaseManager
         }
     }
 }
+
+/// <summary>How a switch of the consent screen shows its state beyond its colour: the knob sits right while on, left while off.</summary>
+public sealed class SwitchKnobView : Behaviour
+{
+    public Toggle? toggle;
+    public RectTransform? knob;
+    public Vector2 offPosition, onPosition;
+    [NotCopied] int _shown = -1;
+
+    protected override void LateUpdate()
+    {
+        if (toggle is null || knob is null) return;
+        int state = toggle.isOn ? 1 : 0;
+        if (state == _shown) return;
+        _shown = state;
+        knob.anchoredPosition = toggle.isOn ? onPosition : offPosition;
+    }
+}

@@ -100,6 +100,25 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void APostStillRunningWhenTheGameEndsIsDroppedAfterTheTimeout()
+    {
+        using var slow = new StubServer(200, TimeSpan.FromSeconds(30));
+        float timeout = RequestManager.timeoutSeconds;
+        RequestManager.timeoutSeconds = 0.3f;
+        try
+        {
+            var h = GameHarness.Boot(new GameHarness.Options { consent = (true, true), apiUrl = slow.apiUrl });
+            var a = h.hv.analyticsManager;
+            int answers = 0;
+            a.SessionPosted += _ => answers++;
+            h.Dispose();
+            Assert.Equal(1, a.sessionsPosted);
+            Assert.Equal(0, answers);
+        }
+        finally { RequestManager.timeoutSeconds = timeout; }
+    }
+
+    [Fact]
     public void ASessionThatReachesItsMatchLimitEndsAndANewOneStarts()
     {
         using var h = GameHarness.Boot();
