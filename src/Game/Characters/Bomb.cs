@@ -86,6 +86,8 @@ public sealed class Bomb : HVBehaviour
             if (_counter is not null) StopCoroutine(_counter);
             _counter = StartCoroutine(Counter());
             _count = 1;
+            if (counterDisplay is not null) counterDisplay.text = CounterTexts[_count];
+            UpdateTimerDisplays();
         }
     }
 

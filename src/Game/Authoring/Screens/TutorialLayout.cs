@@ -55,7 +55,7 @@ static class TutorialLayout
     static SceneObject Card(SceneObject step, string name, SpriteKind icon, Color badgeColor, string title)
     {
         var card = Panel(step, name, Top, new Vector2(0f, -40f), new Vector2(840f, 190f), Glass, 48f);
-        Portrait(card, Top, new Vector2(0f, -60f), new Vector2(1000f, 190f));
+        Portrait(card, Top, new Vector2(0f, -185f), new Vector2(1000f, 190f));
         card.outlineWidth = 5f;
         card.outlineColor = new Color(1f, 1f, 1f, 0.22f);
         card.raycastTarget = false;
