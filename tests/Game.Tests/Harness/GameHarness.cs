@@ -238,6 +238,26 @@ public sealed class GameHarness : IDisposable
         Frames(1);
     }
 
+    /// <summary>Boots with the house network serving adverts, an interstitial interval of one second, and steps until an interstitial may show.</summary>
+    public static GameHarness BootWithInterstitialReady()
+    {
+        var h = Boot(new Options
+        {
+            noAds = false,
+            beforeCreationHooks = ctx =>
+            {
+                var roots = new List<SceneObject>();
+                ctx.scene.GetRootObjects(roots);
+                foreach (var r in roots) if (r.GetComponent<HVManager>() is { } hv) hv.hvConfig.InterstitialInterval = 1f;
+            },
+        });
+        var ads = h.hv.adsManager;
+        var unit = h.hv.hvConfig.AndroidInterstitial;
+        if (!h.StepUntil(() => ads.mediation!.IsInterstitialReady(unit) && ads.delayInterstitial <= 0f, 40f))
+            throw new InvalidOperationException("no interstitial loaded");
+        return h;
+    }
+
     /// <summary>Every control the keyboard's focus can reach on the screen shown now.</summary>
     public List<Selectable> Focusable()
     {

@@ -163,19 +163,8 @@ public class KeyboardTests
     [Fact]
     public void AnAdvertsCloseButtonIsReachedAndPressedByKeys()
     {
-        using var h = GameHarness.Boot(new GameHarness.Options
-        {
-            noAds = false,
-            beforeCreationHooks = ctx =>
-            {
-                var roots = new List<SceneObject>();
-                ctx.scene.GetRootObjects(roots);
-                foreach (var r in roots) if (r.GetComponent<FuseParty.Services.HVManager>() is { } hv) hv.hvConfig.InterstitialInterval = 1f;
-            },
-        });
+        using var h = GameHarness.BootWithInterstitialReady();
         var ads = h.hv.adsManager;
-        var unit = h.hv.hvConfig.AndroidInterstitial;
-        Assert.True(h.StepUntil(() => ads.mediation!.IsInterstitialReady(unit) && ads.delayInterstitial <= 0f, 40f));
         bool closed = false;
         ads.ShowInterstitial(() => { }, -1f, false);
         ads.ShowInterstitial(() => closed = true, -1f, false);

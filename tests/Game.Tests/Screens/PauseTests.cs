@@ -1,4 +1,3 @@
-using FuseParty.Services;
 using FuseParty.Tests.Harness;
 using States = FuseParty.Frame.Game.States;
 
@@ -182,19 +181,8 @@ public class PauseTests
     [InlineData("start")]
     public void NothingPausesOverAnAdvertCard(string how)
     {
-        using var h = GameHarness.Boot(new GameHarness.Options
-        {
-            noAds = false,
-            beforeCreationHooks = ctx =>
-            {
-                var roots = new List<SceneObject>();
-                ctx.scene.GetRootObjects(roots);
-                foreach (var r in roots) if (r.GetComponent<HVManager>() is { } hv) hv.hvConfig.InterstitialInterval = 1f;
-            },
-        });
+        using var h = GameHarness.BootWithInterstitialReady();
         var ads = h.hv.adsManager;
-        var unit = h.hv.hvConfig.AndroidInterstitial;
-        Assert.True(h.StepUntil(() => ads.mediation!.IsInterstitialReady(unit) && ads.delayInterstitial <= 0f, 40f));
         h.PlayUntilMatchStarts();
         ads.ShowInterstitial(() => { }, -1f, false);
         Assert.True(ads.ShowInterstitial(() => { }, -1f, false) || ads.interstitialVisible);
