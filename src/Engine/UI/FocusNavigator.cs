@@ -10,7 +10,8 @@ namespace Engine;
 /// The controls that can have the focus are the shown, interactable buttons, toggles and text fields that
 /// the pointer could reach at their middle: a dimmed layer over a screen takes its controls out, so the
 /// focus stays on the topmost screen. A control inside a scroll view counts even when scrolled away, and
-/// is scrolled into view when it gets the focus. When the focused control goes away, the focus returns to
+/// is scrolled into view when it gets the focus; an arrow with no control that way scrolls the list shown
+/// (a page of text). When the focused control goes away, the focus returns to
 /// the last control that had it on the screen now shown, or else goes to the screen's default control
 /// (<see cref="Selectable.defaultFocus"/>), or else to its first control in reading order.
 /// </para>
@@ -254,7 +255,26 @@ public sealed class FocusNavigator
         }
         if (best < 0) best = fallback;
         if (best >= 0) Focus(best);
+        else ScrollShown(d);
     }
+
+    /// <summary>
+    /// No control lies that way: the arrow scrolls the list the focus is in, or else the topmost list
+    /// shown (a page of text), a wheel notch a press, so what a list holds is never out of the keys' reach.
+    /// </summary>
+    void ScrollShown(Vector2 d)
+    {
+        var nodes = _ui.Nodes;
+        int view = -1;
+        for (int k = _currentNode; k >= 0 && view < 0; k = nodes[k].parent)
+            if (Scrolls(nodes[k], d)) view = k;
+        for (int i = nodes.Length - 1; i >= 0 && view < 0; i--)
+            if (Scrolls(nodes[i], d) && !IsCovered(nodes, i, Vector2.Transform(nodes[i].rect.center, nodes[i].toScreen))) view = i;
+        if (view >= 0) nodes[view].scroll!.Scroll(d.Y != 0f ? d.Y : -d.X);
+    }
+
+    static bool Scrolls(in UiNode n, Vector2 d)
+        => n.scroll is { enabled: true, content: not null } sr && n.interactable && (d.Y != 0f ? sr.vertical : sr.horizontal);
 
     static float Extent(Rect r, Vector2 axis) => MathF.Abs(axis.X) * r.width * 0.5f + MathF.Abs(axis.Y) * r.height * 0.5f;
 

@@ -212,4 +212,31 @@ public class FocusTests
         var row5 = rows[5].rectTransform!.GetScreenRect();
         Assert.True(row5.yMin >= shown.yMin - 0.5f && row5.yMax <= shown.yMax + 0.5f, $"row at {row5}, view {shown}");
     }
+
+    [Fact]
+    public void AnArrowWithNoControlThatWayScrollsTheTextShown()
+    {
+        var rig = new UiRig();
+        rig.canvas.referenceResolution = new Vector2(1280f, 720f);
+        var view = rig.Element("page", null, new Vector2(0.5f), new Vector2(0f, 80f), new Vector2(600f, 400f));
+        view.sceneObject.AddComponent<Image>();
+        view.sceneObject.AddComponent<Mask>();
+        var scroll = view.sceneObject.AddComponent<ScrollRect>();
+        scroll.movementType = ScrollMovement.Clamped;
+        var content = rig.Element("text", view.sceneObject, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600f, 2000f));
+        content.pivot = new Vector2(0.5f, 1f);
+        scroll.content = content;
+        var back = rig.Button("back", null, new Vector2(0f, -260f), new Vector2(300f, 90f));
+        rig.Frame();
+        Assert.Same(back, rig.ctx.ui.focus.current);
+        rig.Tap(Key.Down); // shows the ring
+        rig.Tap(Key.Up);
+        Assert.Equal(0f, content.anchoredPosition.Y); // already at the top
+        rig.Tap(Key.Down);
+        rig.Tap(Key.Down);
+        Assert.Equal(2f * scroll.scrollSensitivity, content.anchoredPosition.Y, 3);
+        rig.Tap(Key.Up);
+        Assert.Equal(scroll.scrollSensitivity, content.anchoredPosition.Y, 3);
+        Assert.Same(back, rig.ctx.ui.focus.current);
+    }
 }
