@@ -26,6 +26,10 @@ public class KeyboardTests
                 if (screen == "lose") { h.Click(h.game.menuRevive!.skip!); h.Seconds(1f); }
                 break;
             case "win": h.PlayUntilMatchStarts(); h.game.Win(); h.Seconds(1f); break;
+            case "consent": h.hv.gdprManager.Show(null); break;
+            case "consent-partners": h.hv.gdprManager.Show(null); h.hv.gdprManager.ShowStep(h.hv.gdprManager.step2); break;
+            case "consent-choices": h.hv.gdprManager.Show(null); h.hv.gdprManager.ShowStep(h.hv.gdprManager.step3); break;
+            case "rating": FuseParty.Services.RatePopup.instance!.Open(); break;
         }
         h.Frames(2);
         return h;
@@ -43,6 +47,8 @@ public class KeyboardTests
         "revive" => h.game.menuRevive!.sceneObject,
         "lose" => h.game.menuLose!.sceneObject,
         "win" => h.game.menuWin!.sceneObject,
+        "consent" or "consent-choices" or "consent-partners" => h.hv.gdprManager.canvas!.sceneObject,
+        "rating" => FuseParty.Services.RatePopup.instance!.popup!,
         _ => throw new ArgumentException(screen),
     };
 
@@ -106,6 +112,10 @@ public class KeyboardTests
     [InlineData("revive", "revive")]
     [InlineData("lose", "bReplay")]
     [InlineData("win", "bNext")]
+    [InlineData("consent", "bPolicy")]
+    [InlineData("consent-partners", "pfBPrivacy(Clone)")]
+    [InlineData("consent-choices", "togAnalytics")]
+    [InlineData("rating", "Star1")]
     public void EveryShownControlIsReachableByTabAndByTheArrowsFromTheFirst(string screen, string first)
     {
         using var h = Open(screen);
@@ -158,6 +168,40 @@ public class KeyboardTests
         Assert.False(root.activeInHierarchy);
         Assert.Equal(screen == "pause" ? States.Playing : States.Home, h.state);
         Assert.Equal(screen != "pause", h.game.menuHome!.mainScreen!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void TheConsentIsChosenByKeysAlone()
+    {
+        using var h = GameHarness.Boot();
+        var gdpr = h.hv.gdprManager;
+        bool chosen = false;
+        gdpr.Show(() => chosen = true);
+        h.Frames(1);
+        h.PressWithKeys(gdpr.bS1No!);
+        Assert.Same(gdpr.step2, gdpr.currentStep);
+        h.PressWithKeys(gdpr.bS2Next!);
+        Assert.Same(gdpr.step3, gdpr.currentStep);
+        bool analytics = gdpr.togAnalytics!.isOn;
+        h.PressWithKeys(gdpr.togAnalytics);
+        Assert.Equal(!analytics, gdpr.togAnalytics.isOn);
+        h.PressWithKeys(gdpr.bS3Accept!);
+        Assert.True(chosen);
+        Assert.False(gdpr.canvas!.sceneObject.activeSelf);
+        Assert.Equal(!analytics, h.hv.dataManager.GetGdprAnalytics());
+    }
+
+    [Fact]
+    public void TheRatingPopupIsAnsweredByKeysAlone()
+    {
+        using var h = GameHarness.Boot();
+        var rate = FuseParty.Services.RatePopup.instance!;
+        rate.Open();
+        h.Frames(1);
+        h.PressWithKeys(rate.stars[3]);
+        Assert.Equal(4, rate.chosenStars);
+        h.PressWithKeys(rate.bLater!);
+        Assert.False(rate.isOpen);
     }
 
     [Fact]
