@@ -209,6 +209,8 @@ public class OutfitTests
         {
             var outfit = c.outfitLoader!.GetCurrentOutfit()!;
             Assert.StartsWith(outfit.name, Hat(c.outfitLoader)!.name);
+            // On the torso, so the hat leans and bobs with it.
+            Assert.Same(c.Animator!.torso, c.outfitLoader.head!.parent);
             worn.Add(outfit.index);
         }
         Assert.Equal(2, h.player.outfitLoader!.GetCurrentOutfit()!.index);
