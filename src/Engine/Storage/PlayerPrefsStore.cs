@@ -286,6 +286,16 @@ public sealed class PlayerPrefsStore
         }
     }
 
+    /// <summary>
+    /// Nothing is written this run, for the reason given; the line that says so has been logged, so the
+    /// saves that follow fail without another.
+    /// </summary>
+    void KeepInMemory(string reason)
+    {
+        _noSave ??= reason;
+        _writeReported = true;
+    }
+
     void ReportWriteFailure(string? path, string reason)
     {
         if (_writeReported) return;
@@ -348,7 +358,7 @@ public sealed class PlayerPrefsStore
             case LockResult.Held: return true;
             case LockResult.Busy:
                 _lockRefused = true;
-                _noSave = $"the game is already running with the data folder {_directory}";
+                KeepInMemory($"the game is already running with the data folder {_directory}");
                 Debug.LogWarning($"[Settings] the game is already running with the data folder {_directory}: this copy keeps its settings in memory and saves nothing");
                 return false;
             default: return true;
@@ -448,14 +458,14 @@ public sealed class PlayerPrefsStore
                 _soundFileBytes = main.bytes;
                 if (IsReadOnlyFile(path))
                 {
-                    _noSave = $"{path} is read-only";
+                    KeepInMemory($"{path} is read-only");
                     Debug.LogWarning($"[Settings] {path} is read-only: settings are kept in memory for this run and not saved over it");
                 }
                 return;
             case ReadResult.Missing: break;
             case ReadResult.Unreadable:
                 // The file may be sound; writing over it could lose what it holds.
-                _noSave ??= $"{path} could not be read, so it is not written over";
+                KeepInMemory($"{path} could not be read, so it is not written over");
                 Debug.LogError($"[Settings] cannot read {path}: {main.error}; settings start from the backup or defaults and will not be saved over it");
                 shared = true;
                 break;
@@ -466,7 +476,7 @@ public sealed class PlayerPrefsStore
                     var aside = SetAside(path, main.bytes);
                     if (aside is null)
                     {
-                        _noSave = $"the damaged {path} could not be set aside, so it is not written over";
+                        KeepInMemory($"the damaged {path} could not be set aside, so it is not written over");
                         Debug.LogError($"[Settings] {path} is damaged ({main.error}); it could not be set aside, so settings are kept in memory for this run");
                     }
                     else Debug.LogError($"[Settings] {path} is damaged ({main.error}); moved aside to {aside}");
@@ -528,7 +538,7 @@ public sealed class PlayerPrefsStore
                     Debug.LogWarning($"[Settings] {path}: the other values are used; the file as it was is kept at {copy}");
                 else
                 {
-                    _noSave = $"a copy of {path} could not be set aside, so it is not written over";
+                    KeepInMemory($"a copy of {path} could not be set aside, so it is not written over");
                     Debug.LogError($"[Settings] {path}: a copy with the unread entries could not be set aside, so settings are kept in memory for this run");
                 }
             }
@@ -540,7 +550,7 @@ public sealed class PlayerPrefsStore
                 Debug.LogWarning($"[Settings] {path} was written by a newer version of the game (settings version {file.version}); its readable values are used and the file as it was is kept at {copy}");
             else
             {
-                _noSave = $"{path} was written by a newer version of the game and could not be copied aside";
+                KeepInMemory($"{path} was written by a newer version of the game and could not be copied aside");
                 Debug.LogError($"[Settings] {path} was written by a newer version of the game (settings version {file.version}) and could not be copied aside, so settings are kept in memory for this run");
             }
         }

@@ -111,6 +111,8 @@ public sealed class DamagedSettingsTests : IDisposable
         s.SetInt("LEVEL1", 9);
         bool mayWrite = damage is not ("read-only" or "unreadable");
         Assert.Equal(mayWrite, s.Save());
+        Assert.Equal(mayWrite, s.Save());
+        if (!mayWrite) Assert.Equal(0, LogLines("cannot save the settings"));   // said once, when the file was read
         Assert.Equal(4, new PlayerPrefsStore(_dir + "-none").GetInt("x", 4));
         var backup = Open(BackupFile);
         Assert.True(backup is 4 or 5, $"the backup holds level {backup}");
@@ -303,7 +305,7 @@ public sealed class DamagedSettingsTests : IDisposable
             Assert.False(s.Save());
             Assert.Equal(6, s.GetInt("LEVEL1"));
             Assert.Equal(1, LogLines($"the game is already running with the data folder {_dir}: this copy keeps its settings in memory"));
-            Assert.Equal(1, LogLines("cannot save the settings"));
+            Assert.Equal(0, LogLines("cannot save the settings"));   // said once, at start
             Assert.Equal(before, File.ReadAllBytes(SettingsFile));
             s.Close();
         }
