@@ -19,11 +19,14 @@ public static class CharacterTemplates
     public const string BotPath = "Characters/Bot";
     public const string RagdollPath = "Characters/Ragdoll";
 
-    /// <summary>One colour per place: the player's is the first.</summary>
+    /// <summary>
+    /// One colour per place: the player's is the first. Chosen so that every two stay apart (CIEDE2000 above
+    /// 12) for red-green colour blindness too (deuteranopia and protanopia, simulated at full strength).
+    /// </summary>
     public static readonly Color[] Palette =
     [
-        Color.FromHex(0x3D8BFF), Color.FromHex(0xFF5A5F), Color.FromHex(0xFFC93C), Color.FromHex(0x3CCF8E),
-        Color.FromHex(0xB56BFF), Color.FromHex(0xFF8A3D), Color.FromHex(0x2EC4D6), Color.FromHex(0xFF6FB5),
+        Color.FromHex(0x3D8BFF), Color.FromHex(0xD93050), Color.FromHex(0xFFD84A), Color.FromHex(0x3CCF8E),
+        Color.FromHex(0x5B3FA8), Color.FromHex(0xFF7A2A), Color.FromHex(0x2EC4D6), Color.FromHex(0xFF6FB5),
     ];
 
     static readonly Material EyeWhite = new(Color.FromHex(0xFFFFFF), "Eye White");

@@ -13,6 +13,8 @@ static class DesktopSettingsLayout
 {
     const float CardWidth = 900f, RowWidth = 840f, RowHeight = 88f, Font = 42f;
     const float Spacing = 40f;
+    /// <summary>The values on the white rows: a deep purple that reads at 4.5:1 and more.</summary>
+    static readonly Color ValueInk = Color.FromHex(0x5B3FA8);
 
     /// <summary>Builds the card next to <paramref name="firstCard"/> and puts both in a pair that re-arranges itself.</summary>
     public static void Build(SettingManager settings, Canvas canvas, Image firstCard)
@@ -84,13 +86,13 @@ static class DesktopSettingsLayout
         var options = new SceneObject[values.Length];
         for (int i = 0; i < values.Length; i++)
         {
-            var value = Plain(image.sceneObject, "Value" + i, values[i], Font, MidRight, new Vector2(-84f, 0f), new Vector2(340f, 70f), Purple, TextAnchor.MiddleRight);
+            var value = Plain(image.sceneObject, "Value" + i, values[i], Font, MidRight, new Vector2(-84f, 0f), new Vector2(340f, 70f), ValueInk, TextAnchor.MiddleRight);
             value.raycastTarget = false;
             options[i] = value.sceneObject;
         }
         view.options = options;
         view.Show(0);
-        Icon(image.sceneObject, "Next", SpriteKind.Arrow, MidRight, new Vector2(-24f, 0f), 40f, Purple);
+        Icon(image.sceneObject, "Next", SpriteKind.Arrow, MidRight, new Vector2(-24f, 0f), 40f, ValueInk);
         return button;
     }
 

@@ -63,7 +63,17 @@ public static class IndicatorTemplates
         arrow.raycastTarget = false;
 
         var holder = Ui.Rect(root, "Bomb Icon").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(110f, 110f)).sceneObject;
+        // The carrier's mark, a shape and not a hue alone: a thick white ring with a dark rim around its bomb icon, pulsing.
+        var rim = Ui.Rect(holder, "Carrier Mark").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(138f, 138f)).sceneObject.AddComponent<Image>();
+        rim.sprite = Sprite.Ring(0.3f);
+        rim.color = BombInk;
+        rim.raycastTarget = false;
+        var ring = Ui.Rect(rim.sceneObject, "Ring").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(128f, 128f)).sceneObject.AddComponent<Image>();
+        ring.sprite = Sprite.Ring(0.2f);
+        ring.color = Color.white;
+        ring.raycastTarget = false;
         var indicator = root.AddComponent<BombIndicator>();
+        indicator.carrierMark = rim.rectTransform;
         indicator.arrow = arrow;
         indicator.bombIcon = TimerDisplay(holder, "Timer", new Vector2(104f, 104f), 44f);
         indicator.bombArrowColor = BombArrowColor;

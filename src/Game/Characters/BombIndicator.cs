@@ -22,6 +22,9 @@ public sealed class BombIndicator : HVBehaviour
     [NotCopied] public BombCharacter? target;
     public BombTimerDisplay? bombIcon;
     public Image? arrow;
+    /// <summary>The ring round the carrier's bomb icon; it pulses, and the carrier's arrow is drawn larger.</summary>
+    public RectTransform? carrierMark;
+    public const float CarrierArrowScale = 1.3f;
     public Color bombArrowColor = Color.red;
     public Color normalArrowColor = Color.white;
 
@@ -60,7 +63,16 @@ public sealed class BombIndicator : HVBehaviour
             holder.localRotation = Vector3Ext.Euler(0f, 0f, -angle);
         }
         if (arrow is not null)
+        {
             arrow.color = targetHasBomb || (PLAYER is not null && PLAYER.HasBomb()) ? bombArrowColor : normalArrowColor;
+            float arrowScale = targetHasBomb ? CarrierArrowScale : 1f;
+            arrow.transform.localScale = new Vector3(arrowScale, arrowScale, 1f);
+        }
+        if (targetHasBomb && carrierMark is not null)
+        {
+            float pulse = 1f + 0.08f * MathF.Sin(Time.unscaledTime * 3f * MathF.PI);
+            carrierMark.transform.localScale = new Vector3(pulse, pulse, 1f);
+        }
         if (targetHasBomb && transform.parent is { } parent && transform.GetSiblingIndex() != parent.childCount - 1)
             transform.SetAsLastSibling();
         transform.localScale = visible ? Vector3.Zero : Vector3.One;

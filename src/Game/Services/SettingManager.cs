@@ -29,8 +29,9 @@ public sealed class SettingManager : BaseManager
 {
     public static readonly Color COLOR_ON = new(1f, 1f, 1f, 1f);
     public static readonly Color COLOR_OFF = new(0.7f, 0.7f, 0.7f, 1f);
-    public static readonly Color STATE_ON = Color.FromHex(0x1FA463);
-    public static readonly Color STATE_OFF = Color.FromHex(0xC0392B);
+    // Deep enough to read at 4.5:1 on the white row (on) and on the greyed row (off).
+    public static readonly Color STATE_ON = Color.FromHex(0x13804A);
+    public static readonly Color STATE_OFF = Color.FromHex(0x801810);
     public const string SDK_VERSION = "1.30.0";
     /// <summary>Two presses of the version label within this many seconds open the test screen.</summary>
     public const float VERSION_DOUBLE_PRESS = 0.3f;

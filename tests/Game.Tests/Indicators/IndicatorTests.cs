@@ -242,4 +242,21 @@ public class IndicatorTests
             Assert.Equal(c == h.player ? Vector3.One : Vector3.Zero, a.bombIcon!.transform.parent!.localScale);
         }
     }
+
+    [Fact]
+    public void TheCarriersArrowIsMarkedByShapeNotByHueAlone()
+    {
+        using var h = Playing();
+        var carrier = Bomb.instance!.Owner!;
+        h.Frames(1);
+        foreach (var c in h.map.playerList)
+        {
+            if (c == h.player) continue;
+            var a = FindArrow(h, c)!;
+            bool carries = c == carrier;
+            // A ring round the bomb icon, and a larger arrow: both shapes.
+            Assert.Equal(carries, a.carrierMark!.sceneObject.activeInHierarchy && a.carrierMark.transform.parent!.localScale == Vector3.One);
+            Assert.Equal(carries ? BombIndicator.CarrierArrowScale : 1f, a.arrow!.transform.localScale.X, 3);
+        }
+    }
 }

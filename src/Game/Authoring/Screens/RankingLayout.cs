@@ -20,11 +20,8 @@ static class RankingLayout
     /// line (and its avatar) stays wholly below the window instead of peeking over the bottom border.</summary>
     const float PanelHeight = VisibleLines * LineHeight + 8f;
 
-    static readonly Color[] Avatars =
-    [
-        Color.FromHex(0xFF5A5F), Color.FromHex(0xFFC93C), Color.FromHex(0x3CCF8E), Color.FromHex(0xB56BFF),
-        Color.FromHex(0xFF8A3D), Color.FromHex(0x2EC4D6), Color.FromHex(0xFF6FB5),
-    ];
+    /// <summary>The characters' colours after the player's.</summary>
+    static readonly Color[] Avatars = CharacterTemplates.Palette[1..];
 
     /// <summary>Crowns to rank: a match is worth 1 to 10 crowns, so the first dozens move the most places.</summary>
     public static AnimationCurve RankCurve(int curveScale) => new(
