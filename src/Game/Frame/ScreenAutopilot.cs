@@ -9,7 +9,8 @@ namespace FuseParty.Frame;
 /// ranking panel has played; back on the outfit screen. A press that changes nothing (an advert not
 /// watched) falls through to the next button a little later. Every third visit home it enters the
 /// tournament instead of playing: play on the bracket once its zoom has ended, the
-/// next round after a win, leaving after a loss.
+/// next round after a win, leaving after a loss. A match paused under it (the window lost the focus)
+/// is resumed from the pause menu.
 /// </summary>
 public sealed class ScreenAutopilot : HVBehaviour
 {
@@ -71,7 +72,9 @@ public sealed class ScreenAutopilot : HVBehaviour
         var hv = hvManager;
         Button? button = hv.gdprManager is { isShown: true } gdpr
             ? (gdpr.currentStep == gdpr.step2 ? gdpr.bS2Accept : gdpr.currentStep == gdpr.step3 ? gdpr.bS3Accept : gdpr.currentStep == gdpr.stepPolicy ? gdpr.bPolicyBack : gdpr.bS1Accept)
-            : hv.rateManager.IsShow() ? Services.RatePopup.instance?.bLater : null;
+            : hv.rateManager.IsShow() ? Services.RatePopup.instance?.bLater
+            // A match paused under it (the window lost the focus) is played on.
+            : GAME?.menuPause is { isOpen: true } pause ? pause.bResume : null;
         if (button is null) { _serviceButton = null; return false; }
         if (!ReferenceEquals(button, _serviceButton)) { _serviceButton = button; _serviceSince = 0f; }
         _serviceSince += Time.unscaledDeltaTime;

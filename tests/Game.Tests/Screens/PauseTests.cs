@@ -125,6 +125,17 @@ public class PauseTests
     }
 
     [Fact]
+    public void TheAutopilotPlaysOnAfterAPause()
+    {
+        using var h = GameHarness.Boot(new GameHarness.Options { autoplay = true });
+        Assert.True(h.StepUntil(() => h.state == States.Playing, 30f));
+        OpenWith(h, "focus");
+        Assert.True(h.game.menuPause!.isOpen);
+        Assert.True(h.StepUntil(() => !h.game.menuPause.isOpen, 5f));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void LeaveMatchGoesHomeAsTheBackButtonDoes()
     {
         using var h = GameHarness.Boot();
