@@ -86,6 +86,8 @@ static class HomeLayout
         input.textComponent = Plain(field.sceneObject, "Text", "", 40f, MidLeft, new Vector2(22f, 0f), new Vector2(276f, 60f), Ink, TextAnchor.MiddleLeft);
         // A name of the longest kind (16 wide letters) still fits the strip, in smaller letters.
         input.textComponent.minFontSize = 13f;
+        // What the player types is a name, never a text to translate.
+        input.textComponent.sceneObject.GetComponent<FuseParty.Services.I18nElement>()!.notTranslated = true;
         input.placeholder = Plain(field.sceneObject, "Placeholder", "Your name", 40f, MidLeft, new Vector2(22f, 0f), new Vector2(276f, 60f),
             new Color(0.17f, 0.13f, 0.25f, 0.45f), TextAnchor.MiddleLeft);
         menu.playerNameInput = input;
