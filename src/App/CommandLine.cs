@@ -19,6 +19,10 @@ public sealed class CommandLine
     public KeyScript? keys;
     public string? screen;
     public string? language;
+    /// <summary>--no-vsync: frames are not held to the monitor's refresh for this run, whatever the settings say.</summary>
+    public bool noVsync;
+    /// <summary>--msaa N: 0 draws without multisampling, 4 with 4x (the default).</summary>
+    public int? msaa;
 
     public const string Usage = """
         Fuse Party: pass the ticking bomb, be the last one standing.
@@ -43,6 +47,8 @@ public sealed class CommandLine
           --no-ads              adverts never load
           --demo                open the engine's demo scene instead of the game
           --frame-stats         print frame times when the run ends
+          --no-vsync            do not wait for the monitor's refresh this run (to measure the frame uncapped)
+          --msaa N              multisampling: 4 (the default) or 0 for none
           --keys LIST           press keys at seconds of real time: 2:Enter,3.5:Down taps, 5:Up:1.5 holds
           --help                show this text
         """;
@@ -63,6 +69,8 @@ public sealed class CommandLine
                 case "--no-ads": o.noAds = true; break;
                 case "--demo": o.demo = true; break;
                 case "--frame-stats": o.frameStats = true; break;
+                case "--no-vsync": o.noVsync = true; break;
+                case "--msaa": o.msaa = ParseMsaa(Value(args, ref i, a)); break;
                 case "--help" or "-h" or "-?": o.help = true; break;
                 case "--size": ParseSize(Value(args, ref i, a), o); break;
                 case "--seed": o.seed = ParseInt(Value(args, ref i, a), a, int.MinValue); o.seedGiven = true; break;
@@ -139,6 +147,13 @@ public sealed class CommandLine
         o.height = h;
         o.sizeGiven = true;
     }
+
+    static int ParseMsaa(string s) => s switch
+    {
+        "0" => 0,
+        "4" => 4,
+        _ => throw new UsageException($"--msaa expects 0 or 4 (the window's multisampling), not '{s}'"),
+    };
 }
 
 /// <summary>A command line that cannot be run; its message is for the player.</summary>

@@ -43,7 +43,11 @@ public static class Program
             if (options.headless) backend = new HeadlessBackend { width = options.width, height = options.height };
             else
             {
-                window = new RaylibBackend(WindowFor(ctx, options));
+                // The flags win over the stored settings for this run only.
+                if (options.noVsync) ctx.display.vsyncForcedOff = true;
+                var windowOptions = WindowFor(ctx, options);
+                if (options.msaa is int samples) windowOptions.msaa = samples > 0;
+                window = new RaylibBackend(windowOptions);
                 window.Open();
                 backend = window;
                 // On screen, characters show their pose between physics steps, so that 50 steps a second look smooth at any frame rate.

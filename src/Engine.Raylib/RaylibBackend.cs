@@ -218,7 +218,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         var camera = ctx.cameras.mainCamera;
         if (camera is not null && (camera.IsDestroyed || !camera.sceneObject.activeInHierarchy)) camera = null;
         var sky = camera?.backgroundColor ?? Color.FromHex(0x8FD3FF);
-        DrawSky(ctx, sky);
+        DrawSky(ctx, sky, camera?.backgroundGradient ?? true);
         if (camera is not null)
         {
             SceneRenderer.DrawScene(ctx, camera, _paint3D);
@@ -245,9 +245,11 @@ public sealed class RaylibBackend : IBackend, IDisposable
     }
 
     /// <summary>The background: the camera's colour, a little deeper overhead and paler toward the horizon.</summary>
-    static void DrawSky(EngineContext ctx, Color sky)
+    static void DrawSky(EngineContext ctx, Color sky, bool gradient)
     {
         Rl.ClearBackground(SceneRenderer.ToRaylib(sky.WithAlpha(1f)));
+        // A scene that covers its whole background (an arena on its sea) is spared a full-screen pass.
+        if (!gradient) return;
         var top = Color.Lerp(sky, new Color(0.2f, 0.35f, 0.75f), 0.18f).WithAlpha(1f);
         var bottom = Color.Lerp(sky, Color.white, 0.3f).WithAlpha(1f);
         Rl.DrawRectangleGradientV(0, 0, ctx.screenWidth, ctx.screenHeight, SceneRenderer.ToRaylib(top), SceneRenderer.ToRaylib(bottom));

@@ -18,6 +18,11 @@ public sealed class Camera : Component
     public float nearClipPlane = 0.1f;
     public float farClipPlane = 500f;
     public Color backgroundColor = Color.FromHex(0x8FD3FF);
+    /// <summary>
+    /// The background is the sky's gradient (deeper overhead, paler low down); off, the plain
+    /// <see cref="backgroundColor"/>, for a scene that covers its whole background anyway.
+    /// </summary>
+    public bool backgroundGradient = true;
 
     /// <summary>The camera that draws the scene: the first one that became active, until it leaves the scene.</summary>
     public static Camera? main => EngineContext.Current.cameras.mainCamera;

@@ -8,6 +8,11 @@ public sealed class ArenaBackdrop : Behaviour
     protected override void Start()
     {
         var camera = Camera.main;
-        if (camera is not null) camera.backgroundColor = sky;
+        if (camera is not null)
+        {
+            camera.backgroundColor = sky;
+            // The arena's sea reaches past every edge of the picture: no sky shows behind it.
+            camera.backgroundGradient = false;
+        }
     }
 }
