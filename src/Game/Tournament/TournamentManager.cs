@@ -77,9 +77,11 @@ public sealed class TournamentManager : HVBehaviour
 
     public void ShowAdAndNextRound() => game.TryShowInterstitial(2, NextMatchRound);
 
-    /// <summary>The player moves on to the next stage; after the final, the trophy and the podium.</summary>
+    /// <summary>The player moves on to the next stage; after the final, the trophy and the podium. Ignored outside a tournament.</summary>
     public void NextMatchRound()
     {
+        // Outside a tournament there is no next round (a late advert callback, a second press).
+        if (currentState == TournamentState.None) return;
         game.state = Game.States.Home;
         game.menuHome?.Hide();
         tournamentUI?.Display();

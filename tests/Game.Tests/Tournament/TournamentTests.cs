@@ -285,6 +285,18 @@ public class TournamentTests
     }
 
     [Fact]
+    public void ANextRoundOutsideATournamentIsIgnored()
+    {
+        using var h = Boot();
+        h.game.state = States.Playing;
+        h.game.Win();
+        T(h).NextMatchRound();
+        Assert.Equal(States.Win, h.state);
+        Assert.False(T(h).IsInTournament());
+        Assert.Equal(0, T(h).GetTrophyCount());
+    }
+
+    [Fact]
     public void TheTournamentButtonDuringARunningTournamentShowsItUnchanged()
     {
         using var h = Boot(9);
