@@ -53,6 +53,27 @@ public class LayoutTests
                 Assert.False(buttons[i].rect.Overlaps(buttons[j].rect), $"{buttons[i].name} overlaps {buttons[j].name} on {screen} at {width}x{height}");
     }
 
+    [Fact]
+    public void AWindowResizedLiveIsLaidOutAgainWithinAFrame()
+    {
+        using var h = GameHarness.Boot();
+        h.hv.settingManager.Show();
+        h.Frames(1);
+        foreach (var (width, height) in new[] { (720, 1280), (1920, 1080), (Engine.Screen.minimumWidth, Engine.Screen.minimumHeight), (1024, 768), (1280, 720) })
+        {
+            h.SetWindowSize(width, height);
+            h.Frames(1);
+            foreach (var root in new[] { h.game.menuHome!.sceneObject, h.hv.settingManager.panel! })
+            {
+                var buttons = new List<(string name, Rect rect)>();
+                Check(root, root.rectTransform!.canvas!.size, buttons);
+                for (int i = 0; i < buttons.Count; i++)
+                    for (int j = i + 1; j < buttons.Count; j++)
+                        Assert.False(buttons[i].rect.Overlaps(buttons[j].rect), $"{buttons[i].name} overlaps {buttons[j].name} one frame after resizing to {width}x{height}");
+            }
+        }
+    }
+
     public static TheoryData<int, int> Sizes() => new()
     {
         { 1280, 720 }, { 1920, 1080 }, { 720, 1280 }, { Engine.Screen.minimumWidth, Engine.Screen.minimumHeight },
