@@ -26,6 +26,14 @@ public class KeyboardTests
                 if (screen == "lose") { h.Click(h.game.menuRevive!.skip!); h.Seconds(1f); }
                 break;
             case "win": h.PlayUntilMatchStarts(); h.game.Win(); h.Seconds(1f); break;
+            case "tournament-win":
+                h.Click(home.bTournament!);
+                h.Seconds(0.5f);
+                h.Click(h.game.tournamentManager!.tournamentUI!.bPlay!);
+                if (!h.StepUntil(() => h.state == States.Playing, 30f)) throw new InvalidOperationException("no tournament match");
+                h.game.Win();
+                h.Seconds(1f);
+                break;
             case "consent": h.hv.gdprManager.Show(null); break;
             case "consent-partners": h.hv.gdprManager.Show(null); h.hv.gdprManager.ShowStep(h.hv.gdprManager.step2); break;
             case "consent-choices": h.hv.gdprManager.Show(null); h.hv.gdprManager.ShowStep(h.hv.gdprManager.step3); break;
@@ -46,7 +54,7 @@ public class KeyboardTests
         "pause" => h.game.menuPause!.panel!,
         "revive" => h.game.menuRevive!.sceneObject,
         "lose" => h.game.menuLose!.sceneObject,
-        "win" => h.game.menuWin!.sceneObject,
+        "win" or "tournament-win" => h.game.menuWin!.sceneObject,
         "consent" or "consent-choices" or "consent-partners" => h.hv.gdprManager.canvas!.sceneObject,
         "rating" => FuseParty.Services.RatePopup.instance!.popup!,
         _ => throw new ArgumentException(screen),
@@ -112,6 +120,7 @@ public class KeyboardTests
     [InlineData("revive", "revive")]
     [InlineData("lose", "bReplay")]
     [InlineData("win", "bNext")]
+    [InlineData("tournament-win", "bNextRound")]
     [InlineData("consent", "bPolicy")]
     [InlineData("consent-partners", "pfBPrivacy(Clone)")]
     [InlineData("consent-choices", "togAnalytics")]
