@@ -34,6 +34,8 @@ for i in $(seq 1 "$kills"); do
   pid=$!
   # After a random wait, the kill comes the moment this run's next save has its temporary file open
   # (or after two more seconds without one).
+  # (bash's own "Killed" notice is kept out of the output.)
+  {
   python3 - "$data" "$pid" <<'PY'
 import os, random, signal, sys, time
 data, pid = sys.argv[1], int(sys.argv[2])
@@ -43,7 +45,8 @@ end = time.monotonic() + 2.0
 while time.monotonic() < end and not os.path.exists(temp): pass
 os.kill(pid, signal.SIGKILL)
 PY
-  { wait "$pid"; } 2>/dev/null
+  wait "$pid"
+  } 2>/dev/null
   if grep -q "damaged\|cannot read\|could not be read" "$log"; then
     echo "kill $i: the start after the last kill found damage:"; grep "damaged\|cannot read\|could not be read" "$log"; failures=$((failures + 1))
   fi
