@@ -30,7 +30,8 @@ public static class Program
     {
         // Without --seed every run differs; the seed is logged so a run can be replayed.
         int seed = options.seedGiven ? options.seed : Environment.TickCount & 0x7FFFFFFF;
-        var ctx = new EngineContext(seed, options.dataDir);
+        // The settings live in the folder given with --data-dir, else in the user's data folder.
+        var ctx = new EngineContext(seed, new PlayerPrefsStore(options.dataDir));
         // Nobody watches a headless run: what only a window shows is skipped.
         // A key script presses the interface's controls, so a headless run with one keeps the interface.
         ctx.simulationOnly = options.headless && options.keys is null;

@@ -58,14 +58,19 @@ public sealed class EngineContext
     /// <summary>Raised when a component is destroyed, so services can forget it (tweens on it are killed).</summary>
     public event Action<Component>? ComponentDestroyed;
 
+    /// <param name="dataDirectory">The folder of the stored settings; null keeps them in memory, so a context made without one never reads or writes the player's own settings.</param>
     public EngineContext(int seed = 0, string? dataDirectory = null, bool makeCurrent = true)
+        : this(seed, dataDirectory is null ? PlayerPrefsStore.InMemory() : new PlayerPrefsStore(dataDirectory), makeCurrent) { }
+
+    /// <summary>A context over a store the host opened (the game's: the folder it was given, else the user's data folder).</summary>
+    public EngineContext(int seed, PlayerPrefsStore prefs, bool makeCurrent = true)
     {
         random = new RandomGenerator(seed);
         presentationRandom = new RandomGenerator(RandomGenerator.PresentationSeed(seed));
         if (makeCurrent) MakeCurrent();
         scene = new Scene(this);
         resources = new ResourceStore(this);
-        prefs = new PlayerPrefsStore(dataDirectory);
+        this.prefs = prefs;
         physics = new PhysicsWorld(this);
         tweens = new TweenManager(this);
         cameras = new CameraBrain(this);

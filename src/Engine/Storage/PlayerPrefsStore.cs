@@ -80,6 +80,13 @@ public sealed class PlayerPrefsStore
         _directory = dataDirectory ?? DefaultDataDirectory();
     }
 
+    PlayerPrefsStore() { _inMemory = true; }
+
+    /// <summary>A store with no file at all: its settings live in memory and a save has nothing to write (tests and tools).</summary>
+    public static PlayerPrefsStore InMemory() => new();
+
+    readonly bool _inMemory;
+
     /// <summary>XDG_DATA_HOME/fuse-party, else ~/.local/share/fuse-party; null when neither can be found.</summary>
     public static string? DefaultDataDirectory()
     {
@@ -213,6 +220,7 @@ public sealed class PlayerPrefsStore
 
     bool Write()
     {
+        if (_inMemory) { _dirty = false; _dirtySince = double.NaN; return true; }
         var path = FilePath;
         if (path is null) { ReportWriteFailure(null, "no data folder was found"); return false; }
         if (!_loaded) Load();

@@ -5,14 +5,16 @@ namespace Engine.Tests.Cameras;
 /// <summary>A headless engine with a game camera at 1280x720, stepped at a fixed delta.</summary>
 sealed class CameraFixture
 {
+    public readonly EngineRig rig;
     public readonly EngineContext ctx;
     public readonly EngineLoop loop;
     public readonly Camera camera;
 
     public CameraFixture(int seed = 1)
     {
-        ctx = new EngineContext(seed) { rethrowHookExceptions = true };
-        loop = new EngineLoop(ctx, new HeadlessBackend());
+        rig = new EngineRig(seed, step: 0.05f);
+        ctx = rig.ctx;
+        loop = rig.loop;
         camera = new SceneObject("Main Camera").AddComponent<Camera>();
     }
 
@@ -27,10 +29,7 @@ sealed class CameraFixture
         return v;
     }
 
-    public void Frames(int count, float dt = 0.05f)
-    {
-        for (int i = 0; i < count; i++) loop.Frame(dt);
-    }
+    public void Frames(int count, float dt = 0.05f) => rig.Frames(count, dt);
 
     public Vector3 CameraPosition => camera.transform.position;
 }

@@ -6,22 +6,21 @@ namespace Engine.Tests.Core;
 public sealed class CoreRig
 {
     public const float Frame60 = 1f / 60f;
+    public readonly EngineRig rig;
     public readonly EngineContext ctx;
     public readonly EngineLoop loop;
     public readonly List<string> journal = new();
 
     public CoreRig(int seed = 1)
     {
-        ctx = new EngineContext(seed, dataDirectory: Path.Combine(Path.GetTempPath(), "fuse-party-never-written")) { rethrowHookExceptions = true };
+        rig = new EngineRig(seed, Frame60);
+        ctx = rig.ctx;
+        loop = rig.loop;
         ctx.log.echoToConsole = false;
-        loop = new EngineLoop(ctx, new HeadlessBackend());
         Recorder.journal = journal;
     }
 
-    public void Frames(int n, float dt = Frame60)
-    {
-        for (int i = 0; i < n; i++) loop.Frame(dt);
-    }
+    public void Frames(int n, float dt = Frame60) => rig.Frames(n, dt);
 
     public void Clear() => journal.Clear();
 

@@ -5,12 +5,14 @@ namespace Engine.Tests.Navigation;
 /// <summary>Arenas for navigation tests, built from box colliders the way the arena builder lays them out.</summary>
 sealed class TestArena
 {
+    public readonly EngineRig rig;
     public readonly EngineContext context;
     public readonly SceneObject root;
 
     public TestArena(float groundSize = 20f)
     {
-        context = new EngineContext(seed: 1) { rethrowHookExceptions = true };
+        rig = new EngineRig(seed: 1);
+        context = rig.ctx;
         root = new SceneObject("arena");
         // Ground through its transform's scale, so lossy scale is read too; its top is at y = 0.
         var ground = SceneObject.CreateChild(root, "ground");

@@ -5,22 +5,21 @@ namespace Engine.Tests.Physics;
 /// <summary>A fresh engine context with a headless loop, and small builders for shapes.</summary>
 internal sealed class PhysicsFixture
 {
+    public readonly EngineRig rig;
     public readonly EngineContext ctx;
     public readonly EngineLoop loop;
 
     public PhysicsFixture(int seed = 1)
     {
-        ctx = new EngineContext(seed) { rethrowHookExceptions = true };
-        loop = new EngineLoop(ctx, new HeadlessBackend());
+        rig = new EngineRig(seed);
+        ctx = rig.ctx;
+        loop = rig.loop;
     }
 
     public PhysicsWorld World => ctx.physics;
 
     /// <summary>Runs whole physics steps (frames of exactly one step each).</summary>
-    public void Steps(int n)
-    {
-        for (int i = 0; i < n; i++) loop.Frame(ctx.time.fixedDeltaTime);
-    }
+    public void Steps(int n) => rig.Steps(n);
 
     public static BoxCollider Box(string name, Vector3 position, Vector3 size, int layer = 0, bool trigger = false, Quaternion? rotation = null)
     {

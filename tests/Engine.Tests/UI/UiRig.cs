@@ -3,6 +3,7 @@ namespace Engine.Tests.UI;
 /// <summary>A headless context with one canvas, and a pointer and keyboard driven like a player's.</summary>
 sealed class UiRig
 {
+    public readonly EngineRig rig;
     public readonly EngineContext ctx;
     public readonly EngineLoop loop;
     public readonly HeadlessBackend backend;
@@ -10,10 +11,10 @@ sealed class UiRig
 
     public UiRig(int width = 1280, int height = 720)
     {
-        ctx = new EngineContext(seed: 1) { rethrowHookExceptions = true };
-        backend = new HeadlessBackend { width = width, height = height };
-        ctx.screenWidth = width; ctx.screenHeight = height;
-        loop = new EngineLoop(ctx, backend);
+        rig = new EngineRig(seed: 1, width: width, height: height);
+        ctx = rig.ctx;
+        backend = rig.backend;
+        loop = rig.loop;
         var root = new SceneObject("Canvas");
         root.AddComponent<RectTransform>();
         canvas = root.AddComponent<Canvas>();
@@ -21,7 +22,7 @@ sealed class UiRig
 
     public InputState input => ctx.input;
 
-    public void Frame() => loop.Frame(1f / 60f);
+    public void Frame() => rig.Frame();
 
     /// <summary>A child with a rectangle placed at an anchor point of its parent.</summary>
     public RectTransform Element(string name, SceneObject? parent, Vector2 anchor, Vector2 position, Vector2 size)
