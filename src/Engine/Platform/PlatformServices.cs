@@ -67,7 +67,8 @@ public sealed class PlatformServices
 
     /// <summary>
     /// Local-area reachability when a network interface other than loopback is up, otherwise not reachable.
-    /// Cheap enough to ask every frame: the answer is kept for <see cref="ReachabilityRefreshSeconds"/>.
+    /// Cheap enough to ask every frame: the answer is kept for <see cref="ReachabilityRefreshSeconds"/>, or until the
+    /// system reports that an address or the network came or went.
     /// </summary>
     public NetworkReachability internetReachability
     {
@@ -75,14 +76,30 @@ public sealed class PlatformServices
         {
             if (reachabilityOverride is { } forced) return forced;
             long now = Stopwatch.GetTimestamp();
-            if (!_reachabilityKnown || Stopwatch.GetElapsedTime(_reachabilityCheckedAt, now).TotalSeconds >= ReachabilityRefreshSeconds)
+            int changes = Volatile.Read(ref s_networkChanges);
+            if (!_reachabilityKnown || changes != _networkChangesSeen || Stopwatch.GetElapsedTime(_reachabilityCheckedAt, now).TotalSeconds >= ReachabilityRefreshSeconds)
             {
                 _reachability = LookAtInterfaces();
                 _reachabilityCheckedAt = now;
                 _reachabilityKnown = true;
+                _networkChangesSeen = changes;
             }
             return _reachability;
         }
+    }
+
+    // The system tells of a network coming or going at once: the next question looks again, without waiting for the refresh.
+    static int s_networkChanges;
+    int _networkChangesSeen;
+
+    static PlatformServices()
+    {
+        try
+        {
+            NetworkChange.NetworkAddressChanged += static (_, _) => Interlocked.Increment(ref s_networkChanges);
+            NetworkChange.NetworkAvailabilityChanged += static (_, _) => Interlocked.Increment(ref s_networkChanges);
+        }
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException) { }
     }
 
     static NetworkReachability LookAtInterfaces()

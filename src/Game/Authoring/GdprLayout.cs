@@ -17,12 +17,8 @@ static class GdprLayout
 
     public static void Build(GdprManager gdpr)
     {
-        var rt = Rect(gdpr.sceneObject, "Canvas");
-        var canvas = rt.sceneObject.AddComponent<Canvas>();
-        canvas.referenceResolution = new Vector2(1920f, 1080f);
-        canvas.sortingOrder = SortingOrder;
-        gdpr.canvas = canvas;
-        var o = canvas.sceneObject;
+        var o = ServicesLayout.NewCanvas(gdpr.sceneObject, "Canvas", SortingOrder);
+        gdpr.canvas = o.GetComponent<Canvas>();
         // The dimmed screen takes every press: nothing under the screen reacts while it is open.
         Backdrop(o, new Color(0.06f, 0.03f, 0.13f, 0.88f));
         var card = Panel(o, "Card", Centre, Vector2.Zero, new Vector2(CardSize), Grape, 56f);

@@ -11,7 +11,8 @@ static class ServicesLayout
     /// <summary>Over the end screens and the settings panel, under the adverts and the consent screen.</summary>
     public const int RateOrder = 95;
 
-    static SceneObject NewCanvas(SceneObject parent, string name, int order)
+    /// <summary>A canvas of its own, drawn in the given order over the others.</summary>
+    internal static SceneObject NewCanvas(SceneObject parent, string name, int order)
     {
         var rt = Rect(parent, name);
         var canvas = rt.sceneObject.AddComponent<Canvas>();
