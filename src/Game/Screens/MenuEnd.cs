@@ -1,3 +1,4 @@
+using FuseParty.Arena;
 using FuseParty.Frame;
 
 namespace FuseParty.Screens;
@@ -59,6 +60,23 @@ public sealed class MenuWin : MenuEnd
     }
 
     public void OnNextRoundPressed() => game.tournamentManager?.ShowAdAndNextRound();
+
+    [NotCopied] Vector2? _nextWide;
+
+    /// <summary>A won tutorial is done with: the only way on is the next level (its button in the middle), never the tutorial again.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        bool tutorial = game.map is TutorialMap;
+        bReplay?.sceneObject.SetActive(!tutorial);
+        var layout = bNext?.GetComponent<OrientationLayout>();
+        if (layout is null) return;
+        _nextWide ??= layout.landscapePosition;
+        layout.landscapePosition = tutorial ? new Vector2(0f, _nextWide.Value.Y) : _nextWide.Value;
+        // Placed again at once, in the position for the window's shape.
+        layout.enabled = false;
+        layout.enabled = true;
+    }
 }
 
 public sealed class MenuLose : MenuEnd

@@ -73,7 +73,9 @@ public class TutorialTests
         // Won, and on to the next level: an ordinary arena with the in-game screen whole again.
         PassToTheBot(h);
         Assert.True(h.StepUntil(() => h.state == States.Win, 3f));
-        Assert.True(h.Click(h.game.menuWin!.bNext!));
+        // Done with: no replay of the tutorial, only the next level.
+        Assert.False(h.game.menuWin!.bReplay!.isActiveAndEnabled);
+        Assert.True(h.Click(h.game.menuWin.bNext!));
         Assert.Equal(2, h.data.GetLevel());
         Assert.True(h.StepUntil(() => h.map is not TutorialMap, 1f));
         h.Frames(2);
