@@ -82,7 +82,7 @@ public sealed class FocusNavigator
     }
 
     /// <summary>One frame: finds the focusable controls, keeps the focus on one of them, and applies the keys.</summary>
-    internal void Process(InputState input, bool typing, float unscaledDt)
+    internal void Process(InputState input, bool typing, float unscaledDt, int screenWidth, int screenHeight)
     {
         if (directionKeysSteer && !_steered) ringVisible = false;
         _steered = directionKeysSteer;
@@ -90,7 +90,7 @@ public sealed class FocusNavigator
         _lastPointer = input.pointerPosition;
         _pointerSeen = true;
 
-        Gather();
+        Gather(screenWidth, screenHeight);
         Validate();
         if (typing) { _heldDirection = Vector2.Zero; return; }
 
@@ -108,12 +108,11 @@ public sealed class FocusNavigator
 
     // ------------------------------------------------------------------ which controls
 
-    void Gather()
+    void Gather(int screenWidth, int screenHeight)
     {
         _candidates.Clear();
         var nodes = _ui.Nodes;
-        int w = EngineContext.CurrentOrNull?.screenWidth ?? 0, h = EngineContext.CurrentOrNull?.screenHeight ?? 0;
-        var screen = new Rect(0f, 0f, w, h);
+        var screen = new Rect(0f, 0f, screenWidth, screenHeight);
         for (int i = 0; i < nodes.Length; i++)
         {
             ref readonly var n = ref nodes[i];

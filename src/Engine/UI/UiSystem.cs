@@ -147,7 +147,7 @@ public sealed class UiSystem
         }
 
         var nodes = _nodes;
-        focus.Process(input, typing || _focused is not null, dt);
+        focus.Process(input, typing || _focused is not null, dt, _ctx.screenWidth, _ctx.screenHeight);
         if (!typing) ClickShortcuts(input);
         for (int i = 0; i < _nodeCount; i++)
         {
