@@ -59,6 +59,7 @@ public sealed class WebRequest
         finally
         {
             message.Dispose();
+            _cancel.Dispose();
             _done = true;
         }
     }
@@ -67,6 +68,7 @@ public sealed class WebRequest
     internal void Fail(string reason)
     {
         error = reason;
+        _cancel.Dispose();
         _done = true;
     }
 

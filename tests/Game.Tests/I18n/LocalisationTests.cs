@@ -98,6 +98,19 @@ public class LocalisationTests
     }
 
     [Fact]
+    public void EveryLanguageHasItsFlagAndItsPrivacyPolicy()
+    {
+        using var h = BootIn("German");
+        var resources = h.hv.i18nManager.i18NResourcesManager!;
+        foreach (var code in resources.i18ns.Keys)
+        {
+            var flag = resources.GetSprite(code);
+            Assert.NotNull(flag?.texture);
+            Assert.True(h.ctx.resources.Exists<TextAsset>(GdprManager.POLICY_PATH + code), code);
+        }
+    }
+
+    [Fact]
     public void ATextCodeWritesIntoALabelIsTranslatedToo()
     {
         using var h = BootIn("German");
