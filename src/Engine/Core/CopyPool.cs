@@ -148,11 +148,10 @@ internal sealed class PooledCopy
 
     public object Map(object original) => _map[original];
 
-    /// <summary>An idle copy made ahead: marked as destroyed until handed out, its field resets compiled now rather than mid-match.</summary>
+    /// <summary>An idle copy made ahead: marked as destroyed until handed out.</summary>
     public void SetAside()
     {
         for (int i = 0; i < objects.Length; i++) objects[i]._markedForDestroy = true;
-        for (int i = 0; i < components.Length; i++) FieldReset.For(components[i].GetType());
     }
 
     /// <summary>Every part still there and nothing of its own removed.</summary>

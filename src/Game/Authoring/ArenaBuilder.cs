@@ -27,6 +27,9 @@ public sealed partial class ArenaBuilder
     readonly Dictionary<Color, Material> _materials = new();
     string _file = "";
 
+    /// <summary>The most characters an arena may place: the game's eight; a benchmark's large arena takes more.</summary>
+    public int maxCharacters = Game.PLAYER_COUNT;
+
     public ArenaBuilder(SceneObject playerTemplate, SceneObject botTemplate)
     {
         _playerTemplate = playerTemplate;
@@ -269,7 +272,7 @@ public sealed partial class ArenaBuilder
     void AddCharacters(SceneObject root, float[][] places)
     {
         if (places.Length == 0) Fail("characters", "an arena needs at least the player's place");
-        if (places.Length > Game.PLAYER_COUNT) Fail("characters", $"at most {Game.PLAYER_COUNT} characters play a match, the file places {places.Length}");
+        if (places.Length > maxCharacters) Fail("characters", $"at most {maxCharacters} characters play a match, the file places {places.Length}");
         var group = SceneObject.CreateChild(root, "Characters");
         for (int i = 0; i < places.Length; i++)
         {
