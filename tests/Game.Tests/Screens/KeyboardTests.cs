@@ -230,6 +230,28 @@ public class KeyboardTests
         Assert.False(ads.interstitialVisible);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARewardedAdvertForAReviveIsWatchedOrSkippedByKeys(bool watch)
+    {
+        using var h = GameHarness.BootWithInterstitialReady();
+        var ads = h.hv.adsManager;
+        Assert.True(h.StepUntil(() => ads.IsRewardBasedVideo(), 20f));
+        h.PlayUntilMatchStarts();
+        h.player.sceneObject.SetActive(false);
+        h.game.ReviveScreen();
+        h.Seconds(1f);
+        h.PressWithKeys(h.game.menuRevive!.revive!);
+        Assert.True(h.StepUntil(() => ads.rewardedVisible, 5f));
+        var network = ads.houseNetwork!;
+        Assert.True(h.StepUntil(() => network.ClosingButton(waitForReward: watch) is not null, 40f));
+        h.PressWithKeys(network.ClosingButton(waitForReward: watch)!);
+        Assert.True(h.StepUntil(() => !ads.rewardedVisible, 5f));
+        h.Frames(2);
+        Assert.Equal(watch ? States.Playing : States.Revive, h.state);
+    }
+
     [Fact]
     public void TheRingShowsForTheKeysAndHidesForThePointer()
     {
