@@ -100,6 +100,11 @@ public sealed class AnalyticsManager : BaseManager
     public const string SDK_VERSION = "1.30.0";
     /// <summary>A session this long ends and a new one starts, so a long run never holds more matches than this.</summary>
     public const int MAX_GAMES_PER_SESSION = 500;
+    /// <summary>
+    /// Advert records (about 200 bytes each) a session holds before it ends at the next match's end, so a
+    /// posted record stays well under the 256 KB the server takes.
+    /// </summary>
+    public const int MAX_ADS_PER_SESSION = 500;
     public const string SESSION_PATH = "analytics/";
     public const string SESSION_ACTION = "session";
 
@@ -278,7 +283,7 @@ public sealed class AnalyticsManager : BaseManager
         _gameD = null;
         DebugSession();
         // A long run posts its matches in sessions of at most this many, as a pause would.
-        if (s.games.Count >= MAX_GAMES_PER_SESSION)
+        if (s.games.Count >= MAX_GAMES_PER_SESSION || s.ads_interstitial.Count + s.ads_rewarded.Count + s.ads_banner.Count >= MAX_ADS_PER_SESSION)
         {
             SessionEnd();
             SessionStart();

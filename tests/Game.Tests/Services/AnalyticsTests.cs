@@ -134,6 +134,26 @@ public class AnalyticsTests
         Assert.Empty(a.GetSession().games);
     }
 
+    [Fact]
+    public void ASessionFullOfAdvertRecordsEndsAtTheNextMatchEndAndStaysPostable()
+    {
+        using var c = new RunningCollector();
+        using var h = GameHarness.Boot(new GameHarness.Options { consent = (true, true), apiUrl = c.apiUrl });
+        var a = h.hv.analyticsManager;
+        a.OnGameStarted(1);
+        var banners = a.GetSession().ads_banner;
+        for (int i = 0; i < AnalyticsManager.MAX_ADS_PER_SESSION; i++)
+            banners.Add(new AdData { revenue = 0.00004f, country_code = "US", network_name = "house", ad_unit_id = "house-banner", network_placement = "house-banner-placement", placement = "MY_BANNER_PLACEMENT", creative_id = "house-hat-dash" });
+        Assert.Equal(0, a.sessionsEnded);
+        string? answer = null;
+        a.SessionPosted += t => answer = t;
+        a.OnGameFinished(true, 1f);
+        Assert.Equal(1, a.sessionsEnded);
+        Assert.Empty(a.GetSession().ads_banner);
+        Assert.True(h.WaitFor(() => answer is not null));
+        Assert.Equal(1, c.store.Summary().wins);
+    }
+
     [Theory]
     [InlineData(0.4f, "1-CameraStyle3")]
     [InlineData(0.1f, "1-control")]
