@@ -1,3 +1,4 @@
+using FuseParty.Authoring;
 using BenchmarkDotNet.Attributes;
 using Engine;
 
@@ -36,7 +37,7 @@ public class UiBench
         {
             var arrow = El(root, new Vector2(0.5f), new Vector2(i * 40f, 0f), new Vector2(80f, 80f));
             arrow.transform.localEulerAngles = new Vector3(0f, 0f, i * 45f);
-            arrow.sceneObject.AddComponent<Image>().sprite = Sprite.Icon(SpriteKind.Arrow);
+            arrow.sceneObject.AddComponent<Image>().sprite = Icons.Arrow;
         }
         var view = El(root, new Vector2(1f, 0.5f), new Vector2(-250f, 0f), new Vector2(400f, 600f));
         view.sceneObject.AddComponent<Image>();

@@ -146,7 +146,7 @@ internal sealed class UiPainter
         if (tex is not { } t)
         {
             // No picture (yet): a figure in the image's colour, so the layout still reads.
-            DrawIcon(Sprite.Icon(SpriteKind.Person), image, r, toPixels, col.WithAlpha(col.a * 0.6f), alpha);
+            DrawIcon(Placeholder, image, r, toPixels, col.WithAlpha(col.a * 0.6f), alpha);
             return;
         }
         var area = image.preserveAspect ? Fit(r, t.Width / (float)Math.Max(1, t.Height)) : r;
@@ -165,6 +165,9 @@ internal sealed class UiPainter
         return new Rect(c.X - w * 0.5f, c.Y - h * 0.5f, w, h);
     }
 
+    /// <summary>What an image shows while its picture is not there (yet): a figure, head and shoulders.</summary>
+    static readonly Sprite Placeholder = Sprite.FromIcon(new VectorIcon().Circle(0f, 0.42f, 0.34f).Arc(0f, -0.85f, 0.72f, 0.8f, 0.72f, 0f, 180f), "Placeholder");
+
     void DrawIcon(Sprite sprite, Image image, Rect r, Matrix3x2 toPixels, Color col, float alpha)
     {
         // Icons are drawn in a square from -1 to 1 at the middle of the rectangle.
@@ -179,7 +182,7 @@ internal sealed class UiPainter
         if (sprite.kind == SpriteKind.Ring) { _mesh.Arc(Vector2.Zero, Vector2.One, sprite.thickness, 0f, 360f, main, 64); return; }
         if (sprite.kind == SpriteKind.Circle) { _mesh.Ellipse(Vector2.Zero, Vector2.One, main, 64); return; }
 
-        var icon = UiIcon.For(sprite.kind);
+        var icon = sprite.icon ?? Placeholder.icon!;
         var shade = ToRl(new Color(col.r * 0.7f, col.g * 0.7f, col.b * 0.7f, col.a), alpha);
         var shine = ToRl(new Color(1f, 1f, 1f, 0.45f * col.a), alpha);
         var spark = ToRl(new Color(1f, 0.62f, 0.12f, col.a), alpha);

@@ -1,3 +1,4 @@
+using FuseParty.Authoring;
 namespace FuseParty.App;
 
 public static partial class DemoScene
@@ -30,7 +31,7 @@ public static partial class DemoScene
         button.pivot = new Vector2(0.5f, 0.5f);
         var b = button.sceneObject.AddComponent<Button>();
         var icon = UiBox(button.sceneObject, "Icon", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(72f, 72f), Color.white, 0f);
-        icon.GetComponent<Image>()!.sprite = Sprite.Icon(SpriteKind.Bomb);
+        icon.GetComponent<Image>()!.sprite = Icons.Bomb;
         icon.GetComponent<Image>()!.raycastTarget = false;
         var count = UiLabel(button.sceneObject, "Count", "0", 60f, Color.white, TextAnchor.MiddleCenter);
         count.rectTransform!.Stretch(left: 110f, right: 30f);
@@ -64,14 +65,14 @@ public static partial class DemoScene
         var toggleBox = UiBox(panel.sceneObject, "Sound Toggle", new Vector2(0f, 1f), new Vector2(40f, -470f), new Vector2(84f, 84f), Color.FromHex(0xEEF1F6), 22f);
         toggleBox.pivot = new Vector2(0f, 1f);
         var check = UiBox(toggleBox.sceneObject, "Check", new Vector2(0.5f), Vector2.Zero, new Vector2(60f, 60f), Color.FromHex(0x2DBE6C), 0f);
-        check.GetComponent<Image>()!.sprite = Sprite.Icon(SpriteKind.Check);
+        check.GetComponent<Image>()!.sprite = Icons.Check;
         var toggle = toggleBox.sceneObject.AddComponent<Toggle>();
         toggle.graphic = check.GetComponent<Image>();
         var speaker = UiBox(panel.sceneObject, "Speaker", new Vector2(0f, 1f), new Vector2(150f, -512f), new Vector2(60f, 60f), ink, 0f);
         speaker.pivot = new Vector2(0f, 0.5f);
         var speakerImage = speaker.GetComponent<Image>()!;
-        speakerImage.sprite = Sprite.Icon(SpriteKind.Speaker);
-        toggle.onValueChanged.AddListener(on => speakerImage.sprite = Sprite.Icon(on ? SpriteKind.Speaker : SpriteKind.SpeakerOff));
+        speakerImage.sprite = Icons.Speaker;
+        toggle.onValueChanged.AddListener(on => speakerImage.sprite = on ? Icons.Speaker : Icons.SpeakerOff);
         UiLabel(panel.sceneObject, "Sound Caption", "Sound effects", 38f, ink, TextAnchor.MiddleLeft)
             .rectTransform!.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 0.5f), new Vector2(230f, -512f), new Vector2(-270f, 60f));
 
@@ -95,12 +96,12 @@ public static partial class DemoScene
         var column = content.sceneObject.AddComponent<LayoutGroup>();
         column.spacing = 8f; column.paddingTop = column.paddingBottom = 12f; column.paddingLeft = column.paddingRight = 12f;
         column.controlChildWidth = true; column.fitContent = true;
-        var kinds = new[] { SpriteKind.Crown, SpriteKind.Star, SpriteKind.Gem, SpriteKind.Trophy, SpriteKind.Heart };
+        var kinds = new[] { Icons.Crown, Icons.Star, Icons.Gem, Icons.Trophy, Icons.Heart };
         for (int i = 0; i < 24; i++)
         {
             var row = UiBox(content.sceneObject, "Row " + i, new Vector2(0.5f), Vector2.Zero, new Vector2(100f, 64f), i % 2 == 0 ? Color.white : Color.FromHex(0xF6F7FA), 14f);
             var rowIcon = UiBox(row.sceneObject, "Icon", new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(44f, 44f), Color.FromHex(0xFFB400), 0f);
-            rowIcon.GetComponent<Image>()!.sprite = Sprite.Icon(kinds[i % kinds.Length]);
+            rowIcon.GetComponent<Image>()!.sprite = kinds[i % kinds.Length];
             var rowText = UiLabel(row.sceneObject, "Name", $"#{i + 1}  Player {i + 1}", 32f, ink, TextAnchor.MiddleLeft);
             rowText.rectTransform!.Stretch(left: 100f, right: 20f);
         }

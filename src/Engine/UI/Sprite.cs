@@ -8,11 +8,8 @@ public enum SpriteKind
     Circle,
     /// <summary>A circle outline; <see cref="Sprite.thickness"/> is its width as a fraction of the radius.</summary>
     Ring,
-    Crown, Bomb, Arrow, Star, Gear, Lock, Speaker, SpeakerOff, Music, Vibration, Check, Cross, Trophy, Gem,
-    Play, Back, Coin, Person, Ghost, Bolt, Clock, Hook, Magnet, Snowflake, Hat, Heart, Globe, Shield, Pause,
-    Plus, Spinner,
-    /// <summary>A pointing hand: the tutorial's cursor.</summary>
-    Hand,
+    /// <summary>A <see cref="VectorIcon"/> the game built.</summary>
+    Icon,
     /// <summary>A picture loaded from a file under content/ (PNG).</summary>
     File,
     /// <summary>A picture of a 3D template, rendered once off screen.</summary>
@@ -61,6 +58,8 @@ public sealed class Sprite
     public readonly TemplateView view;
     /// <summary>For <see cref="SpriteKind.Texture"/>: the pixels pictured.</summary>
     public readonly Texture? texture;
+    /// <summary>For <see cref="SpriteKind.Icon"/>: the pieces drawn.</summary>
+    public readonly VectorIcon? icon;
     /// <summary>The picture's own centre point, as a fraction of its size ((0.5, 0.5) is the middle).</summary>
     public readonly Vector2 pivot = new(0.5f, 0.5f);
     /// <summary>Size in pixels of a file or template picture (0 for drawn shapes until a file is loaded).</summary>
@@ -75,6 +74,11 @@ public sealed class Sprite
         this.template = template; this.view = view; this.width = width; this.height = height;
     }
 
+    Sprite(VectorIcon icon, string name)
+    {
+        kind = SpriteKind.Icon; this.name = name; this.icon = icon;
+    }
+
     Sprite(Texture texture, Vector2 pivot, string name)
     {
         kind = SpriteKind.Texture; this.name = name; this.texture = texture; this.pivot = pivot;
@@ -84,14 +88,17 @@ public sealed class Sprite
     /// <summary>A picture over the whole of a texture.</summary>
     public static Sprite Create(Texture texture, Vector2 pivot, string? name = null) => new(texture, pivot, name ?? texture.name);
 
-    static readonly Sprite?[] Icons = new Sprite?[(int)SpriteKind.File];
+    static readonly Sprite?[] Shapes = new Sprite?[(int)SpriteKind.Icon];
 
-    /// <summary>The shared sprite of a drawn shape or icon.</summary>
-    public static Sprite Icon(SpriteKind kind)
+    /// <summary>The shared sprite of a drawn shape (a rectangle, a circle, a ring a fifth of its radius wide).</summary>
+    public static Sprite Shape(SpriteKind kind)
     {
-        if (kind >= SpriteKind.File) throw new ArgumentException($"{kind} is not a drawn icon", nameof(kind));
-        lock (Icons) return Icons[(int)kind] ??= new Sprite(kind, kind.ToString(), kind == SpriteKind.Ring ? 0.2f : 0f);
+        if (kind >= SpriteKind.Icon) throw new ArgumentException($"{kind} is not a drawn shape", nameof(kind));
+        lock (Shapes) return Shapes[(int)kind] ??= new Sprite(kind, kind.ToString(), kind == SpriteKind.Ring ? 0.2f : 0f);
     }
+
+    /// <summary>A drawn icon; the game makes each of its icons once and shares the sprite.</summary>
+    public static Sprite FromIcon(VectorIcon icon, string name) => new(icon, name);
 
     /// <summary>A ring of a given width (a fraction of its radius, 0..1).</summary>
     public static Sprite Ring(float thickness) => new(SpriteKind.Ring, "Ring", Mathf.Clamp(thickness, 0.01f, 1f));

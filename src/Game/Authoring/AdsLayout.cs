@@ -48,7 +48,7 @@ static class AdsLayout
         var layer = Rect(parent, "iInterstitial").Stretch().sceneObject;
         var dim = layer.AddComponent<Image>();
         dim.color = new Color(0.04f, 0.02f, 0.1f, 0.8f);
-        loader = Icon(layer, "iLoader", SpriteKind.Spinner, Centre, new Vector2(0f, 60f), 150f, Gold);
+        loader = Icon(layer, "iLoader", Icons.Spinner, Centre, new Vector2(0f, 60f), 150f, Gold);
         Label(layer, "Caption", "Advert coming up...", 56f, Centre, new Vector2(0f, -80f), new Vector2(900f, 80f));
         return dim;
     }
@@ -66,13 +66,13 @@ static class AdsLayout
         float iconBack = compact ? 200f : 260f;
         var glow = Panel(c, "IconBack", Top, new Vector2(0f, compact ? -40f : -60f), new Vector2(iconBack), new Color(1f, 1f, 1f, 0.22f), iconBack * 0.5f);
         glow.raycastTarget = false;
-        icon = Icon(glow.sceneObject, "Icon", SpriteKind.Star, Centre, Vector2.Zero, iconBack * 0.73f, Color.white);
+        icon = Icon(glow.sceneObject, "Icon", Icons.Star, Centre, Vector2.Zero, iconBack * 0.73f, Color.white);
         title = Label(c, "Title", "", compact ? 100f : 110f, Top, new Vector2(0f, compact ? -255f : -340f), new Vector2(CardWidth - 80f, 120f), Color.white, outline: 6f);
         tagline = Label(c, "Tagline", "", 46f, Top, new Vector2(0f, compact ? -375f : -470f), new Vector2(CardWidth - 120f, 110f), Color.white);
         tagline.wrap = true;
         action = compact
-            ? Button(c, "bAction", "PLAY FREE", Top, new Vector2(0f, -500f), new Vector2(400f, 104f), Gold, 52f, SpriteKind.Play)
-            : Button(c, "bAction", "PLAY FREE", Bottom, new Vector2(0f, 60f), new Vector2(460f, 130f), Gold, 60f, SpriteKind.Play);
+            ? Button(c, "bAction", "PLAY FREE", Top, new Vector2(0f, -500f), new Vector2(400f, 104f), Gold, 52f, Icons.Play)
+            : Button(c, "bAction", "PLAY FREE", Bottom, new Vector2(0f, 60f), new Vector2(460f, 130f), Gold, 60f, Icons.Play);
         actionLabel = action.sceneObject.GetComponentsInChildren<Text>()[0];
         return card;
     }
@@ -99,7 +99,7 @@ static class AdsLayout
         view.bClose.targetGraphic = close;
         view.bClose.shortcut = Key.Escape;
         view.bClose.disabledColor = new Color(0.85f, 0.85f, 0.85f, 0.9f);
-        view.closeIcon = Icon(close.sceneObject, "Cross", SpriteKind.Cross, Centre, Vector2.Zero, 60f, Color.white);
+        view.closeIcon = Icon(close.sceneObject, "Cross", Icons.Cross, Centre, Vector2.Zero, 60f, Color.white);
         view.closeCountdown = Label(close.sceneObject, "Count", "3", 64f, Centre, Vector2.Zero, new Vector2(100f, 90f), Color.white);
         layer.SetActive(false);
         return view;
@@ -132,10 +132,10 @@ static class AdsLayout
         view.countdown = Label(count.sceneObject, "Count", "5", 56f, Centre, Vector2.Zero, new Vector2(86f, 80f), Color.white);
         view.status = Label(c, "Status", "", 40f, Bottom, new Vector2(0f, 30f), new Vector2(CardWidth - 100f, 60f), Color.white);
 
-        view.bSkip = Button(layer, "bSkip", "Skip", TopRight, new Vector2(-36f, -36f), new Vector2(220f, 100f), Purple, 44f, SpriteKind.Cross);
+        view.bSkip = Button(layer, "bSkip", "Skip", TopRight, new Vector2(-36f, -36f), new Vector2(220f, 100f), Purple, 44f, Icons.Cross);
         view.bSkip.shortcut = Key.Escape;
         // Beside the card on a wide window, under it on a tall one.
-        view.bContinue = Button(layer, "bContinue", "CONTINUE", BottomRight, new Vector2(-50f, 60f), new Vector2(420f, 150f), Green, 60f, SpriteKind.Check);
+        view.bContinue = Button(layer, "bContinue", "CONTINUE", BottomRight, new Vector2(-50f, 60f), new Vector2(420f, 150f), Green, 60f, Icons.Check);
         view.bContinue.shortcut = Key.Escape;
         Portrait(view.bContinue, Bottom, new Vector2(0f, 200f), new Vector2(640f, 170f));
         layer.SetActive(false);
@@ -155,7 +155,7 @@ static class AdsLayout
         var s = strip.sceneObject;
         var badge = Panel(s, "IconBack", MidLeft, new Vector2(10f, 0f), new Vector2(70f), new Color(1f, 1f, 1f, 0.25f), 35f);
         badge.raycastTarget = false;
-        view.icon = Icon(badge.sceneObject, "Icon", SpriteKind.Star, Centre, Vector2.Zero, 52f, Color.white);
+        view.icon = Icon(badge.sceneObject, "Icon", Icons.Star, Centre, Vector2.Zero, 52f, Color.white);
         view.title = Label(s, "Title", "", 38f, MidLeft, new Vector2(94f, 16f), new Vector2(400f, 44f), Color.white, TextAnchor.MiddleLeft);
         view.tagline = Label(s, "Tagline", "", 24f, MidLeft, new Vector2(94f, -20f), new Vector2(410f, 32f), Color.white, TextAnchor.MiddleLeft, 2f);
         var tag = Panel(s, "AdTag", MidRight, new Vector2(-14f, 0f), new Vector2(74f, 44f), Gold, 22f);

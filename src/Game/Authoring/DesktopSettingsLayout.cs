@@ -92,7 +92,7 @@ static class DesktopSettingsLayout
         }
         view.options = options;
         view.Show(0);
-        Icon(image.sceneObject, "Next", SpriteKind.Arrow, MidRight, new Vector2(-24f, 0f), 40f, ValueInk);
+        Icon(image.sceneObject, "Next", Icons.Arrow, MidRight, new Vector2(-24f, 0f), 40f, ValueInk);
         return button;
     }
 

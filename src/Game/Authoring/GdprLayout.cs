@@ -29,16 +29,16 @@ static class GdprLayout
         var policyButtons = new List<Button>();
 
         // Page 1: accept everything, or decline and see the choices.
-        var s1 = Page(c, "step1", SpriteKind.Shield, "Your privacy matters");
+        var s1 = Page(c, "step1", Icons.Shield, "Your privacy matters");
         texts.Add(Body(s1, "[GAME] is free thanks to adverts. With your consent, we and our partners use your device's identifiers to measure how the game is played and to show adverts that suit you. You can change your choice at any time in the settings.",
             new Vector2(0f, 80f), new Vector2(880f, 330f)));
         policyButtons.Add(PolicyButton(s1, new Vector2(0f, -160f)));
         gdpr.bS1No = Button(s1, "bS1No", "No, thanks", Bottom, new Vector2(-235f, 50f), new Vector2(ButtonWidth, ButtonHeight), Purple, 48f);
-        gdpr.bS1Accept = Button(s1, "bS1Accept", "Accept all", Bottom, new Vector2(235f, 50f), new Vector2(ButtonWidth, ButtonHeight), Green, 48f, SpriteKind.Check);
+        gdpr.bS1Accept = Button(s1, "bS1Accept", "Accept all", Bottom, new Vector2(235f, 50f), new Vector2(ButtonWidth, ButtonHeight), Green, 48f, Icons.Check);
         gdpr.step1 = s1;
 
         // Page 2: the partners, each opening its own policy; accept everything, or choose.
-        var s2 = Page(c, "step2", SpriteKind.Person, "Our partners");
+        var s2 = Page(c, "step2", Icons.Person, "Our partners");
         Body(s2, "These partners help us measure the game and show adverts. Press a name to read its privacy policy.",
             new Vector2(0f, 192f), new Vector2(880f, 136f));
         var grid = Place(s2, "gridPrivacies", Centre, new Vector2(0f, -92f), new Vector2(930f, 390f));
@@ -52,20 +52,20 @@ static class GdprLayout
         partner.sceneObject.SetActive(false);
         gdpr.pfBPrivacy = partner;
         gdpr.bS2Next = Button(s2, "bS2Next", "Let me choose", Bottom, new Vector2(-235f, 50f), new Vector2(ButtonWidth, ButtonHeight), Purple, 48f);
-        gdpr.bS2Accept = Button(s2, "bS2Accept", "Accept all", Bottom, new Vector2(235f, 50f), new Vector2(ButtonWidth, ButtonHeight), Green, 48f, SpriteKind.Check);
+        gdpr.bS2Accept = Button(s2, "bS2Accept", "Accept all", Bottom, new Vector2(235f, 50f), new Vector2(ButtonWidth, ButtonHeight), Green, 48f, Icons.Check);
         gdpr.step2 = s2;
 
         // Page 3: the two switches; confirm them, or go back.
-        var s3 = Page(c, "step3", SpriteKind.Gear, "Your choices");
+        var s3 = Page(c, "step3", Icons.Gear, "Your choices");
         gdpr.togAnalytics = Switch(s3, "togAnalytics", "Analytics", "Helps us find what to improve in the game", new Vector2(0f, 150f));
         gdpr.togAds = Switch(s3, "togAds", "Personalised adverts", "Adverts chosen for you from your device's identifiers", new Vector2(0f, -40f));
         policyButtons.Add(PolicyButton(s3, new Vector2(0f, -200f)));
-        gdpr.bS3Back = Button(s3, "bS3Back", "Back", Bottom, new Vector2(-235f, 50f), new Vector2(ButtonWidth, ButtonHeight), Purple, 48f, SpriteKind.Back);
-        gdpr.bS3Accept = Button(s3, "bS3Accept", "Confirm", Bottom, new Vector2(235f, 50f), new Vector2(ButtonWidth, ButtonHeight), Green, 48f, SpriteKind.Check);
+        gdpr.bS3Back = Button(s3, "bS3Back", "Back", Bottom, new Vector2(-235f, 50f), new Vector2(ButtonWidth, ButtonHeight), Purple, 48f, Icons.Back);
+        gdpr.bS3Accept = Button(s3, "bS3Accept", "Confirm", Bottom, new Vector2(235f, 50f), new Vector2(ButtonWidth, ButtonHeight), Green, 48f, Icons.Check);
         gdpr.step3 = s3;
 
         // Our privacy policy, scrolled with the wheel or by dragging.
-        var sp = Page(c, "stepPolicy", SpriteKind.Shield, "Privacy policy");
+        var sp = Page(c, "stepPolicy", Icons.Shield, "Privacy policy");
         var view = Panel(sp, "View", Centre, new Vector2(0f, -14f), new Vector2(PolicyWidth + 40f, PolicyHeight), new Color(0f, 0f, 0f, 0.25f), 24f);
         view.sceneObject.AddComponent<Mask>();
         var scroll = view.sceneObject.AddComponent<ScrollRect>();
@@ -81,7 +81,7 @@ static class GdprLayout
         policy.raycastTarget = false;
         gdpr.tPolicy = policy;
         gdpr.policyScroll = scroll;
-        gdpr.bPolicyBack = Button(sp, "bPolicyBack", "Back", Bottom, new Vector2(0f, 50f), new Vector2(ButtonWidth, ButtonHeight), Purple, 48f, SpriteKind.Back);
+        gdpr.bPolicyBack = Button(sp, "bPolicyBack", "Back", Bottom, new Vector2(0f, 50f), new Vector2(ButtonWidth, ButtonHeight), Purple, 48f, Icons.Back);
         gdpr.stepPolicy = sp;
 
         gdpr.texts = texts.ToArray();
@@ -89,7 +89,7 @@ static class GdprLayout
     }
 
     /// <summary>A page of the card: an icon and a title at its top.</summary>
-    static SceneObject Page(SceneObject card, string name, SpriteKind icon, string title)
+    static SceneObject Page(SceneObject card, string name, Sprite icon, string title)
     {
         var page = Rect(card, name).Stretch().sceneObject;
         Icon(page, "Icon", icon, Top, new Vector2(0f, -40f), 96f, Gold);
@@ -107,7 +107,7 @@ static class GdprLayout
     }
 
     static Button PolicyButton(SceneObject page, Vector2 position)
-        => Button(page, "bPolicy", "Privacy policy", Centre, position, new Vector2(520f, 96f), Blue, 40f, SpriteKind.Shield);
+        => Button(page, "bPolicy", "Privacy policy", Centre, position, new Vector2(520f, 96f), Blue, 40f, Icons.Shield);
 
     /// <summary>A white row with a caption, a line under it and a switch on its right: green with the knob right while on.</summary>
     static Toggle Switch(SceneObject page, string name, string caption, string detail, Vector2 position)

@@ -54,11 +54,11 @@ public static class IndicatorTemplates
         rt.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(140f, 140f));
 
         var shadow = Ui.Rect(root, "Arrow Shadow").Place(new Vector2(0.5f), new Vector2(44f, -4f), new Vector2(86f, 86f)).sceneObject.AddComponent<Image>();
-        shadow.sprite = Sprite.Icon(SpriteKind.Arrow);
+        shadow.sprite = Icons.Arrow;
         shadow.color = ArrowShadow;
         shadow.raycastTarget = false;
         var arrow = Ui.Rect(root, "Arrow").Place(new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(80f, 80f)).sceneObject.AddComponent<Image>();
-        arrow.sprite = Sprite.Icon(SpriteKind.Arrow);
+        arrow.sprite = Icons.Arrow;
         arrow.color = NormalArrowColor;
         arrow.raycastTarget = false;
 
@@ -89,12 +89,12 @@ public static class IndicatorTemplates
     {
         var rt = Ui.Rect(parent, name).Place(new Vector2(0.5f), Vector2.Zero, size);
         var background = rt.sceneObject.AddComponent<Image>();
-        background.sprite = Sprite.Icon(SpriteKind.Circle);
+        background.sprite = Icons.Circle;
         background.color = Color.white;
         background.raycastTarget = false;
         var bombSize = size * 0.82f;
         var bomb = Ui.Rect(rt.sceneObject, "Bomb").Place(new Vector2(0.5f), new Vector2(size.X * 0.03f, size.Y * 0.05f), bombSize).sceneObject.AddComponent<Image>();
-        bomb.sprite = Sprite.Icon(SpriteKind.Bomb);
+        bomb.sprite = Icons.Bomb;
         bomb.color = BombInk;
         bomb.raycastTarget = false;
         // The bomb's round body sits a little left of and below the picture's middle (the fuse is top right).

@@ -176,10 +176,10 @@ public static class MainScene
         o.AddComponent<CurrencyManager>();
         var gems = o.AddComponent<CurrencyItem>();
         gems.currencyType = CurrencyManager.CurrencyType.Gem;
-        gems.iconCurrency = Sprite.Icon(SpriteKind.Gem);
+        gems.iconCurrency = Icons.Gem;
         var gold = o.AddComponent<CurrencyItem>();
         gold.currencyType = CurrencyManager.CurrencyType.Gold;
-        gold.iconCurrency = Sprite.Icon(SpriteKind.Coin);
+        gold.iconCurrency = Icons.Coin;
     }
 
     /// <summary>An attribution service under the manager, off until the manager starts it.</summary>

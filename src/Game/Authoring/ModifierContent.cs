@@ -15,9 +15,9 @@ public static class ModifierContent
     {
         manager.modifiersData =
         [
-            new ModifierData { name = "Slippery Ground", icon = Sprite.Icon(SpriteKind.Snowflake) },
-            new ModifierData { name = "Bouncy Walls", icon = Sprite.Icon(SpriteKind.Shield) },
-            new ModifierData { name = "Tiny Players", icon = Sprite.Icon(SpriteKind.Person) },
+            new ModifierData { name = "Slippery Ground", icon = Icons.Snowflake },
+            new ModifierData { name = "Bouncy Walls", icon = Icons.Shield },
+            new ModifierData { name = "Tiny Players", icon = Icons.Person },
         ];
         // The ground's tiles keep their own tints under either material: ice pales and brightens them.
         manager.iceMaterial = new Material(Color.FromHex(0x8FD8FF), "Ice") { emission = 0.22f };

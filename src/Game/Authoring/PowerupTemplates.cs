@@ -140,22 +140,22 @@ public static class PowerupTemplates
 
     // ------------------------------------------------------------------ the five power-ups
 
-    static T Root<T>(string name, SpriteKind icon, string label) where T : Powerup, new()
+    static T Root<T>(string name, Sprite icon, string label) where T : Powerup, new()
     {
         var root = SceneObject.CreateTemplate(name);
         var p = root.AddComponent<T>();
-        p.icon = Sprite.Icon(icon);
+        p.icon = icon;
         p.namePower = label;
         return p;
     }
 
-    public static SceneObject BuildGhost() => Root<PowerupGhost>("Powerup Ghost", SpriteKind.Ghost, "Ghost").sceneObject;
+    public static SceneObject BuildGhost() => Root<PowerupGhost>("Powerup Ghost", Icons.Ghost, "Ghost").sceneObject;
 
-    public static SceneObject BuildSpeed() => Root<PowerupSpeed>("Powerup Speed", SpriteKind.Bolt, "Speed").sceneObject;
+    public static SceneObject BuildSpeed() => Root<PowerupSpeed>("Powerup Speed", Icons.Bolt, "Speed").sceneObject;
 
     public static SceneObject BuildTime()
     {
-        var p = Root<PowerupTime>("Powerup Time", SpriteKind.Clock, "Time Recall");
+        var p = Root<PowerupTime>("Powerup Time", Icons.Clock, "Time Recall");
         p.teleportVfx = BuildRecallFlash();
         return p.sceneObject;
     }
@@ -180,7 +180,7 @@ public static class PowerupTemplates
 
     public static SceneObject BuildGrappling()
     {
-        var p = Root<PowerupGrappling>("Powerup Grappling", SpriteKind.Hook, "Grappling Hook");
+        var p = Root<PowerupGrappling>("Powerup Grappling", Icons.Hook, "Grappling Hook");
         p.hookSpeed = 20f;
         p.hitLayers = new LayerMask(HookLayers);
         var root = p.sceneObject;
@@ -209,7 +209,7 @@ public static class PowerupTemplates
 
     public static SceneObject BuildMagnet()
     {
-        var p = Root<PowerupMagnet>("Powerup Magnet", SpriteKind.Magnet, "Magnet");
+        var p = Root<PowerupMagnet>("Powerup Magnet", Icons.Magnet, "Magnet");
         p.positiveColor = Color.FromHex(0x3FB8FF);
         p.negativeColor = Color.FromHex(0xFF3F5E);
         var root = p.sceneObject;

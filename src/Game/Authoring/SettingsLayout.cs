@@ -36,9 +36,9 @@ static class SettingsLayout
         var c = card.sceneObject;
 
         var header = Rect(c, "Header").Place(Top, Vector2.Zero, new Vector2(CardWidth - 60f, 110f)).sceneObject;
-        Icon(header, "Gear", SpriteKind.Gear, Centre, new Vector2(-270f, 0f), 84f, Gold);
+        Icon(header, "Gear", Icons.Gear, Centre, new Vector2(-270f, 0f), 84f, Gold);
         Label(header, "Title", "SETTINGS", 84f, Centre, new Vector2(30f, 0f), new Vector2(460f, 100f), Color.white);
-        settings.bClose = RoundButton(header, "bClose", SpriteKind.Cross, MidRight, Vector2.Zero, 104f, Red);
+        settings.bClose = RoundButton(header, "bClose", Icons.Cross, MidRight, Vector2.Zero, 104f, Red);
         settings.bClose.shortcut = Key.Escape;
 
         // Authored at the height of the rows the shipped configuration shows (effects, vibration, language), so the first frame lays out as the rest.
@@ -48,16 +48,16 @@ static class SettingsLayout
         group.controlChildWidth = true;
         group.fitContent = true;
         settings.panelBts = rows.sceneObject;
-        settings.bSoundEffect = Switch(rows.sceneObject, "bSoundEffect", "Sound effects", SpriteKind.Speaker, SpriteKind.SpeakerOff);
-        settings.bSoundMusic = Switch(rows.sceneObject, "bSoundMusic", "Music", SpriteKind.Music, SpriteKind.Music);
-        settings.bVibration = Switch(rows.sceneObject, "bVibration", "Vibration", SpriteKind.Vibration, SpriteKind.Vibration);
-        settings.bLang = Button(rows.sceneObject, "bLang", "Language", Top, Vector2.Zero, new Vector2(CardWidth - 100f, RowHeight), Blue, 52f, SpriteKind.Globe);
+        settings.bSoundEffect = Switch(rows.sceneObject, "bSoundEffect", "Sound effects", Icons.Speaker, Icons.SpeakerOff);
+        settings.bSoundMusic = Switch(rows.sceneObject, "bSoundMusic", "Music", Icons.Music, Icons.Music);
+        settings.bVibration = Switch(rows.sceneObject, "bVibration", "Vibration", Icons.Vibration, Icons.Vibration);
+        settings.bLang = Button(rows.sceneObject, "bLang", "Language", Top, Vector2.Zero, new Vector2(CardWidth - 100f, RowHeight), Blue, 52f, Icons.Globe);
         // The globe gives way to the current language's flag, a little wider than tall.
         settings.iLang = settings.bLang.sceneObject.GetComponentsInChildren<Image>().First(i => i.sceneObject.name == "Icon");
         var flag = settings.iLang.rectTransform!;
         flag.sizeDelta = new Vector2(flag.sizeDelta.X * 1.5f, flag.sizeDelta.Y);
 
-        settings.bDataPrivacy = Button(c, "bDataPrivacy", "Privacy", Top, Vector2.Zero, new Vector2(520f, 120f), Blue, 52f, SpriteKind.Shield);
+        settings.bDataPrivacy = Button(c, "bDataPrivacy", "Privacy", Top, Vector2.Zero, new Vector2(520f, 120f), Blue, 52f, Icons.Shield);
 
         // The version label is a quiet button: two quick presses open the advert service's test screen.
         var version = Rect(c, "bVersion").Place(Top, Vector2.Zero, new Vector2(CardWidth - 80f, 60f));
@@ -74,7 +74,7 @@ static class SettingsLayout
     }
 
     /// <summary>A white row: icon, name, and the ON / OFF word on the right. Its image is what the panel recolours.</summary>
-    static Button Switch(SceneObject parent, string name, string caption, SpriteKind iconOn, SpriteKind iconOff)
+    static Button Switch(SceneObject parent, string name, string caption, Sprite iconOn, Sprite iconOff)
     {
         var size = new Vector2(CardWidth - 100f, RowHeight);
         var image = Panel(parent, name, Top, Vector2.Zero, size, Color.white, 40f);
@@ -92,8 +92,8 @@ static class SettingsLayout
         var view = image.sceneObject.AddComponent<SettingSwitchView>();
         view.state = state;
         view.icon = icon;
-        view.iconOn = Sprite.Icon(iconOn);
-        view.iconOff = Sprite.Icon(iconOff);
+        view.iconOn = iconOn;
+        view.iconOff = iconOff;
         return button;
     }
 }

@@ -1,3 +1,4 @@
+using FuseParty.Authoring;
 using FuseParty.Characters;
 using FuseParty.Economy;
 using FuseParty.Frame;
@@ -76,7 +77,7 @@ public sealed class TournamentEntry : HVBehaviour
         return trimmed.Length <= MaxNameLength ? trimmed : trimmed[..(MaxNameLength - 1)].TrimEnd() + "...";
     }
 
-    static readonly Sprite FallbackPreview = Sprite.Icon(SpriteKind.Person);
+    static readonly Sprite FallbackPreview = Icons.Person;
 
     /// <summary>The picture of the outfit's hat on a head; the person icon for a record without an outfit.</summary>
     static Sprite PreviewOf(OutfitData? outfit) => outfit?.previewSprite ?? FallbackPreview;

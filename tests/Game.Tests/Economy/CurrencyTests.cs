@@ -1,3 +1,4 @@
+using FuseParty.Authoring;
 using System.Globalization;
 using FuseParty.Economy;
 using FuseParty.Tests.Harness;
@@ -115,7 +116,7 @@ public class CurrencyTests
         var pill = h.game.menuHome!.mainScreen!.Find("Gems")!;
         var display = pill.GetComponent<CurrencyDisplay>()!;
         Assert.Equal(CurrencyType.Gem, display.currencyType);
-        Assert.Same(Sprite.Icon(SpriteKind.Gem), display.currencyIcon!.sprite);
+        Assert.Same(Icons.Gem, display.currencyIcon!.sprite);
         return display.richTextDisplay!;
     }
 
@@ -152,7 +153,7 @@ public class CurrencyTests
         var (shop, button) = GemShop(h);
         Assert.Equal("50", shop.priceText!.text);
         Assert.True(shop.priceText.sceneObject.activeSelf);
-        Assert.Same(Sprite.Icon(SpriteKind.Gem), shop.currencyIcon!.sprite);
+        Assert.Same(Icons.Gem, shop.currencyIcon!.sprite);
         for (int i = 0; i < pressesInOneFrame; i++) button.Press();
         Assert.Equal(gemsAfter, Currency.GetCurrency(CurrencyType.Gem));
         Assert.Equal(goldAfter, Currency.GetCurrency(CurrencyType.Gold));

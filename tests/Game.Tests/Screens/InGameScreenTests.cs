@@ -53,7 +53,7 @@ public class InGameScreenTests
         h.player.EquipPowerup(Resources.LoadRequired<SceneObject>(PowerupTemplates.GhostPath));
         Assert.True(button.interactable);
         Assert.True(menu.powerupIcon.sceneObject.activeSelf);
-        Assert.Same(Sprite.Icon(SpriteKind.Ghost), menu.powerupIcon.sprite);
+        Assert.Same(Icons.Ghost, menu.powerupIcon.sprite);
         // One pulse out to 1.5 and back, while the picture keeps throbbing towards 1.2.
         h.Seconds(0.25f);
         Assert.InRange(button.transform.localScale.X, 1.45f, 1.5f);

@@ -1,3 +1,4 @@
+using FuseParty.Authoring;
 using System.Globalization;
 using FuseParty.Util;
 
@@ -234,6 +235,6 @@ public class HelperTests
         Assert.NotSame(tex, sprite.texture);
         Assert.Equal(new Vector2(0.5f, 0.5f), sprite.pivot);
         Assert.Equal((2, 2), (sprite.width, sprite.height));
-        Assert.Same(Sprite.Icon(SpriteKind.Star), Sprite.Icon(SpriteKind.Star).Duplicate());
+        Assert.Same(Icons.Star, Icons.Star.Duplicate());
     }
 }

@@ -24,10 +24,10 @@ static class EndLayouts
         ribbon.outlineWidth = 6f;
         ribbon.outlineColor = Color.white;
         Label(ribbon.sceneObject, "Title", "SECOND CHANCE?", 70f, Centre, new Vector2(0f, 4f), new Vector2(640f, 100f), outline: 5f);
-        var heart = Icon(c, "Heart", SpriteKind.Heart, Centre, new Vector2(0f, 90f), 190f, Pink);
+        var heart = Icon(c, "Heart", Icons.Heart, Centre, new Vector2(0f, 90f), 190f, Pink);
         heart.rectTransform!.DOPulse(1.1f, 0.45f);
         Plain(c, "Text", "Watch a short video to jump back in!", 40f, Centre, new Vector2(0f, -50f), new Vector2(720f, 60f), Ink);
-        menu.revive = Button(c, "revive", "REVIVE", Bottom, new Vector2(0f, 70f), new Vector2(540f, 170f), Green, 84f, SpriteKind.Heart);
+        menu.revive = Button(c, "revive", "REVIVE", Bottom, new Vector2(0f, 70f), new Vector2(540f, 170f), Green, 84f, Icons.Heart);
         menu.revive.defaultFocus = true;
         AdMarker(menu.revive);
         NoAdvertCaption(menu.revive, 56f);
@@ -39,10 +39,10 @@ static class EndLayouts
     public static MenuWin Win(SceneObject canvas)
     {
         var menu = Ui.Layer(canvas, "MenuWin", active: false).AddComponent<MenuWin>();
-        Common(menu, "YOU WIN!", Gold, new Color(0.2f, 0.08f, 0.4f, 0.45f), SpriteKind.Trophy, Gold);
+        Common(menu, "YOU WIN!", Gold, new Color(0.2f, 0.08f, 0.4f, 0.45f), Icons.Trophy, Gold);
         var inside = Ui.Layer(menu.sceneObject, "InsideTournament");
         inside.AddComponent<EnableOnTournament>().enable = true;
-        menu.bNextRound = Button(inside, "bNextRound", "Next round", Bottom, new Vector2(0f, 120f), new Vector2(560f, 140f), Green, 56f, SpriteKind.Arrow);
+        menu.bNextRound = Button(inside, "bNextRound", "Next round", Bottom, new Vector2(0f, 120f), new Vector2(560f, 140f), Green, 56f, Icons.Arrow);
         Portrait(menu.bNextRound, Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f));
         return menu;
     }
@@ -50,20 +50,20 @@ static class EndLayouts
     public static MenuLose Lose(SceneObject canvas)
     {
         var menu = Ui.Layer(canvas, "MenuLose", active: false).AddComponent<MenuLose>();
-        var outside = Common(menu, "BOOM! YOU'RE OUT", Color.FromHex(0xFF8A8A), new Color(0.3f, 0.05f, 0.12f, 0.5f), SpriteKind.Bomb, Ink);
+        var outside = Common(menu, "BOOM! YOU'RE OUT", Color.FromHex(0xFF8A8A), new Color(0.3f, 0.05f, 0.12f, 0.5f), Icons.Bomb, Ink);
         menu.bSkip = Button(outside, "bSkip", "Skip level", Bottom, new Vector2(240f, 120f), new Vector2(440f, 140f), Orange, 54f);
         Portrait(menu.bSkip, Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f));
         AdMarker(menu.bSkip);
         NoAdvertCaption(menu.bSkip, 40f);
         var inside = Ui.Layer(menu.sceneObject, "InsideTournament");
         inside.AddComponent<EnableOnTournament>().enable = true;
-        menu.bExitTournament = Button(inside, "bExitTournament", "Leave tournament", Bottom, new Vector2(0f, 120f), new Vector2(620f, 140f), Purple, 54f, SpriteKind.Back);
+        menu.bExitTournament = Button(inside, "bExitTournament", "Leave tournament", Bottom, new Vector2(0f, 120f), new Vector2(620f, 140f), Purple, 54f, Icons.Back);
         Portrait(menu.bExitTournament, Bottom, new Vector2(0f, 140f), new Vector2(660f, 150f));
         return menu;
     }
 
     /// <summary>The parts both screens share; returns the layer of the buttons shown only outside a tournament.</summary>
-    static SceneObject Common(MenuEnd menu, string title, Color titleColor, Color tint, SpriteKind art, Color artColor)
+    static SceneObject Common(MenuEnd menu, string title, Color titleColor, Color tint, Sprite art, Color artColor)
     {
         var o = menu.sceneObject;
         Backdrop(o, tint);
@@ -76,7 +76,7 @@ static class EndLayouts
         badge.outlineWidth = 7f;
         badge.outlineColor = Color.white;
         Portrait(badge, Top, new Vector2(0f, -380f), new Vector2(360f, 140f));
-        Icon(badge.sceneObject, "Crown", SpriteKind.Crown, MidLeft, new Vector2(34f, 4f), 90f, Color.white);
+        Icon(badge.sceneObject, "Crown", Icons.Crown, MidLeft, new Vector2(34f, 4f), 90f, Color.white);
         menu.crownDisplay = Plain(badge.sceneObject, "Crowns", "+0", 84f, MidRight, new Vector2(-34f, 0f), new Vector2(180f, 110f), Ink);
 
         // Behind the ranking panel, which pops over it two seconds in.
@@ -88,7 +88,7 @@ static class EndLayouts
         outside.AddComponent<EnableOnTournament>().enable = false;
         menu.bReplay = Button(outside, "bReplay", "Replay", Bottom, new Vector2(-240f, 120f), new Vector2(440f, 140f), Blue, 56f);
         Portrait(menu.bReplay, Bottom, new Vector2(0f, 330f), new Vector2(640f, 150f));
-        menu.bNext = Button(outside, "bNext", "Next", Bottom, new Vector2(240f, 120f), new Vector2(440f, 140f), Green, 56f, SpriteKind.Arrow);
+        menu.bNext = Button(outside, "bNext", "Next", Bottom, new Vector2(240f, 120f), new Vector2(440f, 140f), Green, 56f, Icons.Arrow);
         menu.bNext.defaultFocus = true;
         Portrait(menu.bNext, Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f));
         return outside;

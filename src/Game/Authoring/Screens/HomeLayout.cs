@@ -21,11 +21,11 @@ static class HomeLayout
 
         PlayerCard(main, menu);
 
-        menu.bSetting = RoundButton(main, "bSetting", SpriteKind.Gear, TopRight, new Vector2(-30f, -30f), 112f, Purple);
+        menu.bSetting = RoundButton(main, "bSetting", Icons.Gear, TopRight, new Vector2(-30f, -30f), 112f, Purple);
         menu.bSetting.rectTransform!.pivot = new Vector2(1f, 1f);
-        menu.crownDisplay = Pill(main, "Crowns", SpriteKind.Crown, Gold, "0", TopRight, new Vector2(-160f, -30f), new Vector2(250f, 96f), out var crowns);
+        menu.crownDisplay = Pill(main, "Crowns", Icons.Crown, Gold, "0", TopRight, new Vector2(-160f, -30f), new Vector2(250f, 96f), out var crowns);
         crowns.rectTransform!.pivot = new Vector2(1f, 1f);
-        menu.trophyDisplay = Pill(main, "Trophies", SpriteKind.Trophy, Orange, "0", TopRight, new Vector2(-160f, -140f), new Vector2(250f, 96f), out var trophies);
+        menu.trophyDisplay = Pill(main, "Trophies", Icons.Trophy, Orange, "0", TopRight, new Vector2(-160f, -140f), new Vector2(250f, 96f), out var trophies);
         trophies.rectTransform!.pivot = new Vector2(1f, 1f);
         GemBalance(main);
 
@@ -37,15 +37,15 @@ static class HomeLayout
         var tagline = Label(main, "Tagline", "Pass the bomb. Be the last one standing!", 40f, Top, new Vector2(0f, -190f), new Vector2(780f, 56f));
         Narrow(Portrait(tagline, Top, new Vector2(0f, -530f), new Vector2(960f, 60f)), Top, new Vector2(0f, -408f), new Vector2(780f, 56f));
 
-        menu.bPlay = Button(main, "bPlay", "PLAY", Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f), Green, 110f, SpriteKind.Play);
+        menu.bPlay = Button(main, "bPlay", "PLAY", Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f), Green, 110f, Icons.Play);
         menu.bPlay.defaultFocus = true;
         Portrait(menu.bPlay, Bottom, new Vector2(0f, 370f), new Vector2(640f, 200f));
         menu.bPlay.onClick.Add(menu, static m => m.OnPlayButtonPressed());
         menu.bPlay.rectTransform!.DOPulse(1.05f, 0.6f);
 
-        menu.bTournament = Button(main, "bTournament", "Tournament", Bottom, new Vector2(-540f, 150f), new Vector2(420f, 130f), Orange, 50f, SpriteKind.Trophy);
+        menu.bTournament = Button(main, "bTournament", "Tournament", Bottom, new Vector2(-540f, 150f), new Vector2(420f, 130f), Orange, 50f, Icons.Trophy);
         Portrait(menu.bTournament, Bottom, new Vector2(-265f, 150f), new Vector2(480f, 130f));
-        menu.bOutfit = Button(main, "bOutfit", "Outfits", Bottom, new Vector2(540f, 150f), new Vector2(420f, 130f), Blue, 50f, SpriteKind.Hat);
+        menu.bOutfit = Button(main, "bOutfit", "Outfits", Bottom, new Vector2(540f, 150f), new Vector2(420f, 130f), Blue, 50f, Icons.Hat);
         Portrait(menu.bOutfit, Bottom, new Vector2(265f, 150f), new Vector2(480f, 130f));
 
         Queue(menu);
@@ -55,7 +55,7 @@ static class HomeLayout
     /// <summary>The gem balance under the crowns and trophies, counting up when it changes.</summary>
     static void GemBalance(SceneObject main)
     {
-        var value = Pill(main, "Gems", SpriteKind.Gem, Pink, "0", TopRight, new Vector2(-160f, -250f), new Vector2(250f, 96f), out var pill);
+        var value = Pill(main, "Gems", Icons.Gem, Pink, "0", TopRight, new Vector2(-160f, -250f), new Vector2(250f, 96f), out var pill);
         pill.rectTransform!.pivot = new Vector2(1f, 1f);
         var display = pill.sceneObject.AddComponent<CurrencyDisplay>();
         display.currencyType = CurrencyManager.CurrencyType.Gem;
@@ -73,9 +73,9 @@ static class HomeLayout
         var avatar = Panel(card.sceneObject, "Avatar", MidLeft, new Vector2(22f, 0f), new Vector2(140f), Blue, 70f);
         avatar.outlineWidth = 6f;
         avatar.outlineColor = Color.white;
-        menu.playerAvatarPerson = Icon(avatar.sceneObject, "Person", SpriteKind.Person, Centre, Vector2.Zero, 92f, Color.white).sceneObject;
+        menu.playerAvatarPerson = Icon(avatar.sceneObject, "Person", Icons.Person, Centre, Vector2.Zero, 92f, Color.white).sceneObject;
         // The saved hat's picture takes the person icon's place once the player wears one.
-        menu.playerAvatar = Icon(avatar.sceneObject, "Outfit", SpriteKind.Person, Centre, new Vector2(0f, 2f), 118f, Color.white);
+        menu.playerAvatar = Icon(avatar.sceneObject, "Outfit", Icons.Person, Centre, new Vector2(0f, 2f), 118f, Color.white);
 
         // The name field: a light strip with a pencil-like cue that it can be edited.
         var field = Panel(card.sceneObject, "PlayerName", TopLeft, new Vector2(180f, -24f), new Vector2(316f, 74f), Cream, 22f);
@@ -95,7 +95,7 @@ static class HomeLayout
         var rank = Panel(card.sceneObject, "RankBadge", BottomLeft, new Vector2(180f, 24f), new Vector2(316f, 76f), new Color(1f, 1f, 1f, 0.12f), 38f);
         rank.rectTransform!.pivot = Vector2.Zero;
         rank.raycastTarget = false;
-        Icon(rank.sceneObject, "Star", SpriteKind.Star, MidLeft, new Vector2(16f, 0f), 48f, Gold);
+        Icon(rank.sceneObject, "Star", Icons.Star, MidLeft, new Vector2(16f, 0f), 48f, Gold);
         Label(rank.sceneObject, "Caption", "RANK", 26f, MidLeft, new Vector2(70f, 0f), new Vector2(78f, 36f), new Color(0.8f, 0.85f, 1f), TextAnchor.MiddleLeft);
         // Clear of the caption, so a four-digit rank shrinks inside the badge rather than spilling out of it.
         menu.rankDisplay = Label(rank.sceneObject, "Rank", "#1000", 48f, MidRight, new Vector2(-18f, 0f), new Vector2(142f, 60f), Color.white, TextAnchor.MiddleRight);
@@ -114,8 +114,8 @@ static class HomeLayout
         queue.SetActive(false);
         menu.queueScreen = queue;
         // Centred on their own middle, so they turn in place.
-        Icon(queue, "Spinner A", SpriteKind.Spinner, Centre, new Vector2(-255f, 0f), 160f, Gold);
-        Icon(queue, "Spinner B", SpriteKind.Spinner, Centre, new Vector2(-255f, 0f), 96f, Pink);
+        Icon(queue, "Spinner A", Icons.Spinner, Centre, new Vector2(-255f, 0f), 160f, Gold);
+        Icon(queue, "Spinner B", Icons.Spinner, Centre, new Vector2(-255f, 0f), 96f, Pink);
         Label(queue, "Waiting", "Waiting for players", 52f, Centre, new Vector2(110f, 40f), new Vector2(500f, 70f));
         menu.playerCountQueue = Label(queue, "Count", "(1/8)", 76f, Centre, new Vector2(110f, -44f), new Vector2(360f, 90f), Gold, outline: 5f);
         KeyHints(menu, queue);

@@ -17,10 +17,10 @@ static class InGameLayout
         // First child, so the arrows at the screen's edges pass under the controls.
         menu.bombIndicator = Ui.Layer(o, "BombIndicator");
 
-        menu.bBack = RoundButton(o, "bBack", SpriteKind.Back, TopLeft, new Vector2(30f, -30f), 112f, Purple);
+        menu.bBack = RoundButton(o, "bBack", Icons.Back, TopLeft, new Vector2(30f, -30f), 112f, Purple);
         menu.bBack.rectTransform!.pivot = new Vector2(0f, 1f);
 
-        menu.playerCountDisplay = Pill(o, "Alive", SpriteKind.Person, Color.white, "8", Top, new Vector2(0f, -30f), new Vector2(230f, 100f), out var alive);
+        menu.playerCountDisplay = Pill(o, "Alive", Icons.Person, Color.white, "8", Top, new Vector2(0f, -30f), new Vector2(230f, 100f), out var alive);
         alive.rectTransform!.pivot = new Vector2(0.5f, 1f);
         var tag = Panel(alive.sceneObject, "CaptionTag", Bottom, new Vector2(0f, -46f), new Vector2(130f, 40f), ScreenKit.Ink, 20f);
         tag.raycastTarget = false;
@@ -63,9 +63,9 @@ static class InGameLayout
         menu.powerupButton = button;
 
         // The picture (first child) throbs while a power-up waits to be fired.
-        var picture = Icon(root.sceneObject, "Picture", SpriteKind.Ring, Centre, Vector2.Zero, size - 30f, Gold);
+        var picture = Icon(root.sceneObject, "Picture", Icons.Ring, Centre, Vector2.Zero, size - 30f, Gold);
         picture.sprite = Sprite.Ring(0.14f);
-        menu.powerupIcon = Icon(picture.sceneObject, "Icon", SpriteKind.Bolt, Centre, Vector2.Zero, size * 0.52f, Color.white);
+        menu.powerupIcon = Icon(picture.sceneObject, "Icon", Icons.Bolt, Centre, Vector2.Zero, size * 0.52f, Color.white);
         menu.powerupIcon.sceneObject.SetActive(false);
 
         var hint = Panel(root.sceneObject, "Hint", Bottom, new Vector2(0f, -26f), new Vector2(150f, 48f), Ink, 24f);

@@ -23,13 +23,13 @@ static class PauseLayout
         card.outlineWidth = 6f;
         card.outlineColor = new Color(1f, 1f, 1f, 0.2f);
         var c = card.sceneObject;
-        Icon(c, "Icon", SpriteKind.Pause, Top, new Vector2(-200f, -95f), 84f, Gold);
+        Icon(c, "Icon", Icons.Pause, Top, new Vector2(-200f, -95f), 84f, Gold);
         Label(c, "Title", "PAUSED", 96f, Top, new Vector2(40f, -95f), new Vector2(420f, 110f), Color.white);
 
         var size = new Vector2(ButtonWidth, ButtonHeight);
-        menu.bResume = Button(c, "bResume", "Resume", Top, new Vector2(0f, -250f), size, Green, 64f, SpriteKind.Play);
-        menu.bSettings = Button(c, "bSettings", "Settings", Top, new Vector2(0f, -420f), size, Blue, 64f, SpriteKind.Gear);
-        menu.bLeave = Button(c, "bLeave", "Leave match", Top, new Vector2(0f, -590f), size, Red, 64f, SpriteKind.Back);
+        menu.bResume = Button(c, "bResume", "Resume", Top, new Vector2(0f, -250f), size, Green, 64f, Icons.Play);
+        menu.bSettings = Button(c, "bSettings", "Settings", Top, new Vector2(0f, -420f), size, Blue, 64f, Icons.Gear);
+        menu.bLeave = Button(c, "bLeave", "Leave match", Top, new Vector2(0f, -590f), size, Red, 64f, Icons.Back);
         menu.bResume.defaultFocus = true;
         panel.SetActive(false);
         return menu;

@@ -89,7 +89,7 @@ static class RankingLayout
             Label(o, "Rank", "#1000", 34f, MidLeft, new Vector2(16f, 0f), new Vector2(124f, 50f), ink);
             Label(o, "Score", "0", 34f, MidRight, new Vector2(-62f, 0f), new Vector2(110f, 50f), ink, TextAnchor.MiddleRight);
         }
-        Icon(o, "Crown", SpriteKind.Crown, MidRight, new Vector2(-16f, 0f), 38f, dark ? ScreenKit.Ink : Gold);
+        Icon(o, "Crown", Icons.Crown, MidRight, new Vector2(-16f, 0f), 38f, dark ? ScreenKit.Ink : Gold);
         return o;
     }
 }

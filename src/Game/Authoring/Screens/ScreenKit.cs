@@ -37,10 +37,10 @@ static class ScreenKit
         => Ui.Panel(parent, name, anchor, position, size, color, corner);
 
     /// <summary>A drawn icon, tinted.</summary>
-    public static Image Icon(SceneObject parent, string name, SpriteKind kind, Vector2 anchor, Vector2 position, float size, Color color)
+    public static Image Icon(SceneObject parent, string name, Sprite kind, Vector2 anchor, Vector2 position, float size, Color color)
     {
         var image = Place(parent, name, anchor, position, new Vector2(size)).sceneObject.AddComponent<Image>();
-        image.sprite = Sprite.Icon(kind);
+        image.sprite = kind;
         image.color = color;
         image.raycastTarget = false;
         return image;
@@ -82,7 +82,7 @@ static class ScreenKit
     /// optional icon and the caption. The face takes the hover and press tints.
     /// </summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, float fontSize = 60f, SpriteKind? icon = null)
+        Color color, float fontSize = 60f, Sprite? icon = null)
     {
         float corner = MathF.Min(size.Y * 0.38f, 48f);
         float lip = MathF.Max(6f, size.Y * 0.07f);
@@ -120,7 +120,7 @@ static class ScreenKit
     }
 
     /// <summary>A round icon button (back, settings).</summary>
-    public static Button RoundButton(SceneObject parent, string name, SpriteKind icon, Vector2 anchor, Vector2 position, float size, Color color)
+    public static Button RoundButton(SceneObject parent, string name, Sprite icon, Vector2 anchor, Vector2 position, float size, Color color)
     {
         var button = Button(parent, name, "", anchor, position, new Vector2(size), color, icon: icon);
         var root = button.sceneObject.GetComponent<Image>()!;
@@ -137,7 +137,7 @@ static class ScreenKit
         tag.outlineWidth = 4f;
         tag.outlineColor = Color.white;
         tag.raycastTarget = false;
-        Icon(tag.sceneObject, "Play", SpriteKind.Play, MidLeft, new Vector2(16f, 0f), 30f, Ink);
+        Icon(tag.sceneObject, "Play", Icons.Play, MidLeft, new Vector2(16f, 0f), 30f, Ink);
         Plain(tag.sceneObject, "Text", "AD", 32f, MidRight, new Vector2(-12f, 0f), new Vector2(60f, 44f), Ink);
     }
 
@@ -167,7 +167,7 @@ static class ScreenKit
     }
 
     /// <summary>A pill with an icon on its left and a value: crowns, trophies, the alive count.</summary>
-    public static Text Pill(SceneObject parent, string name, SpriteKind icon, Color iconColor, string value, Vector2 anchor, Vector2 position, Vector2 size,
+    public static Text Pill(SceneObject parent, string name, Sprite icon, Color iconColor, string value, Vector2 anchor, Vector2 position, Vector2 size,
         out Image pill)
     {
         pill = Panel(parent, name, anchor, position, size, Glass, size.Y * 0.5f);

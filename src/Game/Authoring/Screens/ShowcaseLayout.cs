@@ -31,15 +31,15 @@ static class ShowcaseLayout
         var title = Label(o, "Title", "OUTFITS", 110f, Top, new Vector2(0f, -70f), new Vector2(800f, 140f), Gold, outline: 7f);
         title.rectTransform!.pivot = new Vector2(0.5f, 1f);
         Portrait(title, Top, new Vector2(0f, -170f), new Vector2(800f, 140f));
-        menu.back = RoundButton(o, "back", SpriteKind.Back, TopLeft, new Vector2(30f, -30f), 112f, Purple);
+        menu.back = RoundButton(o, "back", Icons.Back, TopLeft, new Vector2(30f, -30f), 112f, Purple);
         menu.back.rectTransform!.pivot = new Vector2(0f, 1f);
-        menu.crownDisplay = Pill(o, "Crowns", SpriteKind.Crown, Gold, "0", TopRight, new Vector2(-30f, -30f), new Vector2(250f, 96f), out var crowns);
+        menu.crownDisplay = Pill(o, "Crowns", Icons.Crown, Gold, "0", TopRight, new Vector2(-30f, -30f), new Vector2(250f, 96f), out var crowns);
         crowns.rectTransform!.pivot = new Vector2(1f, 1f);
         // Under the showcase character on a wide window, under the title on a tall one.
         // Clear of the advert banner along the bottom edge.
         var note = Panel(o, "Note", BottomLeft, new Vector2(40f, 150f), new Vector2(680f, 96f), Glass, 48f);
         Portrait(note, Top, new Vector2(0f, -330f), new Vector2(760f, 90f));
-        Icon(note.sceneObject, "Hat", SpriteKind.Hat, MidLeft, new Vector2(30f, 0f), 62f, Gold);
+        Icon(note.sceneObject, "Hat", Icons.Hat, MidLeft, new Vector2(30f, 0f), 62f, Gold);
         Label(note.sceneObject, "Text", "Win crowns to unlock new hats!", 40f, Centre, new Vector2(36f, 0f), new Vector2(580f, 64f));
 
         menu.outfitGrid = OutfitGrid(o);
@@ -109,9 +109,9 @@ static class ShowcaseLayout
         tag.outlineWidth = 3f;
         tag.outlineColor = Gold;
         tag.raycastTarget = false;
-        Icon(tag.sceneObject, "Crown", SpriteKind.Crown, MidLeft, new Vector2(8f, 0f), 38f, Gold);
+        Icon(tag.sceneObject, "Crown", Icons.Crown, MidLeft, new Vector2(8f, 0f), 38f, Gold);
         outfit.priceDisplay = Label(tag.sceneObject, "Value", "0", 32f, MidRight, new Vector2(-12f, 0f), new Vector2(72f, 44f), Color.white, TextAnchor.MiddleRight);
-        Icon(veil.sceneObject, "Lock", SpriteKind.Lock, TopLeft, new Vector2(12f, -12f), 44f, Color.white);
+        Icon(veil.sceneObject, "Lock", Icons.Lock, TopLeft, new Vector2(12f, -12f), 44f, Color.white);
         outfit.crownLockObject = veil.sceneObject;
 
         var worn = Rect(cell.sceneObject, "Worn").Stretch(-6f, -6f, -6f, -6f).sceneObject.AddComponent<Image>();
@@ -124,7 +124,7 @@ static class ShowcaseLayout
         tick.outlineWidth = 4f;
         tick.outlineColor = Color.white;
         tick.raycastTarget = false;
-        Icon(tick.sceneObject, "Check", SpriteKind.Check, Centre, Vector2.Zero, 34f, Color.white);
+        Icon(tick.sceneObject, "Check", Icons.Check, Centre, Vector2.Zero, 34f, Color.white);
         outfit.wornMarker = worn.sceneObject;
         worn.sceneObject.SetActive(false);
     }

@@ -55,7 +55,7 @@ static class TournamentLayout
         for (int m = 0; m < TournamentManager.MatchCount; m++) Box(content.sceneObject, m);
         var lines = Rect(content.sceneObject, "Lines").Stretch().sceneObject;
         for (int m = 0; m < 6; m++) Connector(lines, m, m < 4 ? 4 + m / 2 : 6);
-        var trophy = Icon(content.sceneObject, "Trophy", SpriteKind.Trophy, Centre, new Vector2(0f, 165f), 160f, Gold);
+        var trophy = Icon(content.sceneObject, "Trophy", Icons.Trophy, Centre, new Vector2(0f, 165f), 160f, Gold);
         Portrait(trophy, Centre, new Vector2(285f, 20f), new Vector2(140f));
         trophy.rectTransform!.DOPulse(1.08f, 0.8f);
 
@@ -71,10 +71,10 @@ static class TournamentLayout
         title.shadowOffset = new Vector2(0f, -8f);
         Portrait(title, Top, new Vector2(40f, -34f), new Vector2(540f, 100f));
 
-        ui.bExit = Button(o, "bExit", "Leave", TopLeft, new Vector2(30f, -30f), new Vector2(260f, 100f), Red, 44f, SpriteKind.Back);
+        ui.bExit = Button(o, "bExit", "Leave", TopLeft, new Vector2(30f, -30f), new Vector2(260f, 100f), Red, 44f, Icons.Back);
         ui.bExit.shortcut = Key.Escape;
         Portrait(ui.bExit, TopLeft, new Vector2(24f, -34f), new Vector2(220f, 96f));
-        ui.bPlay = Button(o, "bPlay", "PLAY", Bottom, new Vector2(0f, 24f), new Vector2(440f, 130f), Green, 76f, SpriteKind.Play);
+        ui.bPlay = Button(o, "bPlay", "PLAY", Bottom, new Vector2(0f, 24f), new Vector2(440f, 130f), Green, 76f, Icons.Play);
         ui.bPlay.defaultFocus = true;
         Portrait(ui.bPlay, Bottom, new Vector2(0f, 24f), new Vector2(520f, 130f));
         ui.bPlay.onClick.Add(ui, static u => u.game.tournamentManager?.StartTournamentGame());
@@ -116,7 +116,7 @@ static class TournamentLayout
 
         var avatar = Panel(rt.sceneObject, "Avatar", MidLeft, new Vector2(4f, 0f), new Vector2(30f), Blue, 15f);
         avatar.raycastTarget = false;
-        entry.skinIcon = Icon(avatar.sceneObject, "Skin", SpriteKind.Person, Centre, Vector2.Zero, 24f, Color.white);
+        entry.skinIcon = Icon(avatar.sceneObject, "Skin", Icons.Person, Centre, Vector2.Zero, 24f, Color.white);
         var name = Plain(rt.sceneObject, "Name", TournamentEntry.EmptyName, 26f, MidLeft, new Vector2(44f, 0f), new Vector2(100f, RowHeight - 6f), Ink, TextAnchor.MiddleLeft);
         name.rectTransform!.Stretch(left: 44f, right: 40f, top: 2f, bottom: 2f);
         entry.playerName = name;
@@ -127,7 +127,7 @@ static class TournamentLayout
         shade.color = new Color(0.1f, 0.05f, 0.2f, 0.5f);
         shade.cornerRadius = 10f;
         shade.raycastTarget = false;
-        Icon(dead, "Cross", SpriteKind.Cross, MidRight, new Vector2(-6f, 0f), 28f, Red);
+        Icon(dead, "Cross", Icons.Cross, MidRight, new Vector2(-6f, 0f), 28f, Red);
         dead.SetActive(false);
         entry.deadIcon = dead;
     }

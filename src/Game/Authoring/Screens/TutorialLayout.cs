@@ -20,7 +20,7 @@ static class TutorialLayout
 
     static void Moving(SceneObject step)
     {
-        var card = Card(step, "Card", SpriteKind.Person, Blue, "MOVE AROUND");
+        var card = Card(step, "Card", Icons.Person, Blue, "MOVE AROUND");
         var hints = Ui.Rect(card, "Hints").Stretch(left: 190f, right: 30f, top: 92f, bottom: 20f).sceneObject;
         hints.AddComponent<TutorialHint>();
         Hint(hints, "Keys", "Press W A S D or the arrow keys to run");
@@ -28,7 +28,7 @@ static class TutorialLayout
         Hint(hints, "Drag", "Hold the mouse button and drag to run");
 
         // The cursor animation: a stick's ring, its knob going round, the hand on the knob.
-        var ring = Icon(step, "Stick", SpriteKind.Ring, Bottom, new Vector2(0f, 150f), 300f, new Color(1f, 1f, 1f, 0.75f));
+        var ring = Icon(step, "Stick", Icons.Ring, Bottom, new Vector2(0f, 150f), 300f, new Color(1f, 1f, 1f, 0.75f));
         ring.sprite = Sprite.Ring(0.1f);
         ring.rectTransform!.pivot = new Vector2(0.5f, 0.5f);
         Portrait(ring, Bottom, new Vector2(0f, 420f), new Vector2(300f));
@@ -37,22 +37,22 @@ static class TutorialLayout
         knob.outlineWidth = 6f;
         knob.outlineColor = Color.white;
         knob.rectTransform!.DOAnchorPosX(80f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        var hand = Icon(knob.sceneObject, "Hand", SpriteKind.Hand, Centre, new Vector2(22f, -58f), 130f, Color.white);
+        var hand = Icon(knob.sceneObject, "Hand", Icons.Hand, Centre, new Vector2(22f, -58f), 130f, Color.white);
         hand.rectTransform!.DOPulse(1.08f, 0.45f);
-        var shadow = Icon(hand.sceneObject, "Shadow", SpriteKind.Hand, Centre, new Vector2(5f, -6f), 130f, new Color(0.1f, 0.05f, 0.2f, 0.5f));
+        var shadow = Icon(hand.sceneObject, "Shadow", Icons.Hand, Centre, new Vector2(5f, -6f), 130f, new Color(0.1f, 0.05f, 0.2f, 0.5f));
         shadow.transform.SetAsFirstSibling();
     }
 
     static void Passing(SceneObject step)
     {
-        var card = Card(step, "Card", SpriteKind.Bomb, Red, "PASS THE BOMB!");
+        var card = Card(step, "Card", Icons.Bomb, Red, "PASS THE BOMB!");
         Label(card, "Text", "Touch the bot to pass the bomb to it", 40f, TopLeft, new Vector2(190f, -100f), new Vector2(600f, 70f),
             alignment: TextAnchor.MiddleLeft).rectTransform!.pivot = new Vector2(0f, 1f);
         step.SetActive(false);
     }
 
     /// <summary>The step's card at the top of the window: a round badge with the step's icon and its title.</summary>
-    static SceneObject Card(SceneObject step, string name, SpriteKind icon, Color badgeColor, string title)
+    static SceneObject Card(SceneObject step, string name, Sprite icon, Color badgeColor, string title)
     {
         var card = Panel(step, name, Top, new Vector2(0f, -40f), new Vector2(840f, 190f), Glass, 48f);
         Portrait(card, Top, new Vector2(0f, -185f), new Vector2(1000f, 190f));

@@ -259,7 +259,7 @@ static class HouseAdLook
     public static void Apply(HouseCreative c, Image? card, Image? icon, Text? title, Text? tagline, Text? action)
     {
         if (card is not null) card.color = c.color;
-        if (icon is not null) { icon.sprite = Sprite.Icon(c.icon); icon.color = c.accent; }
+        if (icon is not null) { icon.sprite = c.icon; icon.color = c.accent; }
         if (title is not null) title.text = c.title;
         if (tagline is not null) tagline.text = c.tagline;
         if (action is not null) action.text = c.callToAction;
