@@ -12,7 +12,7 @@ public static class CameraRig
     /// <summary>The main camera's lag, in seconds to close 99% of the gap: close enough to keep the player in view, loose enough to feel the run.</summary>
     public static readonly Vector3 MatchDamping = new(0.45f, 0.45f, 0.45f);
     /// <summary>The view across the screen's short side (the rig opens it on a tall screen).</summary>
-    public const float MatchFieldOfView = 46f;
+    public const float MatchFieldOfView = 50f;
     /// <summary>Where the followed character's feet show, from the top of the screen.</summary>
     public const float FramingScreenY = 0.45f;
     /// <summary>The home view: high above the south wall, the whole arena under it.</summary>
@@ -38,7 +38,7 @@ public static class CameraRig
         noise.rotationAmplitude = new Vector3(0.25f, 0.25f, 0.2f);
 
         // The boost camera stands back a little and widens the lens, so the extra speed reads as speed.
-        cam.boostCam = FollowCamera(rig, "CM vcam Boost", 0, distance: 14f, pitch: 50f, fieldOfView: 52f, blendTime: 0.5f);
+        cam.boostCam = FollowCamera(rig, "CM vcam Boost", 0, distance: 14f, pitch: 50f, fieldOfView: 56f, blendTime: 0.5f);
 
         var home = SceneObject.CreateChild(rig, "CM vcam Home").AddComponent<VirtualCamera>();
         home.Priority = Cam.HomePriority;

@@ -16,6 +16,7 @@ public static class IndicatorTemplates
     static readonly Color ArrowShadow = new(0.1f, 0.06f, 0.2f, 0.55f);
     static readonly Color CounterInk = Color.FromHex(0xFFFFFF);
     static readonly Color BombInk = Color.FromHex(0x2B2140);
+    static readonly Color CarrierRing = Color.FromHex(0xFFD23F);
 
     /// <summary>Adds the arrow layer and the counter badge to the in-game screen; returns the layer.</summary>
     public static IndicatorManager AddToInGameScreen(MenuGame menu)
@@ -63,14 +64,14 @@ public static class IndicatorTemplates
         arrow.raycastTarget = false;
 
         var holder = Ui.Rect(root, "Bomb Icon").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(110f, 110f)).sceneObject;
-        // The carrier's mark, a shape and not a hue alone: a thick white ring with a dark rim around its bomb icon, pulsing.
-        var rim = Ui.Rect(holder, "Carrier Mark").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(138f, 138f)).sceneObject.AddComponent<Image>();
-        rim.sprite = Sprite.Ring(0.3f);
+        // The carrier's mark, a shape and not a hue alone: a thick gold ring with a dark rim around its bomb icon, pulsing.
+        var rim = Ui.Rect(holder, "Carrier Mark").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 150f)).sceneObject.AddComponent<Image>();
+        rim.sprite = Sprite.Ring(0.36f);
         rim.color = BombInk;
         rim.raycastTarget = false;
-        var ring = Ui.Rect(rim.sceneObject, "Ring").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(128f, 128f)).sceneObject.AddComponent<Image>();
-        ring.sprite = Sprite.Ring(0.2f);
-        ring.color = Color.white;
+        var ring = Ui.Rect(rim.sceneObject, "Ring").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(136f, 136f)).sceneObject.AddComponent<Image>();
+        ring.sprite = Sprite.Ring(0.25f);
+        ring.color = CarrierRing;
         ring.raycastTarget = false;
         var indicator = root.AddComponent<BombIndicator>();
         indicator.carrierMark = rim.rectTransform;
