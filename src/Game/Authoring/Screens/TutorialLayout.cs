@@ -37,10 +37,11 @@ static class TutorialLayout
         knob.outlineWidth = 6f;
         knob.outlineColor = Color.white;
         knob.rectTransform!.DOAnchorPosX(80f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        // The hand's shadow first, so the hand draws over it.
+        var shadow = Icon(knob.sceneObject, "Hand Shadow", Icons.Hand, Centre, new Vector2(28f, -65f), 130f, new Color(0.1f, 0.05f, 0.2f, 0.45f));
+        shadow.rectTransform!.DOPulse(1.08f, 0.45f);
         var hand = Icon(knob.sceneObject, "Hand", Icons.Hand, Centre, new Vector2(22f, -58f), 130f, Color.white);
         hand.rectTransform!.DOPulse(1.08f, 0.45f);
-        var shadow = Icon(hand.sceneObject, "Shadow", Icons.Hand, Centre, new Vector2(5f, -6f), 130f, new Color(0.1f, 0.05f, 0.2f, 0.5f));
-        shadow.transform.SetAsFirstSibling();
     }
 
     static void Passing(SceneObject step)
