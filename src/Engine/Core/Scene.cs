@@ -328,13 +328,13 @@ public sealed partial class Scene
         for (int i = 0; i < kids.Count; i++) CallOnDestroy(kids[i].sceneObject);
     }
 
-    /// <summary>Calls every started behaviour's pause hook with whether the application is now paused.</summary>
+    /// <summary>Calls the pause hook of every behaviour that is awake, active and enabled, with whether the application is now paused.</summary>
     internal void ApplicationPause(bool paused)
     {
         var all = new List<Behaviour>();
         for (int i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(all, includeInactive: true);
         BehaviourOrder.Sort(all);
-        foreach (var b in all) if (b._awoken && !b.IsDestroyed) Guard(b, x => x.OnApplicationPause(paused));
+        foreach (var b in all) if (b._awoken && !b.IsDestroyed && b.isActiveAndEnabled) Guard(b, x => x.OnApplicationPause(paused));
     }
 
     /// <summary>The quit sequence: every quit hook, then every object destroyed.</summary>
