@@ -43,6 +43,8 @@ public sealed class GdprManager : BaseManager
     public Button? bPolicyBack;
 
     [NotCopied] SceneObject? _policyReturn;
+    /// <summary>The time scale the game had when the screen opened over it; the game waits under the screen.</summary>
+    [NotCopied] float? _heldTimeScale;
     [NotCopied] string _policyLanguage = "";
     [NotCopied] readonly List<Button> _partnerButtons = new();
 
@@ -105,6 +107,9 @@ public sealed class GdprManager : BaseManager
         togAnalytics?.SetIsOnWithoutNotify(data.GetGdprAnalytics());
         togAds?.SetIsOnWithoutNotify(data.GetGdprAds());
         _action = action;
+        // The screen asks before anything goes on: a first start's tutorial (or any match) waits under it.
+        _heldTimeScale ??= Time.timeScale;
+        Time.timeScale = 0f;
         ShowStep(step1);
     }
 
@@ -137,6 +142,11 @@ public sealed class GdprManager : BaseManager
         data.SetGdprAnalytics(analytics);
         data.SetGdprAds(ads);
         HideAllSteps();
+        if (_heldTimeScale is { } held)
+        {
+            Time.timeScale = held;
+            _heldTimeScale = null;
+        }
         var action = _action;
         _action = null;
         action?.Invoke();

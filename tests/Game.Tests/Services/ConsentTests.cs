@@ -13,6 +13,23 @@ public class ConsentTests
         return h;
     }
 
+    [Fact]
+    public void AFirstStartsTutorialWaitsUnderTheConsentScreen()
+    {
+        using var h = GameHarness.Boot(new GameHarness.Options { consent = null, noAds = false, tutorial = true, apiUrl = GameHarness.ClosedApiUrl });
+        Assert.True(h.StepUntil(() => h.hv.gdprManager.isShown, 5f));
+        var player = h.map.playerList[0];
+        var start = player.transform.position;
+        h.MoveJoystick(new Vector2(1f, 0f));
+        h.Seconds(1f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(start, player.transform.position);
+        Assert.True(h.Click(h.hv.gdprManager.bS1Accept!));
+        Assert.Equal(1f, Time.timeScale);
+        h.Seconds(1f);
+        Assert.NotEqual(start, player.transform.position);
+    }
+
     public enum Way { AcceptOnPage1, AcceptOnPage2, ChooseAdsOff, ChooseBothOff }
 
     [Theory]
