@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
+using FuseParty.Authoring;
 
 namespace Bench;
 

@@ -1,3 +1,4 @@
+using FuseParty.Authoring;
 namespace FuseParty.App;
 
 public static partial class DemoScene

@@ -31,12 +31,33 @@ public class CopyPoolTests
         }
     }
 
+    /// <summary>A one-off effect of four systems: a flash on the root and a fireball, sparks and smoke under it.</summary>
+    static ParticleSystem Burst(SceneObject root)
+    {
+        static ParticleSystem System(SceneObject o, int count, float time, ParticleShape shape, FloatRange speed, FloatRange lifetime)
+        {
+            var ps = o.AddComponent<ParticleSystem>();
+            ps.loop = false;
+            ps.duration = 0.5f;
+            ps.rateOverTime = 0f;
+            ps.simulationSpace = ParticleSimulationSpace.World;
+            ps.bursts.Add(new ParticleBurst(time, count));
+            ps.shape = shape; ps.startSpeed = speed; ps.startLifetime = lifetime;
+            return ps;
+        }
+        var flash = System(root, 1, 0f, ParticleShape.Point, 0f, 0.18f);
+        System(SceneObject.CreateChild(root, "Fireball"), 36, 0f, ParticleShape.Sphere, new FloatRange(2f, 6f), new FloatRange(0.4f, 0.8f)).drag = 3f;
+        var sparks = System(SceneObject.CreateChild(root, "Sparks"), 40, 0f, ParticleShape.Hemisphere, new FloatRange(7f, 14f), new FloatRange(0.35f, 0.8f));
+        sparks.gravityModifier = 1.2f; sparks.renderMode = ParticleRenderMode.Stretched;
+        System(SceneObject.CreateChild(root, "Smoke"), 18, 0.05f, ParticleShape.Hemisphere, new FloatRange(0.8f, 2.5f), new FloatRange(1.0f, 1.8f)).gravityModifier = -0.08f;
+        return flash;
+    }
+
     static SceneObject BuildTemplate()
     {
         var root = SceneObject.CreateTemplate("Effect");
         root.pooled = true;
-        var burst = ParticlePresets.Explosion(root);
-        burst.stopAction = ParticleStopAction.None;
+        var burst = Burst(root);
         var body = SceneObject.CreateChild(root, "Part");
         body.transform.localPosition = new Vector3(0f, 1f, 0f);
         var rb = body.AddComponent<Rigidbody>();

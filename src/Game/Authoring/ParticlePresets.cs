@@ -1,4 +1,4 @@
-namespace Engine;
+namespace FuseParty.Authoring;
 
 /// <summary>
 /// Ready-made effects, tuned to read at the match camera's distance: each puts its root system on the

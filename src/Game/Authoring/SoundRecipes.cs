@@ -1,4 +1,4 @@
-namespace Engine;
+namespace FuseParty.Authoring;
 
 /// <summary>
 /// A first set of effects made with <see cref="Synth"/>: short, dry and bright, to read well over each other

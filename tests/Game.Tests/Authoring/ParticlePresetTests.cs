@@ -1,6 +1,6 @@
-using Engine;
+using FuseParty.Authoring;
 
-namespace Engine.Tests.Effects;
+namespace FuseParty.Tests.Authoring;
 
 public class ParticlePresetTests
 {
