@@ -38,6 +38,10 @@ public sealed class Cam : HVBehaviour
     [NotCopied] Map? _measuredMap;
     [NotCopied] bool _hasArena;
     [NotCopied] Vector2 _arenaMin, _arenaMax;
+    [NotCopied] float _basePitch = float.NaN, _tilt;
+
+    /// <summary>How far the main camera is tilted up now to see over what hides the player (degrees).</summary>
+    public float occlusionTilt => _tilt;
 
     /// <summary>
     /// How far into the lower half of the picture (as a share of the ground it shows there) a character
@@ -49,6 +53,13 @@ public sealed class Cam : HVBehaviour
     public const float SideWallShare = 0.5f;
     /// <summary>On a tall window, the same for the far wall, as a share of the ground the picture shows past the framing point.</summary>
     public const float FarWallShare = 0.3f;
+    /// <summary>
+    /// Degrees the main camera tilts up at most, and how fast (degrees a second of real time), to look over
+    /// a ramp, an island or a wall standing between it and the player's character.
+    /// </summary>
+    public const float MaxOcclusionTilt = 18f, OcclusionTiltSpeed = 45f;
+    /// <summary>What can hide the player: the arena's ground, walls, props and moving parts.</summary>
+    public const int OccluderMask = (1 << GameLayers.Default) | (1 << GameLayers.Ground) | (1 << GameLayers.Walls) | (1 << GameLayers.Props) | (1 << GameLayers.Movers);
     /// <summary>Ground beyond the arena's edge a follow camera may show in any case (units).</summary>
     public const float EdgeView = 1f;
 
@@ -83,8 +94,45 @@ public sealed class Cam : HVBehaviour
         if (boostCam is not null) boostCam.fieldOfView = LensFor(_boostLens, aspect);
         if (homeCam is not null) homeCam.fieldOfView = LensFor(_homeLens, aspect);
         MeasureArena();
+        LookOverOccluders();
         Confine(vcam, _framingTransposer, aspect);
         Confine(boostCam, boostCam?.GetComponent<FramingTransposer>(), aspect);
+    }
+
+    /// <summary>
+    /// While something stands between the main camera and the player's character (a ramp, an island, a
+    /// wall), the camera tilts up, steeper, until it sees over it; it eases back once the view is clear.
+    /// </summary>
+    void LookOverOccluders()
+    {
+        if (vcam is null || hvCamera is null) return;
+        if (float.IsNaN(_basePitch)) _basePitch = MathF.Asin(Math.Clamp(-vcam.transform.forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        // Tilt up while hidden; come down only while the view a few degrees lower would be clear too, so the
+        // camera does not rock at the edge of the obstacle.
+        float target = 0f;
+        if (IsFollowingPlayer && vcam.IsLive && PLAYER is { } p && p.sceneObject.activeInHierarchy)
+        {
+            var body = p.transform.position + new Vector3(0f, 1.2f, 0f);
+            var toCamera = hvCamera.transform.position - body;
+            if (Physics.Linecast(body, body + toCamera, OccluderMask, QueryTriggerInteraction.Ignore)) target = MaxOcclusionTilt;
+            else if (_tilt > 0f && Physics.Linecast(body, body + Lowered(toCamera, LowerCheck), OccluderMask, QueryTriggerInteraction.Ignore)) target = _tilt;
+        }
+        if (_tilt == target) return;
+        _tilt = Mathf.MoveTowards(_tilt, target, OcclusionTiltSpeed * Time.unscaledDeltaTime);
+        vcam.transform.rotation = Vector3Ext.Euler(_basePitch + _tilt, 0f, 0f);
+    }
+
+    const float LowerCheck = 6f;
+
+    /// <summary>The same line, its elevation lowered by <paramref name="degrees"/>.</summary>
+    static Vector3 Lowered(Vector3 v, float degrees)
+    {
+        float len = v.Length();
+        var flat = new Vector3(v.X, 0f, v.Z);
+        float flatLen = flat.Length();
+        if (len < 1e-4f || flatLen < 1e-4f) return v;
+        float a = MathF.Asin(Math.Clamp(v.Y / len, -1f, 1f)) - degrees * Mathf.Deg2Rad;
+        return flat / flatLen * (MathF.Cos(a) * len) + new Vector3(0f, MathF.Sin(a) * len, 0f);
     }
 
     /// <summary>The ground-plane bounds of the arena's ground and walls, measured once per arena.</summary>
@@ -255,5 +303,7 @@ public sealed class Cam : HVBehaviour
             framing.cameraDistance = distance;
         }
         vcam.transform.rotation = Vector3Ext.Euler(pitch, 0f, 0f);
+        _basePitch = pitch;
+        _tilt = 0f;
     }
 }

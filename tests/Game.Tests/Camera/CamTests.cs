@@ -254,4 +254,27 @@ public class CamTests
             Assert.True(wall.Y > height * 0.7f, $"the far wall shows at {wall.Y} of {height}: the view beyond it fills the top of the window");
         }
     }
+
+    [Fact]
+    public void AWallBetweenTheCameraAndThePlayerTiltsTheViewOverItAndTheViewComesBackOnceItIsGone()
+    {
+        using var h = MatchInWindow(1280, 720);
+        h.Seconds(1f);
+        float Pitch() => MathF.Asin(-Cam.vcam!.transform.forward.Y) * Mathf.Rad2Deg;
+        float calm = Pitch();
+        Assert.Equal(0f, Cam.occlusionTilt);
+        // A tall screen of wall right behind the player, on the camera's side.
+        var feet = h.player.transform.position;
+        var wall = new SceneObject("Occluder");
+        wall.layer = FuseParty.Frame.GameLayers.Walls;
+        wall.transform.position = feet + new Vector3(0f, 2.5f, -2.5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(8f, 5f, 0.4f);
+        h.Seconds(1f);
+        Assert.True(Pitch() > calm + 5f, $"the view stays at {Pitch()} degrees behind the wall (calm {calm})");
+        var body = h.player.transform.position + new Vector3(0f, 1.2f, 0f);
+        Assert.False(Physics.Linecast(body, Cam.hvCamera!.transform.position, Cam.OccluderMask, QueryTriggerInteraction.Ignore), "the player is still hidden");
+        SceneObjects.Destroy(wall);
+        h.Seconds(1.5f);
+        Assert.Equal(calm, Pitch(), 1);
+    }
 }
