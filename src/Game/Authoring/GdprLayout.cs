@@ -24,6 +24,8 @@ static class GdprLayout
         var card = Panel(o, "Card", Centre, Vector2.Zero, new Vector2(CardSize), Grape, 56f);
         card.outlineWidth = 6f;
         card.outlineColor = new Color(1f, 1f, 1f, 0.2f);
+        // A tall window gives the card more height: the pages keep their tops, middles and bottoms.
+        Portrait(card, Centre, Vector2.Zero, new Vector2(CardSize, 1400f));
         var c = card.sceneObject;
         var texts = new List<Text>();
         var policyButtons = new List<Button>();
@@ -67,6 +69,7 @@ static class GdprLayout
         // Our privacy policy, scrolled with the wheel or by dragging.
         var sp = Page(c, "stepPolicy", Icons.Shield, "Privacy policy");
         var view = Panel(sp, "View", Centre, new Vector2(0f, -14f), new Vector2(PolicyWidth + 40f, PolicyHeight), new Color(0f, 0f, 0f, 0.25f), 24f);
+        Portrait(view, Centre, new Vector2(0f, -14f), new Vector2(PolicyWidth + 40f, 900f));
         view.sceneObject.AddComponent<Mask>();
         var scroll = view.sceneObject.AddComponent<ScrollRect>();
         scroll.movementType = ScrollMovement.Clamped;
@@ -107,7 +110,7 @@ static class GdprLayout
     }
 
     static Button PolicyButton(SceneObject page, Vector2 position)
-        => Button(page, "bPolicy", "Privacy policy", Centre, position, new Vector2(520f, 96f), Blue, 40f, Icons.Shield);
+        => Button(page, "bPolicy", "Privacy policy", Centre, position, new Vector2(660f, 96f), Blue, 40f, Icons.Shield);
 
     /// <summary>A white row with a caption, a line under it and a switch on its right: green with the knob right while on.</summary>
     static Toggle Switch(SceneObject page, string name, string caption, string detail, Vector2 position)
