@@ -23,6 +23,8 @@ public sealed class CommandLine
     public bool noVsync;
     /// <summary>--msaa N: 0 draws without multisampling, 4 with 4x (the default).</summary>
     public int? msaa;
+    /// <summary>--no-merge: built meshes are drawn part by part (the picture the merged drawing is compared with).</summary>
+    public bool noMerge;
 
     public const string Usage = """
         Fuse Party: pass the ticking bomb, be the last one standing.
@@ -49,6 +51,7 @@ public sealed class CommandLine
           --frame-stats         print frame times when the run ends
           --no-vsync            do not wait for the monitor's refresh this run (to measure the frame uncapped)
           --msaa N              multisampling: 4 (the default) or 0 for none
+          --no-merge            draw an arena's built meshes part by part, as the merged drawing is checked against
           --keys LIST           press keys at seconds of real time: 2:Enter,3.5:Down taps, 5:Up:1.5 holds
           --help                show this text
         """;
@@ -70,6 +73,7 @@ public sealed class CommandLine
                 case "--demo": o.demo = true; break;
                 case "--frame-stats": o.frameStats = true; break;
                 case "--no-vsync": o.noVsync = true; break;
+                case "--no-merge": o.noMerge = true; break;
                 case "--msaa": o.msaa = ParseMsaa(Value(args, ref i, a)); break;
                 case "--help" or "-h" or "-?": o.help = true; break;
                 case "--size": ParseSize(Value(args, ref i, a), o); break;

@@ -49,6 +49,7 @@ public static class Program
                 var windowOptions = WindowFor(ctx, options);
                 if (options.msaa is int samples) windowOptions.msaa = samples > 0;
                 window = new RaylibBackend(windowOptions);
+                if (options.noMerge) SceneRenderer.MergeBuiltMeshes = false;
                 window.Open();
                 backend = window;
                 // On screen, characters show their pose between physics steps, so that 50 steps a second look smooth at any frame rate.

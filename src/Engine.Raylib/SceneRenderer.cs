@@ -172,8 +172,26 @@ public static class SceneRenderer
         }
     }
 
+    /// <summary>False draws built meshes part by part (the picture to compare the merged drawing with).</summary>
+    public static bool MergeBuiltMeshes { get => _scene.mergeBuiltMeshes; set { _scene.mergeBuiltMeshes = value; _tree.mergeBuiltMeshes = value; } }
+
     static void DrawItem(LitShader shader, in RenderItem item)
     {
+        if (item.merged is { } built)
+        {
+            int surface = item.mode == SurfaceMode.Flat ? LitShader.ModeFlat : LitShader.ModeLit;
+            bool flipped = item.model.GetDeterminant() < 0f;
+            if (flipped) Rlgl.SetCullFace(1);
+            var groups = MergedMeshes.For(built);
+            var world = Matrix4x4.Transpose(item.model);
+            for (int g = 0; g < groups.Count; g++)
+            {
+                shader.SetSurface(item.color * groups[g].tint, surface, item.emission);
+                Rl.DrawMesh(groups[g].mesh, _material, world);
+            }
+            if (flipped) Rlgl.SetCullFace(0);
+            return;
+        }
         shader.SetSurface(item.color, item.mode == SurfaceMode.Flat ? LitShader.ModeFlat : LitShader.ModeLit, item.emission);
         var model = PrimitiveMeshes.Fixup(item.shape) * item.model;
         // A mirrored object (an odd number of negative scales) turns its faces inside out; cull the other side for it.

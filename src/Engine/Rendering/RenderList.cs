@@ -16,6 +16,11 @@ public struct RenderItem
     public float depth;
     /// <summary>Radius in pixels the shape covers on screen (for choosing a level of detail); infinity when unknown.</summary>
     public float screenRadius;
+    /// <summary>
+    /// Set: the whole built mesh at once, placed by <see cref="model"/> (its parts are cubes and planes, all
+    /// opaque, so a backend may draw them as one merged mesh per tint); <see cref="shape"/> is not used.
+    /// </summary>
+    public Mesh? merged;
 }
 
 /// <summary>A world label found in the scene, with its world anchor and depth.</summary>
@@ -150,12 +155,40 @@ public sealed class RenderList
             && new Vector3(world.M31, world.M32, world.M33).LengthSquared() < Tiny;
     }
 
+    /// <summary>Built meshes of at least this many parts, all cubes and planes, go to the backend whole.</summary>
+    public const int MergeFromParts = 4;
+
+    /// <summary>Whether static built meshes (an arena's ground, say) are handed over whole rather than part by part.</summary>
+    public bool mergeBuiltMeshes = true;
+
+    static bool Mergeable(Mesh mesh, Color baseColor)
+    {
+        var parts = mesh.parts;
+        if (parts.Count < MergeFromParts || baseColor.a < 0.999f) return false;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            if (p.shape is not (PrimitiveType.Cube or PrimitiveType.Plane) || p.tint.a < 0.999f) return false;
+        }
+        return true;
+    }
+
     void AddRenderer(MeshRenderer r, in Matrix4x4 world)
     {
         var material = r.sharedMaterial;
         Color baseColor = material?.color ?? Color.white;
         var mode = material is { shaded: false } ? SurfaceMode.Flat : SurfaceMode.Lit;
         float emission = material?.emission ?? 0f;
+        if (mergeBuiltMeshes && Mergeable(r.mesh!, baseColor))
+        {
+            opaque.Add(new RenderItem
+            {
+                model = world, color = baseColor, mode = mode, emission = emission, merged = r.mesh,
+                depth = Vector3.Dot(world.Translation - _viewPosition, _viewForward), screenRadius = float.PositiveInfinity,
+            });
+            if (r.blobShadow && _withShadows) AddShadow(world.Translation, r.shadowSize, baseColor.a);
+            return;
+        }
         var parts = r.mesh!.parts;
         for (int p = 0; p < parts.Count; p++)
         {
