@@ -30,7 +30,9 @@ public static class Program
     {
         // Without --seed every run differs; the seed is logged so a run can be replayed.
         int seed = options.seedGiven ? options.seed : Environment.TickCount & 0x7FFFFFFF;
-        // The settings live in the folder given with --data-dir, else in the user's data folder.
+        // The engine learns the game's name, identifier and data folder; the settings live in the folder
+        // given with --data-dir, else in the user's data folder.
+        GameInfo.Identify();
         var ctx = new EngineContext(seed, new PlayerPrefsStore(options.dataDir));
         // Nobody watches a headless run: what only a window shows is skipped.
         // A key script presses the interface's controls, so a headless run with one keeps the interface.
@@ -150,6 +152,8 @@ public static class Program
             mode = options.fullscreen ? WindowMode.Borderless : options.windowed ? WindowMode.Windowed : stored.windowMode,
             vsync = stored.vsync && !ctx.display.vsyncForcedOff,
             frameCap = stored.frameCap,
+            title = GameInfo.Title,
+            icon = GameWindowIcon.Build(),
         };
     }
 

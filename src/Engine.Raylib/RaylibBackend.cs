@@ -52,7 +52,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available? try xvfb-run or --headless)");
         _open = true;
         Rl.SetWindowMinSize(Screen.minimumWidth, Screen.minimumHeight);
-        WindowIcon.Apply();
+        _options.icon?.Apply();
         // Escape belongs to the game (back, pause); closing is the window's own button.
         Rl.SetExitKey(KeyboardKey.Null);
         PlaceWindow();

@@ -15,5 +15,7 @@ public sealed class WindowOptions
     public int frameCap;
     /// <summary>4x multisampling: edges of the low-poly shapes stay smooth.</summary>
     public bool msaa = true;
-    public string title = "Fuse Party";
+    public string title = "";
+    /// <summary>The window's icon, drawn when it opens; none keeps the desktop's own.</summary>
+    public WindowIcon? icon;
 }

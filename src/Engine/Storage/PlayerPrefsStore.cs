@@ -8,8 +8,8 @@ namespace Engine;
 
 /// <summary>
 /// The stored settings: ints, floats and strings kept in one human-readable file in the data folder
-/// (XDG_DATA_HOME, else ~/.local/share, under fuse-party; a data directory given to the constructor
-/// overrides it). The file is read on first use, so a run that never touches a setting never touches
+/// (XDG_DATA_HOME, else ~/.local/share, under the folder named by <see cref="Application.dataFolderName"/>;
+/// a data directory given to the constructor overrides it). The file is read on first use, so a run that never touches a setting never touches
 /// the disk. A save writes a temporary file, flushes it to disk and renames it over the file, keeping the
 /// last file that loaded as the backup; a file that did not load never becomes the backup.
 /// Reading takes what can be read: a byte-order mark, comments and trailing commas are accepted, and an
@@ -26,7 +26,8 @@ public sealed class PlayerPrefsStore
     public const string FileName = "settings.json";
     /// <summary>Held locked while a copy of the game uses the folder.</summary>
     public const string LockFileName = "settings.lock";
-    const string Format = "fuse-party settings";
+    /// <summary>What the file says it is: the product's data folder name and "settings".</summary>
+    static string Format => Application.dataFolderName + " settings";
     const int FormatVersion = 1;
 
     /// <summary>A settings file larger than this counts as damaged.</summary>
@@ -87,7 +88,7 @@ public sealed class PlayerPrefsStore
 
     readonly bool _inMemory;
 
-    /// <summary>XDG_DATA_HOME/fuse-party, else ~/.local/share/fuse-party; null when neither can be found.</summary>
+    /// <summary>XDG_DATA_HOME/NAME, else ~/.local/share/NAME, NAME being <see cref="Application.dataFolderName"/>; null when neither can be found or no name was given.</summary>
     public static string? DefaultDataDirectory()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
@@ -98,8 +99,10 @@ public sealed class PlayerPrefsStore
     internal static string? DataDirectoryFor(string? xdgDataHome, string? home)
     {
         // A relative XDG_DATA_HOME counts as unset, as the XDG rules say.
-        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, "fuse-party");
-        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", "fuse-party");
+        var name = Application.dataFolderName;
+        if (name.Length == 0) return null;
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, name);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", name);
     }
 
     /// <summary>The folder of the settings file (null: none could be found, settings live in memory).</summary>
