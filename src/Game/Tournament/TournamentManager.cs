@@ -52,7 +52,13 @@ public sealed class TournamentManager : HVBehaviour
     public void BeginTournament()
     {
         tournamentUI?.Display();
-        if (currentState != TournamentState.None) return;
+        if (currentState != TournamentState.None)
+        {
+            // The running bracket as it is: rows bound again to the same records, and the zoom onto the
+            // player's match, after which it can be dragged, as each time the screen is filled.
+            tournamentUI?.InitializeUI();
+            return;
+        }
         currentState = TournamentState.Qualifiers;
         matches.Clear();
         for (int i = 0; i < MatchCount; i++) matches.Add(new MatchData(this, i));

@@ -320,6 +320,12 @@ public class TournamentTests
             Assert.Same(matches[m], t.matches[m]);
             Assert.Equal(lists[m], t.matches[m].charactersData);
         }
+        // It opens as ever: whole, then zoomed onto the player's match and draggable.
+        Assert.Equal(1f, t.tournamentUI.content!.transform.localScale.X);
+        h.Seconds(3f);
+        Assert.Equal(2f, t.tournamentUI.content.transform.localScale.X, 3);
+        Assert.True(t.tournamentUI._scrollRect!.enabled);
+        Assert.Same(t.tournamentUI.content.transform.GetChild(current.matchId).sceneObject.rectTransform, t.tournamentUI.matchRect);
     }
 
     [Fact]
