@@ -15,8 +15,11 @@ public sealed class AdvertOfferButton : HVBehaviour
     /// <summary>The caption shown while none is.</summary>
     public SceneObject? unavailableCaption;
     public Graphic? face;
-    public Color readyColor = Color.white;
-    public Color unavailableColor = new(0.55f, 0.55f, 0.6f, 1f);
+    /// <summary>The button's darker lip under its face, greyed with it.</summary>
+    public Graphic? lip;
+    public Color readyColor = Color.white, readyLipColor = Color.white;
+    // Dark enough for its white words to read at 4.5:1 even without their outline.
+    public Color unavailableColor = new(0.4f, 0.4f, 0.46f, 1f);
 
     [NotCopied] int _shown = -1;
 
@@ -36,5 +39,6 @@ public sealed class AdvertOfferButton : HVBehaviour
         foreach (var part in readyParts) part.SetActive(ready == 1);
         unavailableCaption?.SetActive(ready == 0);
         if (face is not null) face.color = ready == 1 ? readyColor : unavailableColor;
+        if (lip is not null) lip.color = ready == 1 ? readyLipColor : new Color(unavailableColor.r * 0.7f, unavailableColor.g * 0.7f, unavailableColor.b * 0.7f, 1f);
     }
 }

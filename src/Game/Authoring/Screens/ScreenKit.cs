@@ -152,6 +152,8 @@ static class ScreenKit
         view.button = button;
         view.face = face;
         view.readyColor = face.color;
+        view.lip = button.sceneObject.GetComponent<Image>();
+        view.readyLipColor = view.lip?.color ?? Color.white;
         var parts = new List<SceneObject>();
         foreach (var name in new[] { "Text", "Icon" })
             if (face.sceneObject.transform.Find(name) is { } t) parts.Add(t.sceneObject);
