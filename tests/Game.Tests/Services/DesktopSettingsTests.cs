@@ -117,6 +117,27 @@ public class DesktopSettingsTests
     }
 
     [Fact]
+    public void VsyncAndTheFrameCapReachTheWindowAndAreKept()
+    {
+        using var h = GameHarness.Boot();
+        var settings = OpenSettings(h);
+        Assert.True(h.ctx.display.vsync);
+        Assert.True(h.Click(settings.bVsync!));
+        Assert.False(h.ctx.display.vsync);
+        Assert.Equal("OFF", settings.bVsync!.sceneObject.GetComponent<SettingSwitchView>()!.state!.text);
+        var seen = new List<int>();
+        for (int i = 0; i < DesktopSettings.FrameCaps.Length; i++)
+        {
+            Assert.True(h.Click(settings.bFrameCap!));
+            seen.Add(h.ctx.display.frameCap);
+            Assert.Equal(i, settings.bFrameCap!.sceneObject.GetComponent<SettingChoiceView>()!.shown);
+        }
+        Assert.Equal(DesktopSettings.FrameCaps, seen);
+        Assert.Equal(0, h.ctx.prefs.GetInt(DesktopSettings.VSYNC, -1));
+        Assert.Equal(0, h.ctx.prefs.GetInt(DesktopSettings.FRAME_CAP, -1));
+    }
+
+    [Fact]
     public void TheSettingsFolderIsShownAndItsButtonOpensIt()
     {
         using var h = GameHarness.Boot();
