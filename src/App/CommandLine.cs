@@ -18,6 +18,8 @@ public sealed class CommandLine
     public int? level;
     public KeyScript? keys;
     public string? screen;
+    /// <summary>A power-up fired or a prop visited a little into the first match (for a look or a screenshot), or null.</summary>
+    public string? stage;
     public string? language;
     /// <summary>--no-vsync: frames are not held to the monitor's refresh for this run, whatever the settings say.</summary>
     public bool noVsync;
@@ -45,6 +47,8 @@ public sealed class CommandLine
           --screen NAME         open a screen at start: outfit, podium, win, settings, consent, partners, choices,
                                 privacy, rate or offline, or a tournament's bracket at its qualifiers
                                 (bracket), semi-final (semifinal) or final (final) (for a look or a screenshot)
+          --stage NAME          a little into the first match fire a power-up (ghost, speed, time, grappling,
+                                magnet) or stand by a prop (box, door, portal, belt, gem), for a screenshot
           --language CODE       play in a language: EN, FR, DE, ES, IT, PT, NL, PL, TR or RU (it is kept)
           --no-ads              adverts never load
           --demo                open the engine's demo scene instead of the game
@@ -85,6 +89,7 @@ public sealed class CommandLine
                 case "--data-dir": o.dataDir = Value(args, ref i, a); break;
                 case "--keys": o.keys = KeyScript.Parse(Value(args, ref i, a)); break;
                 case "--screen": o.screen = ParseScreen(Value(args, ref i, a)); break;
+                case "--stage": o.stage = ParseStage(Value(args, ref i, a)); break;
                 case "--language": o.language = ParseLanguage(Value(args, ref i, a)); break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
@@ -121,6 +126,12 @@ public sealed class CommandLine
         }
         else if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0f && float.IsFinite(v)) return v;
         throw new UsageException($"{name} expects a positive number of seconds, not '{s}'");
+    }
+
+    static string ParseStage(string s)
+    {
+        if (Array.IndexOf(FuseParty.Powerups.ScreenshotStage.Stages, s) >= 0) return s;
+        throw new UsageException("--stage expects " + string.Join(", ", FuseParty.Powerups.ScreenshotStage.Stages) + $", not '{s}'");
     }
 
     static string ParseScreen(string s)

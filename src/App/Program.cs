@@ -163,7 +163,7 @@ public static class Program
         try
         {
             if (!options.demo)
-                MainScene.Build(ctx, new GameLaunchOptions { level = options.level, autoplay = options.autoplay, noAds = options.noAds, screen = options.screen, language = options.language });
+                MainScene.Build(ctx, new GameLaunchOptions { level = options.level, autoplay = options.autoplay, noAds = options.noAds, screen = options.screen, language = options.language, stage = options.stage });
             else
                 DemoScene.Build(ctx);
         }

@@ -254,8 +254,8 @@ public sealed partial class ArenaBuilder
         // Pointing along +Z; a belt that pushes along -Z turns its chevrons round.
         float turn = push.Z < 0f ? 180f : 0f;
         var q = Vector3Ext.Euler(0f, turn, 0f);
-        chevron.Add(PrimitiveType.Cube, Vector3.Transform(new Vector3(-arm * 0.35f, 0f, 0f), q), new Vector3(arm, 0.02f, 0.16f), Vector3Ext.Euler(0f, turn + 35f, 0f));
-        chevron.Add(PrimitiveType.Cube, Vector3.Transform(new Vector3(arm * 0.35f, 0f, 0f), q), new Vector3(arm, 0.02f, 0.16f), Vector3Ext.Euler(0f, turn - 35f, 0f));
+        chevron.Add(PrimitiveType.Cube, Vector3.Transform(new Vector3(-arm * 0.35f, 0f, 0f), q), new Vector3(arm, 0.02f, 0.16f), Vector3Ext.Euler(0f, turn - 35f, 0f));
+        chevron.Add(PrimitiveType.Cube, Vector3.Transform(new Vector3(arm * 0.35f, 0f, 0f), q), new Vector3(arm, 0.02f, 0.16f), Vector3Ext.Euler(0f, turn + 35f, 0f));
         var chevronMaterial = new Material(Color.FromHex(0xFFE066), "Belt Chevron") { emission = 0.35f };
         int count = Math.Max(2, (int)(size.Z / 1.2f));
         for (int i = 0; i < count; i++)
@@ -321,9 +321,12 @@ public sealed partial class ArenaBuilder
         if (gem.valueCollectable <= 0) Fail(field + ".value", "a gem gives at least 1");
         var body = SceneObject.CreateChild(o, "Body");
         body.transform.localPosition = new Vector3(0f, 1f, 0f);
+        // A cut stone: a low crown over a deep point, with a bright table on top.
         var stone = Look(body, "Stone", new Mesh { name = "Gem" }
-            .Add(PrimitiveType.Cube, new Vector3(0f, 0.12f, 0f), new Vector3(0.42f, 0.42f, 0.42f), Vector3Ext.Euler(45f, 0f, 45f), Color.FromHex(0xFF6FE0))
-            .Add(PrimitiveType.Cube, new Vector3(0f, -0.12f, 0f), new Vector3(0.36f, 0.36f, 0.36f), Vector3Ext.Euler(45f, 0f, 45f), Color.FromHex(0xC93BFF)),
+            .Add(PrimitiveType.Cone, new Vector3(0f, 0.14f, 0f), new Vector3(0.7f, 0.22f, 0.7f), null, Color.FromHex(0xFF7FE6))
+            .Add(PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(0.7f, 0.06f, 0.7f), null, Color.FromHex(0xFF4FD8))
+            .Add(PrimitiveType.Cone, new Vector3(0f, -0.25f, 0f), new Vector3(0.7f, 0.5f, 0.7f), Vector3Ext.Euler(180f, 0f, 0f), Color.FromHex(0xC93BFF))
+            .Add(PrimitiveType.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.32f, 0.04f, 0.32f), null, Color.FromHex(0xFFD8F6)),
             new Material(Color.white, "Gem") { emission = 0.35f }, shadow: true);
         stone.shadowSize = 0.6f;
         var spin = body.AddComponent<AutoRotate>();

@@ -2,6 +2,7 @@ using FuseParty.Arena;
 using FuseParty.Characters;
 using FuseParty.Economy;
 using FuseParty.Frame;
+using FuseParty.Powerups;
 using FuseParty.Screens;
 using FuseParty.Services;
 using FuseParty.Tournament;
@@ -65,14 +66,17 @@ public static class MainScene
         BuildSun();
         if (options.screen is { } screen) new SceneObject("Screen Opener").AddComponent<ScreenOpener>().screen = screen;
         built.screenshots = ScreenshotLayout.Build();
+        SceneObject? pilot = null;
         if (options.autoplay)
         {
             // The screens' buttons and the player's stick, each pressed as a player would.
-            var pilot = new SceneObject("Autopilot");
+            pilot = new SceneObject("Autopilot");
             pilot.AddComponent<ScreenAutopilot>();
             pilot.AddComponent<StickAutopilot>();
             pilot.AddComponent<AdvertAutopilot>();
         }
+        // Beside the hand on the stick, which it lets go of to stand the player by a prop.
+        if (options.stage is not null) (pilot ?? new SceneObject("Stage")).AddComponent<ScreenshotStage>().stage = options.stage;
         return built;
     }
 

@@ -13,4 +13,6 @@ public sealed class GameLaunchOptions
     public string? screen;
     /// <summary>A language code to store before start-up ("DE"), or null.</summary>
     public string? language;
+    /// <summary>A power-up or prop to show a little into the first match (for a screenshot), or null.</summary>
+    public string? stage;
 }
