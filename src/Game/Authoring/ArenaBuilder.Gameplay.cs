@@ -172,11 +172,16 @@ public sealed partial class ArenaBuilder
         o.layer = GameLayers.GhostPassable;
         Volume(o, new Vector3(0f, size.Y * 0.5f, 0f), size, trigger: false);
         var tint = Tint(item, field, 0xFF8A3D);
-        Look(o, "Panel", new Mesh { name = "Door" }
+        var panel = new Mesh { name = "Door" }
             .Add(PrimitiveType.Cube, new Vector3(0f, size.Y * 0.5f, 0f), size, null, tint)
             .Add(PrimitiveType.Cube, new Vector3(0f, size.Y * 0.3f, 0f), new Vector3(size.X + 0.02f, 0.14f, size.Z + 0.04f), null, Ink)
-            .Add(PrimitiveType.Cube, new Vector3(0f, size.Y * 0.7f, 0f), new Vector3(size.X + 0.02f, 0.14f, size.Z + 0.04f), null, Ink),
-            MaterialFor(Color.white), shadow: true).shadowSize = size.X * 0.5f;
+            .Add(PrimitiveType.Cube, new Vector3(0f, size.Y * 0.7f, 0f), new Vector3(size.X + 0.02f, 0.14f, size.Z + 0.04f), null, Ink);
+        // Warning stripes along the top: from the high match camera a door is mostly its top.
+        int stripes = Math.Max(2, (int)(size.X / 0.5f));
+        for (int i = 0; i < stripes; i += 2)
+            panel.Add(PrimitiveType.Cube, new Vector3(-size.X * 0.5f + (i + 0.5f) * size.X / stripes, size.Y + 0.01f, 0f),
+                new Vector3(size.X / stripes, 0.03f, size.Z + 0.02f), null, Ink);
+        Look(o, "Panel", panel, MaterialFor(Color.white), shadow: true).shadowSize = size.X * 0.5f;
         o.AddComponent<KinematicMover>();
         var door = o.AddComponent<Door>();
         door.openOffset = Vec(item.offset, field + ".offset");

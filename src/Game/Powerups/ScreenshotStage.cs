@@ -40,12 +40,15 @@ public sealed class ScreenshotStage : HVBehaviour
             case "time": Fire(g, me, "Powerups/Time"); break;
             case "grappling": Fire(g, me, "Powerups/Grappling"); break;
             case "magnet": Fire(g, me, "Powerups/Magnet"); break;
-            case "box": Near<PowerupBox>(map, me, new Vector3(0f, 0f, -2.4f), run: false); break;
+            // A box the bots have just emptied is waited for.
+            case "box": _done = Near<PowerupBox>(map, me, new Vector3(0f, 0f, -2.4f), run: false); break;
             case "door": Near<ButtonTrigger>(map, me, Vector3.Zero, run: false); break;
             case "portal": Near<BoostPortal>(map, me, new Vector3(0f, 0f, -2.5f), run: true); break;
             case "belt": Near<ConveyorBelt>(map, me, Vector3.Zero, run: false); break;
             case "gem": Near<GemCollectable>(map, me, new Vector3(-1.8f, 0f, 0f), run: true); break;
         }
+        // When it happened, so a screenshot can be timed after it.
+        if (_done) Debug.Log("[Stage] " + stage + " at " + Time.unscaledTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
     }
 
     static void Fire(Game g, Player me, string path)
@@ -57,12 +60,12 @@ public sealed class ScreenshotStage : HVBehaviour
     }
 
     /// <summary>Stands the player at an offset (in the prop's own axes) from the first prop of a kind; running at it when asked.</summary>
-    void Near<T>(Map map, Player me, Vector3 offset, bool run) where T : Component
+    bool Near<T>(Map map, Player me, Vector3 offset, bool run) where T : Component
     {
         T? prop = null;
         foreach (var candidate in map.GetComponentsInChildren<T>())
             if (candidate is not PowerupBox { isActive: false }) { prop = candidate; break; }
-        if (prop is null) return;
+        if (prop is null) return false;
         var pilot = GetComponent<StickAutopilot>();
         if (pilot is not null) pilot.enabled = false;
         var t = prop.transform;
@@ -71,5 +74,6 @@ public sealed class ScreenshotStage : HVBehaviour
         var to = t.position - from;
         _hold = run && to.LengthSquared() > 1e-4f ? Vector2.Normalize(new Vector2(to.X, to.Z)) : Vector2.Zero;
         EngineContext.Current.input.joystick = _hold;
+        return true;
     }
 }
