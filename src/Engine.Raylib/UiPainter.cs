@@ -16,9 +16,13 @@ internal sealed class UiPainter
 
     UiCursor _cursor;
 
+    /// <summary>The context painted this frame (its content folder holds the picture files).</summary>
+    EngineContext _ctx = null!;
+
     /// <summary>Called once per frame after the 3D scene, in 2D screen space.</summary>
     public void Paint(EngineContext ctx, TextPainter text)
     {
+        _ctx = ctx;
         var ui = ctx.ui;
         if (ui.cursor != _cursor)
         {
@@ -205,7 +209,7 @@ internal sealed class UiPainter
 
         if (sprite.kind == SpriteKind.File && sprite.path is { } path)
         {
-            var file = Resolve(EngineContext.Current.resources.contentRoot, path);
+            var file = Resolve(_ctx.resources.contentRoot, path);
             if (file is null)
             {
                 if (_reportedMissing.Add(path)) Debug.LogWarning($"[UI] picture not found: {path}");

@@ -12,13 +12,13 @@ public sealed class AudioListener : Component
 
     internal override void OnActivated()
     {
-        var audio = EngineContext.Current.audio;
+        var audio = context.audio;
         if (audio.listener is null || audio.listener.IsDestroyed || !audio.listener.sceneObject.activeInHierarchy) audio.listener = this;
     }
 
     internal override void OnDeactivated()
     {
-        var audio = EngineContext.CurrentOrNull?.audio;
+        var audio = contextOrNull?.audio;
         if (audio is not null && audio.listener == this) audio.listener = null;
     }
 }

@@ -30,7 +30,7 @@ public sealed class AudioSource : Component
         {
             if (value == _clip) return;
             _clip = value;
-            EngineContext.CurrentOrNull?.audio.StopSource(this, clipOnly: true);
+            contextOrNull?.audio.StopSource(this, clipOnly: true);
         }
     }
     public float volume = 1f;
@@ -49,7 +49,7 @@ public sealed class AudioSource : Component
     /// <summary>Gain over 0 (at the minimum distance) .. 1 (at the maximum) for <see cref="AudioRolloffMode.Custom"/>.</summary>
     [PoolKept] public AnimationCurve customRolloff = new(new CurveKey(0f, 1f), new CurveKey(0.15f, 0.5f), new CurveKey(0.45f, 0.2f), new CurveKey(1f, 0f));
 
-    static AudioSystem Audio => EngineContext.Current.audio;
+    AudioSystem Audio => context.audio;
 
     /// <summary>True while the clip or a one-shot sounds (paused ones do not count).</summary>
     public bool isPlaying => Audio.IsSourcePlaying(this);
@@ -126,8 +126,7 @@ public sealed class AudioSource : Component
 
     internal override void OnDeactivated()
     {
-        var audio = EngineContext.CurrentOrNull?.audio;
-        audio?.StopSource(this, clipOnly: false);
+        contextOrNull?.audio.StopSource(this, clipOnly: false);
     }
 
     protected internal override void OnCopied(Component original) => customRolloff = customRolloff.Clone();

@@ -32,7 +32,7 @@ public sealed class Camera : Component
 
     internal override void OnActivated()
     {
-        var ctx = EngineContext.Current;
+        var ctx = context;
         var list = Active.GetOrCreateValue(ctx);
         if (!list.Contains(this)) list.Add(this);
         ctx.cameras.mainCamera ??= this;
@@ -40,7 +40,7 @@ public sealed class Camera : Component
 
     internal override void OnDeactivated()
     {
-        var ctx = EngineContext.CurrentOrNull;
+        var ctx = contextOrNull;
         if (ctx is null) return;
         if (Active.TryGetValue(ctx, out var list)) list.Remove(this);
         if (ctx.cameras.mainCamera == this)
@@ -56,16 +56,16 @@ public sealed class Camera : Component
     {
         get
         {
-            var ctx = EngineContext.CurrentOrNull;
+            var ctx = contextOrNull;
             return ctx is null || ctx.screenHeight <= 0 ? 16f / 9f : (float)ctx.screenWidth / ctx.screenHeight;
         }
     }
 
-    static Vector2 ScreenSize
+    Vector2 ScreenSize
     {
         get
         {
-            var ctx = EngineContext.CurrentOrNull;
+            var ctx = contextOrNull;
             return ctx is null ? new Vector2(1280, 720) : new Vector2(Math.Max(1, ctx.screenWidth), Math.Max(1, ctx.screenHeight));
         }
     }

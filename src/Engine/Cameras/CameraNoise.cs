@@ -26,9 +26,10 @@ public sealed class CameraNoise : Component
     /// </summary>
     public Tween Shake(float gain, float duration)
     {
-        DOTween.Kill(this);
+        var tweens = context.tweens;
+        tweens.Kill(this);
         AmplitudeGain = gain;
-        return DOTween.To(() => AmplitudeGain, v => AmplitudeGain = v, 0f, duration).SetEase(Ease.Linear).SetTarget(this);
+        return tweens.Add(new Tweener<float>(() => AmplitudeGain, v => AmplitudeGain = v, 0f, duration, TweenValues.Float, tweens.defaultEase)).SetEase(Ease.Linear).SetTarget(this);
     }
 
     internal void Apply(ref CameraState state, float deltaTime)

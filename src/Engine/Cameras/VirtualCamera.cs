@@ -29,16 +29,16 @@ public sealed class VirtualCamera : Behaviour
     public CameraState State => _state;
 
     /// <summary>True while the brain shows this camera (blending in counts).</summary>
-    public bool IsLive => EngineContext.Current.cameras.ActiveVirtualCamera == this;
+    public bool IsLive => context.cameras.ActiveVirtualCamera == this;
 
     protected internal override void OnEnable()
     {
         GetComponent<FramingTransposer>()?.ResetState();
         _state = new CameraState(transform.position, transform.rotation, fieldOfView);
-        EngineContext.Current.cameras.Register(this);
+        context.cameras.Register(this);
     }
 
-    protected internal override void OnDisable() => EngineContext.CurrentOrNull?.cameras.Unregister(this);
+    protected internal override void OnDisable() => contextOrNull?.cameras.Unregister(this);
 
     /// <summary>
     /// Tells the camera its follow target jumped by <paramref name="delta"/> (a teleport), so it jumps too

@@ -8,6 +8,14 @@ public abstract class Component
     [NotCopied] internal bool _destroyed;
 
     public SceneObject sceneObject => _owner;
+
+    /// <summary>
+    /// The context of the scene the object lives in, so a component never registers in another live one; an
+    /// object of a template, in no scene, has the current one.
+    /// </summary>
+    internal EngineContext context => _owner.scene?.context ?? EngineContext.Current;
+    /// <summary>As <see cref="context"/>, or null when there is no context at all.</summary>
+    internal EngineContext? contextOrNull => _owner.scene?.context ?? EngineContext.CurrentOrNull;
     public Transform transform => _owner.transform;
     public string name { get => _owner.name; set => _owner.name = value; }
     public string tag { get => _owner.tag; set => _owner.tag = value; }

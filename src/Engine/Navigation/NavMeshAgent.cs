@@ -53,7 +53,7 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     public Vector3 velocity { get => _velocity; set => _velocity = value; }
-    public bool isOnNavMesh { get { Refresh(); return _onSurface && NavMesh.surface is not null; } }
+    public bool isOnNavMesh { get { Refresh(); return _onSurface && context.navigation.surface is not null; } }
     public bool hasPath { get { Refresh(); return _hasDestination && Route.corners.Count > 1; } }
     /// <summary>Routes are planned at once: never pending.</summary>
     public bool pathPending => false;
@@ -126,7 +126,7 @@ public sealed class NavMeshAgent : Behaviour
     public bool Follow(Vector3 position, float offRoute)
     {
         Refresh();
-        var surface = NavMesh.surface;
+        var surface = context.navigation.surface;
         if (surface is null || !_hasDestination) return false;
         Place(position);
         var corners = Route.corners;
@@ -166,9 +166,9 @@ public sealed class NavMeshAgent : Behaviour
     {
         Refresh();
         if (!_onSurface) return;
-        float dt = Time.deltaTime;
+        float dt = context.time.hookDeltaTime;
         if (dt <= 0f) return;
-        var surface = NavMesh.surface!;
+        var surface = context.navigation.surface!;
 
         _velocity = Vector3Ext.MoveTowards(_velocity, desiredVelocity, acceleration * dt);
         // The route is clear of walls, so the simulated position follows the velocity freely (over a
@@ -202,7 +202,7 @@ public sealed class NavMeshAgent : Behaviour
 
     void Place(Vector3 position)
     {
-        var surface = NavMesh.surface;
+        var surface = context.navigation.surface;
         if (surface is not null && surface.SamplePosition(position, out var hit, MathF.Max(height, 1f)))
         {
             _position = hit.position;
@@ -218,7 +218,7 @@ public sealed class NavMeshAgent : Behaviour
 
     void Plan()
     {
-        var surface = NavMesh.surface;
+        var surface = context.navigation.surface;
         if (surface != _plannedOn || !_onSurface) Place(_position);
         _stale = false;
         _corner = 1;
@@ -230,7 +230,7 @@ public sealed class NavMeshAgent : Behaviour
     // A warp, a new surface or a surface that appeared since the agent was placed: plan again.
     void Refresh()
     {
-        var surface = NavMesh.surface;
+        var surface = context.navigation.surface;
         if (surface != _plannedOn) { Place(_position); _stale = _hasDestination; if (!_hasDestination) Route.Clear(); }
         if (_stale) Plan();
     }

@@ -61,11 +61,11 @@ public sealed class LineRenderer : Component
     /// <summary>Colour at a fraction 0..1 along the line.</summary>
     public Color ColorAt(float t) => Color.Lerp(startColor, endColor, t);
 
-    internal override void OnActivated() => EffectsRegistry.Add(EffectsRegistry.Of(EngineContext.Current).lines, this);
+    internal override void OnActivated() => EffectsRegistry.Add(EffectsRegistry.Of(context).lines, this);
 
     internal override void OnDeactivated()
     {
-        var ctx = EngineContext.CurrentOrNull;
+        var ctx = contextOrNull;
         if (ctx is not null) EffectsRegistry.Remove(EffectsRegistry.Of(ctx).lines, this);
     }
 }

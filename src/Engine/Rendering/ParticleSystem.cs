@@ -177,13 +177,13 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        EffectsRegistry.Add(EffectsRegistry.Of(EngineContext.Current).particleSystems, this);
+        EffectsRegistry.Add(EffectsRegistry.Of(context).particleSystems, this);
         if (playOnAwake) { Clear(false); Play(false); }
     }
 
     protected internal override void OnDisable()
     {
-        var ctx = EngineContext.CurrentOrNull;
+        var ctx = contextOrNull;
         if (ctx is not null) EffectsRegistry.Remove(EffectsRegistry.Of(ctx).particleSystems, this);
         // A hidden effect starts over when it is shown again, rather than resuming a stale cycle.
         _playing = _emitting = false;
@@ -283,7 +283,7 @@ public sealed class ParticleSystem : Behaviour
 
     // ---------------------------------------------------------------- simulation
 
-    protected internal override void Update() => Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    protected internal override void Update() => Simulate(useUnscaledTime ? context.time.unscaledDeltaTime : context.time.hookDeltaTime);
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: ages and moves the particles, then emits.</summary>
     public void Simulate(float dt)
@@ -379,7 +379,7 @@ public sealed class ParticleSystem : Behaviour
             case ParticleStopAction.Disable: sceneObject.SetActive(false); break;
             // A part of a pooled effect is only switched off: the whole effect is reused, and shows it again.
             case ParticleStopAction.Destroy when Scene.IsPooledPart(sceneObject): sceneObject.SetActive(false); break;
-            case ParticleStopAction.Destroy: SceneObjects.Destroy(sceneObject); break;
+            case ParticleStopAction.Destroy: context.scene.Destroy(sceneObject); break;
         }
     }
 

@@ -6,7 +6,7 @@ public static class Time
     static TimeState S => EngineContext.Current.time;
 
     /// <summary>Game-time delta of this frame, or the physics step inside a physics-step hook.</summary>
-    public static float deltaTime => S.inFixedStep ? S.fixedDeltaTime * (S.timeScale > 0 ? 1 : 0) : S.deltaTime;
+    public static float deltaTime => S.hookDeltaTime;
     public static float unscaledDeltaTime => S.unscaledDeltaTime;
     public static float fixedDeltaTime => S.fixedDeltaTime;
     /// <summary>Game time of this frame, or of the physics step inside a physics-step hook.</summary>
@@ -26,6 +26,9 @@ public sealed class TimeState
     public float fixedDeltaTime = 0.02f;
     public float timeScale = 1f;
     public float deltaTime, unscaledDeltaTime;
+
+    /// <summary>Game-time delta of this frame, or the physics step inside a physics-step hook (what <see cref="Time.deltaTime"/> reads).</summary>
+    public float hookDeltaTime => inFixedStep ? fixedDeltaTime * (timeScale > 0 ? 1 : 0) : deltaTime;
     public double time, unscaledTime;
     public double fixedTime;
     public int frameCount;

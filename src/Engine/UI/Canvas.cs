@@ -40,7 +40,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var ctx = EngineContext.CurrentOrNull;
+            var ctx = contextOrNull;
             return ctx is null ? 1f : ScaleFor(ctx.screenWidth, ctx.screenHeight);
         }
     }
@@ -50,7 +50,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var ctx = EngineContext.CurrentOrNull;
+            var ctx = contextOrNull;
             if (ctx is null) return referenceResolution;
             float s = ScaleFor(ctx.screenWidth, ctx.screenHeight);
             return new Vector2(ctx.screenWidth / s, ctx.screenHeight / s);
@@ -136,6 +136,6 @@ public sealed class Canvas : Behaviour
     /// <summary>A screen point (pixels, from the bottom-left) for a canvas point.</summary>
     public Vector2 CanvasToScreenPoint(Vector2 canvasPoint) => canvasPoint * scaleFactor;
 
-    internal override void OnActivated() => EngineContext.CurrentOrNull?.ui.Register(this);
-    internal override void OnDeactivated() => EngineContext.CurrentOrNull?.ui.Unregister(this);
+    internal override void OnActivated() => contextOrNull?.ui.Register(this);
+    internal override void OnDeactivated() => contextOrNull?.ui.Unregister(this);
 }

@@ -54,13 +54,13 @@ public sealed class InputField : Selectable
     /// <summary>Focuses the field, as a press on it does.</summary>
     public void ActivateInputField()
     {
-        var ui = EngineContext.CurrentOrNull?.ui;
+        var ui = contextOrNull?.ui;
         if (ui is null || !interactable || !isActiveAndEnabled) return;
         ui.Focus(this);
     }
 
     /// <summary>Ends the edit (raising <see cref="onEndEdit"/>) if the field is focused.</summary>
-    public void DeactivateInputField() => EngineContext.CurrentOrNull?.ui.Focus(null);
+    public void DeactivateInputField() => contextOrNull?.ui.Focus(null);
 
     internal override void Click() { }
     internal override void PointerDown() => ActivateInputField();
