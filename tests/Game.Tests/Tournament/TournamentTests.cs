@@ -351,3 +351,30 @@ public class TournamentTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 }
+
+/// <summary>The game playing tournaments by itself, as the soaks rely on.</summary>
+public class TournamentAutoplayTests
+{
+    [Fact]
+    public void TheAutopilotEntersATournamentPlaysItsMatchAndGoesOnOrLeaves()
+    {
+        using var h = GameHarness.Boot(new GameHarness.Options { autoplay = true, seed = 4 });
+        var roots = new List<SceneObject>();
+        h.ctx.scene.GetRootObjects(roots);
+        foreach (var r in roots) if (r.GetComponent<FuseParty.Frame.ScreenAutopilot>() is { } pilot) pilot.tournamentEvery = 1;
+        var t = h.game.tournamentManager!;
+        var stages = new HashSet<Stage>();
+        bool played = false;
+        for (int i = 0; i < (int)(240f / GameHarness.FrameDelta) && !stages.Contains(Stage.SemiFinal); i++)
+        {
+            h.Frames(1);
+            stages.Add(t.currentState);
+            if (t.IsInTournament() && h.state == States.Playing) played = true;
+            // A loss is left: the run ends with the qualifiers' leaving counted.
+            if (played && !t.IsInTournament() && h.hv.analyticsManager.GetSession().events.ContainsKey("custom_event_1")) break;
+        }
+        Assert.True(played, "no tournament match was played");
+        Assert.True(stages.Contains(Stage.SemiFinal) || h.hv.analyticsManager.GetSession().events.ContainsKey("custom_event_1"),
+            "the qualifier neither led to the semi-final nor was left");
+    }
+}
