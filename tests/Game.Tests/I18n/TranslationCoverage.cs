@@ -12,6 +12,8 @@ public static class TranslationCoverage
         var keys = new SortedSet<string>(StringComparer.Ordinal);
         var roots = new List<SceneObject>();
         h.ctx.scene.GetRootObjects(roots);
+        // Templates kept by the resources (characters, effects, power-ups) are copied into the scene later.
+        if (under is null) roots.AddRange(h.ctx.resources.LoadAll<SceneObject>(""));
         var texts = new List<Text>();
         foreach (var r in roots) r.GetComponentsInChildren(texts, includeInactive: true);
         foreach (var t in texts)
