@@ -117,6 +117,32 @@ public class ConsentTests
         Assert.Equal(shown.Select(p => p.link), h.ctx.platform.openedUrls);
     }
 
+    [Theory]
+    [InlineData("https://partner.example/privacy", true)]
+    [InlineData("http://partner.example/privacy", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    public void APartnersLinkOpensOnlyAsAnAbsoluteHttpsAddress(string link, bool opens)
+    {
+        using var h = GameHarness.Boot(new GameHarness.Options
+        {
+            beforeCreationHooks = ctx =>
+            {
+                var roots = new List<SceneObject>();
+                ctx.scene.GetRootObjects(roots);
+                var gdpr = roots.Select(r => r.GetComponentInChildren<GdprManager>()).First(g => g is not null)!;
+                gdpr.privacies = [new Privacy { label = "Partner", link = link, display = true }];
+            },
+        });
+        var gdpr = h.hv.gdprManager;
+        gdpr.Show(null);
+        h.Frames(1);
+        Assert.True(h.Click(gdpr.bS1No!));
+        h.Frames(1);
+        Assert.True(h.Click(Assert.Single(gdpr.partnerButtons)));
+        Assert.Equal(opens ? 1 : 0, h.ctx.platform.openedUrls.Count);
+    }
+
     [Fact]
     public void ThePolicyPageShowsOurOwnTextInThePlayersLanguageNamingTheGame()
     {
