@@ -72,7 +72,7 @@ public sealed class EngineLoop
         if (!ctx.simulationOnly) ctx.ui.ProcessInput();
         // Letters typed into a text field must not also steer the character.
         ctx.input.keyboardCapturedByUi = ctx.ui.isTyping;
-        ctx.input.BeginFrame(capped, ctx.screenWidth, ctx.screenHeight);
+        ctx.input.BeginFrame(ctx.screenWidth, ctx.screenHeight);
         // The window losing or regaining the focus is the desktop's pause and resume of the application.
         if (_paused == ctx.hasFocus)
         {

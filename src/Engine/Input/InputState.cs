@@ -120,7 +120,7 @@ public sealed class InputState
     /// Gathers the joystick from this frame's devices. Runs after the interface has handled the
     /// pointer, so <see cref="pointerCapturedByUi"/> already tells whether a press belongs to it.
     /// </summary>
-    internal void BeginFrame(float dt, int screenWidth, int screenHeight)
+    internal void BeginFrame(int screenWidth, int screenHeight)
     {
         _keys = KeyDirection();
         _stick = DeadZoned(gamepadStick);
@@ -185,19 +185,4 @@ public sealed class InputState
         typed.Clear();
         scrollDelta = 0;
     }
-}
-
-/// <summary>The input of the current context.</summary>
-public static class Input
-{
-    static InputState S => EngineContext.Current.input;
-    public static bool GetKey(Key k) => S.GetKey(k);
-    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
-    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
-    public static Vector2 mousePosition => S.pointerPosition;
-    public static bool pointerDown => S.pointerDown;
-    public static bool GetMouseButtonDown(int button) => button == 0 && S.PointerPressed;
-    public static bool GetMouseButtonUp(int button) => button == 0 && S.PointerReleased;
-    public static bool GetMouseButton(int button) => button == 0 && S.pointerDown;
-    public static Vector2 joystick => S.joystick;
 }

@@ -34,10 +34,9 @@ public sealed class StickAutopilot : HVBehaviour
     {
         var g = GAME;
         var me = PLAYER;
-        var input = EngineContext.Current.input;
         if (g is null || me is null || me.IsDestroyed || g.state != Game.States.Playing || !me.sceneObject.activeInHierarchy)
         {
-            Release(input);
+            Release();
             return;
         }
         if (Time.time >= _nextWander)
@@ -53,7 +52,7 @@ public sealed class StickAutopilot : HVBehaviour
         float out_ = fromCentre.Length() - homeRadius;
         if (out_ > 0f) dir -= fromCentre / fromCentre.Length() * MathF.Min(1f, out_ * 0.5f);
         if (dir.LengthSquared() < 1e-6f) dir = _wander;
-        input.joystick = dir.LengthSquared() > 1e-6f ? Vector2.Normalize(dir) : Vector2.Zero;
+        Input.joystick = dir.LengthSquared() > 1e-6f ? Vector2.Normalize(dir) : Vector2.Zero;
         _holding = true;
     }
 
@@ -138,10 +137,10 @@ public sealed class StickAutopilot : HVBehaviour
         return null;
     }
 
-    void Release(InputState input)
+    void Release()
     {
         if (!_holding) return;
         _holding = false;
-        input.joystick = Vector2.Zero;
+        Input.joystick = Vector2.Zero;
     }
 }

@@ -7,8 +7,8 @@ namespace FuseParty.Screens;
 /// </summary>
 public sealed class Joystick : Behaviour
 {
-    public Vector2 Direction => EngineContext.Current.input.joystick;
+    public Vector2 Direction => Input.joystick;
 
     protected override void LateUpdate()
-        => EngineContext.Current.ui.showJoystick = FuseParty.Frame.HVBehaviour.GAME?.state == FuseParty.Frame.Game.States.Playing;
+        => Input.showJoystick = FuseParty.Frame.HVBehaviour.GAME?.state == FuseParty.Frame.Game.States.Playing;
 }

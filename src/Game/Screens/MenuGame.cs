@@ -41,9 +41,8 @@ public sealed class MenuGame : AMenu
 
     protected override void Update()
     {
-        var input = EngineContext.Current.input;
-        if (EngineContext.Current.ui.isTyping || hvManager.adsManager.IsInterstitialOrRewardedVisible()) return;
-        if (input.GetKeyDown(Key.Space) || input.GamepadButtonDown(InputState.PadSubmit)) powerupButton?.Press();
+        if (Input.isTyping || hvManager.adsManager.IsInterstitialOrRewardedVisible()) return;
+        if (Input.GetKeyDown(Key.Space) || Input.GamepadButtonDown(InputState.PadSubmit)) powerupButton?.Press();
     }
 
     /// <summary>The power-up button at rest: no icon, not pressable.</summary>

@@ -65,7 +65,7 @@ public sealed class MenuOutfit : AMenu
 
     protected override void Update()
     {
-        if (!EngineContext.Current.ui.isTyping && EngineContext.Current.input.GetKeyDown(Key.Escape)) back?.Press();
+        if (!Input.isTyping && Input.GetKeyDown(Key.Escape)) back?.Press();
         var view = Screen.height > Screen.width ? tallView : wideView;
         if (outfitVCam is not null && view is not null)
         {

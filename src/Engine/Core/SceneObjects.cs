@@ -1,0 +1,12 @@
+namespace Engine;
+
+/// <summary>Scene-wide calls in the form the game's code reads.</summary>
+public static class SceneObjects
+{
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : class => EngineContext.Current.scene.Instantiate(original, parent);
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class
+        => EngineContext.Current.scene.Instantiate(original, position, rotation, parent);
+    public static void Destroy(SceneObject? o) => EngineContext.Current.scene.Destroy(o);
+    public static void Destroy(SceneObject? o, float delay) => EngineContext.Current.scene.Destroy(o, delay);
+    public static void Destroy(Component? c) => EngineContext.Current.scene.Destroy(c);
+}
