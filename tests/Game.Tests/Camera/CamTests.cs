@@ -210,17 +210,24 @@ public class CamTests
         }
     }
 
+    /// <summary>Puts the player 1.3 units inside the near (south) or far (north) wall and lets the camera settle; returns that wall's outer edge.</summary>
+    static float PlayerAtWall(GameHarness h, bool far)
+    {
+        float edge = far ? float.MinValue : float.MaxValue;
+        foreach (var c in h.map.GetComponentsInChildren<Collider>())
+            if (c.sceneObject.layer == FuseParty.Frame.GameLayers.Walls) edge = far ? MathF.Max(edge, c.bounds.max.Z) : MathF.Min(edge, c.bounds.min.Z);
+        h.player.SetPosition(new Vector3(0f, 0f, far ? edge - 1.3f : edge + 1.3f));
+        h.Seconds(1.5f);
+        return edge;
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
     public void AtTheNearWallTheCameraStopsShortOfTheEmptySpaceBeyondItAndKeepsThePlayerInView(int width, int height)
     {
         using var h = MatchInWindow(width, height);
-        float nearEdge = float.MaxValue;
-        foreach (var c in h.map.GetComponentsInChildren<Collider>())
-            if (c.sceneObject.layer == FuseParty.Frame.GameLayers.Walls) nearEdge = MathF.Min(nearEdge, c.bounds.min.Z);
-        h.player.SetPosition(new Vector3(0f, 0f, nearEdge + 1.3f));
-        h.Seconds(1.5f);
+        float nearEdge = PlayerAtWall(h, far: false);
         var camera = Cam.hvCamera!;
         var feet = h.player.transform.position;
 
@@ -235,11 +242,7 @@ public class CamTests
     public void AtTheFarWallTheCameraKeepsThePlayerInViewAndATallWindowShowsLittleBeyondIt(int width, int height)
     {
         using var h = MatchInWindow(width, height);
-        float farEdge = float.MinValue;
-        foreach (var c in h.map.GetComponentsInChildren<Collider>())
-            if (c.sceneObject.layer == FuseParty.Frame.GameLayers.Walls) farEdge = MathF.Max(farEdge, c.bounds.max.Z);
-        h.player.SetPosition(new Vector3(0f, 0f, farEdge - 1.3f));
-        h.Seconds(1.5f);
+        float farEdge = PlayerAtWall(h, far: true);
         var camera = Cam.hvCamera!;
         var feet = h.player.transform.position;
         Assert.True(FuseParty.Characters.BombIndicator.IsTargetVisible(camera.WorldToScreenPoint(feet)), $"the player at {feet}");
