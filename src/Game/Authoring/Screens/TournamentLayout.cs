@@ -20,11 +20,11 @@ static class TournamentLayout
     static readonly Color LineColor = new(1f, 1f, 1f, 0.55f);
     static readonly Color BandColor = new(0.1f, 0.06f, 0.22f, 0.92f);
 
-    /// <summary>The box of each match, centre and width, on a wide and on a tall window.</summary>
+    /// <summary>The box of each match, centre and width, on a wide window (4:3 included) and on a tall one.</summary>
     static readonly (Vector2 at, float width)[] Wide =
     [
-        (new(-770f, 193f), 290f), (new(-770f, -193f), 290f), (new(770f, 193f), 290f), (new(770f, -193f), 290f),
-        (new(-400f, 0f), 290f), (new(400f, 0f), 290f), (new(0f, 0f), 290f),
+        (new(-680f, 193f), 270f), (new(-680f, -193f), 270f), (new(680f, 193f), 270f), (new(680f, -193f), 270f),
+        (new(-355f, 0f), 270f), (new(355f, 0f), 270f), (new(0f, 0f), 270f),
     ];
     static readonly (Vector2 at, float width)[] Tall =
     [
