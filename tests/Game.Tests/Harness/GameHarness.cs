@@ -71,6 +71,8 @@ public sealed class GameHarness : IDisposable
         loop = new EngineLoop(ctx, backend);
         if (o.consent is { } answer) HVDataManager.StoreConsentBeforeStartUp(answer.analytics, answer.ads);
         ctx.platform.reachabilityOverride = o.reachability;
+        // Tests read the English texts whatever the machine's language (beforeBuild may choose another).
+        ctx.platform.systemLanguage = "English";
         if (o.rated) PlayerPrefs.SetInt(RatePopup.STARS, 5);
         o.beforeBuild?.Invoke(ctx);
         ctx.scene.BeginLoad();
