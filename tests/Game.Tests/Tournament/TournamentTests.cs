@@ -86,6 +86,31 @@ public class TournamentTests
         Assert.True(t.tournamentUI._scrollRect.enabled);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    [InlineData(640, 480)]
+    public void BeforeTheZoomTheWholeBracketShowsBetweenTheBands(int width, int height)
+    {
+        using var h = GameHarness.Boot(new GameHarness.Options { seed = 1, level = Level, width = width, height = height });
+        Begin(h);
+        h.Frames(2);
+        var ui = T(h).tournamentUI!;
+        float top = ui.transform.Find("Top Band")!.sceneObject.rectTransform!.GetCanvasRect().yMin;
+        float bottom = ui.transform.Find("Bottom Band")!.sceneObject.rectTransform!.GetCanvasRect().yMax;
+        var canvas = ui.sceneObject.rectTransform!.canvas!.size;
+        var boxes = new List<Rect>();
+        for (int m = 0; m < 7; m++)
+        {
+            var r = ui.content!.transform.GetChild(m).sceneObject.rectTransform!.GetCanvasRect();
+            Assert.True(r.xMin >= 0f && r.xMax <= canvas.X && r.yMin >= bottom && r.yMax <= top,
+                $"match {m} at {r} is not whole between the bands ({bottom}..{top}) of the {canvas} canvas at {width}x{height}");
+            foreach (var other in boxes) Assert.False(r.Overlaps(other), $"match {m} overlaps another box at {width}x{height}");
+            boxes.Add(r);
+        }
+    }
+
     [Fact]
     public void BeforeTheyAreDecidedTheSemiFinalAndFinalBoxesShowEmptyRows()
     {
