@@ -56,7 +56,9 @@ public sealed class HVDataManager : ADataManager
     public void ToggleSoundMusic() => SetInt(SOUNDMUSIC, GetSoundMusic() ? 0 : 1);
 
     public void SetLanguage(string language) => SetString(LANGUAGE, language);
-    public string GetLanguage() => GetString(LANGUAGE, "EN");
+    // Every translated text reads the language: its stored key is built once.
+    string? _languageKey;
+    public string GetLanguage() => PlayerPrefs.GetString(_languageKey ??= GetKey(LANGUAGE), "EN");
     public bool HasLanguage() => HasKey(LANGUAGE);
 
     public void SetGdprAds(bool consent) => SetBool(GDPR_ADS, consent);
