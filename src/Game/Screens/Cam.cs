@@ -49,6 +49,8 @@ public sealed class Cam : HVBehaviour
     /// shows beyond the wall, not so far that its feet reach the controls along the bottom.
     /// </summary>
     public const float NearWallShare = 0.6f;
+    /// <summary>The same on a tall window, whose picture reaches far below the character: more of it stays on the arena.</summary>
+    public const float TallNearWallShare = 0.8f;
     /// <summary>The same for a side wall, as a share of the half width of the picture.</summary>
     public const float SideWallShare = 0.5f;
     /// <summary>On a tall window, the same for the far wall, as a share of the ground the picture shows past the framing point.</summary>
@@ -182,7 +184,8 @@ public sealed class Cam : HVBehaviour
         if (height <= 0f || down <= 0f) return;
         float nearGround = back - height / down * along;
         float halfWidth = d * tanV * aspect;
-        float nearKeep = MathF.Max(0f, MathF.Min(NearWallShare * nearGround, nearGround - EdgeView));
+        float nearShare = aspect < 1f ? TallNearWallShare : NearWallShare;
+        float nearKeep = MathF.Max(0f, MathF.Min(nearShare * nearGround, nearGround - EdgeView));
         float sideKeep = MathF.Max(0f, MathF.Min(SideWallShare * halfWidth, halfWidth - EdgeView));
         var centre = (_arenaMin + _arenaMax) * 0.5f;
         float minX = _arenaMin.X + sideKeep, maxX = _arenaMax.X - sideKeep;

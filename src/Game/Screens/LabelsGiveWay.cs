@@ -2,8 +2,8 @@ namespace FuseParty.Screens;
 
 /// <summary>
 /// Tells the world labels which parts of the interface they give way to this frame: the alive pill, the
-/// elimination banner, the countdown's numeral and the in-game buttons, each while it shows. A name
-/// under one of them shrinks and fades instead of covering it.
+/// elimination banner, the countdown's numeral, the in-game buttons and the screen-edge arrows, each
+/// while it shows. A name under one of them shrinks and fades instead of covering it.
 /// </summary>
 public sealed class LabelsGiveWay : Behaviour
 {
@@ -23,6 +23,17 @@ public sealed class LabelsGiveWay : Behaviour
             var r = rt.GetScreenRect();
             // The interface counts from the bottom; labels are placed from the top.
             list.Add(new Rect(r.xMin, h - r.yMax, r.width, r.height));
+        }
+        if (FuseParty.Frame.HVBehaviour.GAME?.indicatorManager is { } arrows && arrows.sceneObject.activeInHierarchy)
+        {
+            var layer = arrows.transform;
+            for (int i = 0; i < layer.childCount; i++)
+            {
+                var arrow = layer.GetChild(i);
+                if (arrow.localScale.X < 0.5f || arrow.sceneObject.rectTransform is not { } rt) continue;
+                var r = rt.GetScreenRect();
+                list.Add(new Rect(r.xMin, h - r.yMax, r.width, r.height));
+            }
         }
     }
 }
