@@ -96,6 +96,9 @@ public sealed partial class Scene
         t._parent = null;
         SetSceneTree(o, null);
         for (int i = 0; i < pc.objects.Length; i++) pc.objects[i]._markedForDestroy = true;
+        // A destruction asked for later in this life must not reach the copy's next one.
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_delayedDestroy[i].obj, o)) _delayedDestroy.RemoveAt(i);
         Idle(pc).Push(pc);
         return true;
     }

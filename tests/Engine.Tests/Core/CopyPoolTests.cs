@@ -110,6 +110,21 @@ public class CopyPoolTests
     }
 
     [Fact]
+    public void ADelayedDestroyOfAnEarlierLifeDoesNotReachTheNextOne()
+    {
+        var rig = new CoreRig();
+        var template = BuildTemplate();
+        var copy = rig.ctx.scene.Instantiate(template);
+        SceneObjects.Destroy(copy, 1f);
+        SceneObjects.Destroy(copy);
+        rig.Frames(1);
+        var again = rig.ctx.scene.Instantiate(template);
+        Assert.Same(copy, again);
+        rig.Frames(90);
+        Assert.False(again.IsDestroyed);
+    }
+
+    [Fact]
     public void ACopyThatLostAPartIsNotReused()
     {
         var rig = new CoreRig();
