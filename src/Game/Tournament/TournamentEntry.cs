@@ -79,8 +79,8 @@ public sealed class TournamentEntry : HVBehaviour
 
     static readonly Sprite FallbackPreview = Icons.Person;
 
-    /// <summary>The picture of the outfit's hat on a head; the person icon for a record without an outfit.</summary>
-    static Sprite PreviewOf(OutfitData? outfit) => outfit?.previewSprite ?? FallbackPreview;
+    /// <summary>The picture of the outfit's hat on a head: outfit 0's for a record without an outfit; the person icon without any picture.</summary>
+    static Sprite PreviewOf(OutfitData? outfit) => (outfit ?? DefaultOutfit())?.previewSprite ?? FallbackPreview;
 
     static OutfitData? DefaultOutfit()
     {

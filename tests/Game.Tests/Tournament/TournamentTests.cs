@@ -124,6 +124,7 @@ public class TournamentTests
                 Assert.Null(row.characterData);
                 Assert.Equal("---", row.playerName!.text);
                 Assert.NotNull(row.skinIcon!.sprite);
+                Assert.Same(FuseParty.Economy.OutfitManager.instance!.GetOutfit(0).previewSprite ?? row.skinIcon.sprite, row.skinIcon.sprite);
                 Assert.False(row.deadIcon!.activeSelf);
             }
     }
