@@ -37,6 +37,9 @@ public sealed class MenuGame : AMenu
             explosionDisplay.transform.localScale = Vector3.Zero;
         }
         ResetPowerupButton();
+        // Back from the revive offer still holding a power-up: the button offers it again rather than
+        // leaving it in hand with no way to fire it.
+        if (PLAYER is { currentPowerup: { } held }) UpdatePowerupButton(held);
     }
 
     protected override void Update()

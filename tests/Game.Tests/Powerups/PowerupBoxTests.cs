@@ -120,4 +120,21 @@ public class PowerupBoxTests
         Assert.NotEqual(turn, box.transform.GetChild(0).localRotation);
         Assert.Equal(box.rainbowGradient!.Evaluate(Mathf.PingPong(Time.time * 0.2f, 1f)), box.boxMaterial.color);
     }
+
+    [Fact]
+    public void APowerupHeldThroughTheReviveOfferIsOfferedAgainOnTheButton()
+    {
+        var (h, _) = Rig();
+        using var __ = h;
+        h.player.EquipPowerup(Resources.LoadRequired<SceneObject>(PowerupTemplates.MagnetPath));
+        var held = h.player.currentPowerup!;
+        h.game.ReviveScreen();
+        h.game.state = Game.States.Playing;
+        var menu = h.game.menuGame!;
+        Assert.True(menu.HasPowerupReady);
+        Assert.Same(held.icon, menu.powerupIcon!.sprite);
+        h.Frames(30);
+        Assert.True(h.Click(menu.powerupButton!));
+        Assert.True(held.isActivated);
+    }
 }
