@@ -168,13 +168,13 @@ public class CamTests
     }
 
     /// <summary>A match on level 2 in the default style (the closest view of all), in a window of the given size.</summary>
-    static GameHarness MatchInWindow(int width, int height)
+    static GameHarness MatchInWindow(int width, int height, string sample = "1-control")
     {
         var h = GameHarness.Boot(new GameHarness.Options
         {
             seed = 3,
             level = 2,
-            beforeBuild = ctx => ctx.prefs.SetString(ABTestingManager.PLAYER_SAMPLE, "1-control"),
+            beforeBuild = ctx => ctx.prefs.SetString(ABTestingManager.PLAYER_SAMPLE, sample),
         });
         var backend = (HeadlessBackend)h.loop.backend;
         backend.width = width;
@@ -185,11 +185,15 @@ public class CamTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    public void TheMatchCameraShowsThePlayerItsBombAndTheGroundAroundIt(int width, int height)
+    [InlineData(1280, 720, "1-control")]
+    [InlineData(720, 1280, "1-control")]
+    [InlineData(1280, 720, "1-CameraStyle3")]
+    [InlineData(720, 1280, "1-CameraStyle3")]
+    [InlineData(1280, 720, "1-CameraStyle4")]
+    [InlineData(720, 1280, "1-CameraStyle4")]
+    public void TheMatchCameraShowsThePlayerItsBombAndTheGroundAroundIt(int width, int height, string sample)
     {
-        using var h = MatchInWindow(width, height);
+        using var h = MatchInWindow(width, height, sample);
         h.Seconds(2f);
         var camera = Cam.hvCamera!;
         var feet = h.player.transform.position;
