@@ -108,6 +108,33 @@ public class TutorialTests
     }
 
     [Theory]
+    [InlineData("keys", 0)]
+    [InlineData("stick", 1)]
+    [InlineData("drag", 2)]
+    public void TheFirstStepSaysHowToMoveWithTheDeviceUsedLast(string device, int shown)
+    {
+        using var h = BootTutorial();
+        h.Frames(1);
+        var hints = Step(h, 0).GetComponentInChildren<TutorialHint>()!.transform;
+        // The keys until the player shows otherwise.
+        Assert.True(hints.GetChild(0).sceneObject.activeSelf);
+        var input = h.ctx.input;
+        switch (device)
+        {
+            case "keys": input.gamepadStick = new Vector2(1f, 0f); h.Frames(1); input.gamepadStick = Vector2.Zero; input.SetKey(Key.W, true); break;
+            case "stick": input.gamepadStick = new Vector2(0f, 1f); break;
+            case "drag":
+                input.pointerPosition = new Vector2(640f, 500f);
+                input.pointerDown = true;
+                h.Frames(1);
+                input.pointerPosition = new Vector2(700f, 500f);
+                break;
+        }
+        h.Frames(2);
+        for (int i = 0; i < 3; i++) Assert.Equal(i == shown, hints.GetChild(i).sceneObject.activeSelf);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void AFreshDataFolderStartsWithTheTutorialUntilItIsFinished(bool finish)
