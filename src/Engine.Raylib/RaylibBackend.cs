@@ -71,7 +71,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public void PollInput(EngineContext ctx)
     {
         if (!_open) return;
-        var display = ctx.display;
+        var display = _display = ctx.display;
         // F11 or Alt+Enter switch between the window and the whole screen, as desktop games do.
         if (Rl.IsKeyPressed(KeyboardKey.F11)
             || (Rl.IsKeyPressed(KeyboardKey.Enter) && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt))))
@@ -80,12 +80,16 @@ public sealed class RaylibBackend : IBackend, IDisposable
         InputReader.Read(ctx);
     }
 
-    /// <summary>Switches between the window and the whole screen (borderless, or the last full-screen mode chosen).</summary>
+    /// <summary>
+    /// Switches between the window and the whole screen (borderless, or the last full-screen mode chosen),
+    /// as F11 does: through the context's display, so the game keeps the choice; it takes effect next frame.
+    /// </summary>
     public void ToggleFullscreen()
     {
-        if (!_open) return;
-        SwitchMode(CurrentMode() == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed);
+        if (_open) _display?.ToggleFullscreen();
     }
+
+    DisplayState? _display;
 
     public bool IsFullscreen => _open && CurrentMode() != WindowMode.Windowed;
 
