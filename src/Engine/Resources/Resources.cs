@@ -1,0 +1,10 @@
+namespace Engine;
+
+/// <summary>Loading by resource path from the current context, read like the game's original engine.</summary>
+public static class Resources
+{
+    static ResourceStore S => EngineContext.Current.resources;
+    public static T? Load<T>(string path) where T : class => S.Load<T>(path);
+    public static T LoadRequired<T>(string path) where T : class => S.LoadRequired<T>(path);
+    public static T[] LoadAll<T>(string folder) where T : class => S.LoadAll<T>(folder);
+}
