@@ -1,85 +1,5 @@
 namespace Engine;
 
-/// <summary>A float chosen uniformly between two values each time it is sampled (equal ends give a constant).</summary>
-public struct FloatRange
-{
-    public float min, max;
-
-    public FloatRange(float value) { min = value; max = value; }
-    public FloatRange(float min, float max) { this.min = min; this.max = max; }
-
-    public static implicit operator FloatRange(float value) => new(value);
-
-    public readonly float Sample() => min == max ? min : Random.presentation.Range(min, max);
-    public override readonly string ToString() => min == max ? $"{min}" : $"{min}..{max}";
-}
-
-/// <summary>One live particle. Positions and velocities are in the system's simulation space.</summary>
-public struct Particle
-{
-    public Vector3 position;
-    public Vector3 velocity;
-    /// <summary>Seconds left; the particle dies when this reaches zero.</summary>
-    public float remainingLifetime;
-    /// <summary>Seconds it was born with.</summary>
-    public float startLifetime;
-    public float startSize;
-    public Color startColor;
-    /// <summary>Spin in degrees (billboards and confetti quads turn about the view axis).</summary>
-    public float rotation;
-    /// <summary>Degrees per second.</summary>
-    public float angularVelocity;
-
-    /// <summary>0 at birth, 1 at death.</summary>
-    public readonly float NormalizedAge => startLifetime <= 0f ? 1f : Mathf.Clamp01(1f - remainingLifetime / startLifetime);
-}
-
-/// <summary>A group of particles emitted at a time of the system's cycle, once or repeated.</summary>
-public struct ParticleBurst
-{
-    /// <summary>Seconds into the cycle of the first emission.</summary>
-    public float time;
-    public int count;
-    /// <summary>How many times it fires per cycle (at least 1).</summary>
-    public int cycles;
-    /// <summary>Seconds between repeats.</summary>
-    public float interval;
-
-    public ParticleBurst(float time, int count, int cycles = 1, float interval = 0.01f)
-    { this.time = time; this.count = count; this.cycles = cycles; this.interval = interval; }
-}
-
-public enum ParticleShape
-{
-    /// <summary>From the object's origin in every direction.</summary>
-    Point,
-    /// <summary>From inside a sphere of <see cref="ParticleSystem.radius"/>, outward.</summary>
-    Sphere,
-    /// <summary>From the upper half of a sphere (local +Y), outward: fountains and ground bursts.</summary>
-    Hemisphere,
-    /// <summary>From a disc of <see cref="ParticleSystem.radius"/> along local +Z, spreading by <see cref="ParticleSystem.angle"/>.</summary>
-    Cone,
-    /// <summary>From inside a box of <see cref="ParticleSystem.boxSize"/>, along local +Z.</summary>
-    Box,
-}
-
-public enum ParticleSimulationSpace { Local, World }
-public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }
-/// <summary>What the system does to its object once it has stopped and its last particle has died.</summary>
-public enum ParticleStopAction { None, Disable, Destroy }
-/// <summary>How the painter draws each particle.</summary>
-public enum ParticleRenderMode
-{
-    /// <summary>A soft round sprite facing the camera.</summary>
-    Billboard,
-    /// <summary>A small solid cube.</summary>
-    Cube,
-    /// <summary>A flat card that flutters as it spins (confetti).</summary>
-    Quad,
-    /// <summary>A soft sprite drawn out along the particle's motion (sparks, speed lines).</summary>
-    Stretched,
-}
-
 /// <summary>
 /// Emits and moves particles: a rate over time and bursts during a cycle of <see cref="duration"/>
 /// (repeated when <see cref="loop"/>), each particle with a lifetime, speed, size and colour drawn from
@@ -497,21 +417,4 @@ public sealed class ParticleSystem : Behaviour
             ForChildren(child, action, arg);
         }
     }
-}
-
-/// <summary>
-/// The particle systems and lines that are live in a context's scene, for the painter to draw without
-/// walking the scene. Systems join while enabled and active; lines while their object is active.
-/// </summary>
-public sealed class EffectsRegistry
-{
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, EffectsRegistry> Registries = new();
-
-    public readonly List<ParticleSystem> particleSystems = new();
-    public readonly List<LineRenderer> lines = new();
-
-    public static EffectsRegistry Of(EngineContext ctx) => Registries.GetValue(ctx, static _ => new EffectsRegistry());
-
-    internal static void Add<T>(List<T> list, T item) where T : class { if (!list.Contains(item)) list.Add(item); }
-    internal static void Remove<T>(List<T> list, T item) where T : class => list.Remove(item);
 }
