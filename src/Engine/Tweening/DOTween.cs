@@ -56,9 +56,14 @@ public static class DOTween
     /// </summary>
     public static Tweener<int> ToCounter(Action<string> setText, int from, int to, float duration,
         bool thousandsSeparator = true, System.Globalization.CultureInfo? culture = null)
+        => Counter(M, setText, from, to, duration, thousandsSeparator, culture);
+
+    /// <summary>As <see cref="ToCounter"/>, kept by the given tween manager.</summary>
+    internal static Tweener<int> Counter(TweenManager m, Action<string> setText, int from, int to, float duration,
+        bool thousandsSeparator, System.Globalization.CultureInfo? culture)
     {
         var counter = new CounterText(setText, from, thousandsSeparator, culture);
-        return To(counter.Get, counter.Set, to, duration);
+        return m.To(counter.Get, counter.Set, to, duration, TweenValues.Int);
     }
 
     /// <summary>An empty sequence to fill with <see cref="Sequence.Append"/>, <see cref="Sequence.Insert"/>, ...</summary>

@@ -32,6 +32,10 @@ public sealed class TweenManager
 
     static bool IsLive(Tween t) => !t._killed && t._parent is null;
 
+    /// <summary>A tween of a value through a getter and a setter, eased by <see cref="defaultEase"/> until told otherwise.</summary>
+    internal Tweener<T> To<T>(Func<T> getter, Action<T> setter, T endValue, float duration, TweenValueOps<T> ops)
+        => Add(new Tweener<T>(getter, setter, endValue, duration, ops, defaultEase));
+
     /// <summary>Takes a new tween in; it first advances in the next update.</summary>
     public T Add<T>(T tween) where T : Tween
     {

@@ -17,5 +17,9 @@ public class ContextTests
         Assert.Null(b.ctx.cameras.mainCamera);
         Assert.Contains(line, EffectsRegistry.Of(a.ctx).lines);
         Assert.DoesNotContain(line, EffectsRegistry.Of(b.ctx).lines);
+
+        o.transform.DOMove(Vector3.One, 1f);
+        Assert.True(a.ctx.tweens.IsTweening(o.transform));
+        Assert.False(b.ctx.tweens.IsTweening(o.transform));
     }
 }
