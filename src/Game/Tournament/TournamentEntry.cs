@@ -16,7 +16,8 @@ public sealed class TournamentEntry : HVBehaviour
     /// <summary>What a row shows before a participant is known.</summary>
     public const string EmptyName = "---";
     /// <summary>Longer names are cut to this many characters and an ellipsis.</summary>
-    public const int MaxNameLength = 11;
+    /// <summary>The longest name shown whole: a name at the names' own limit always fits its row.</summary>
+    public const int MaxNameLength = FuseParty.Economy.UsernamesManager.MaxLength;
 
     public Text? playerName;
     public Image? skinIcon;

@@ -173,8 +173,10 @@ public class TournamentTests
     public void LongNamesAreShortenedWithAnEllipsis()
     {
         Assert.Equal("Biscuit", TournamentEntry.ShortName("Biscuit"));
-        Assert.Equal("Captain Ma...", TournamentEntry.ShortName("Captain Marvellous"));
-        Assert.Equal("Supercalif...", TournamentEntry.ShortName("Supercalifragilistic"));
+        // A name at the names' own limit shows whole; only a longer one is cut.
+        Assert.Equal("WWWWWWWWWWWWWWWW", TournamentEntry.ShortName("WWWWWWWWWWWWWWWW"));
+        Assert.Equal("Captain Marvell...", TournamentEntry.ShortName("Captain Marvellous"));
+        Assert.Equal("Supercalifragil...", TournamentEntry.ShortName("Supercalifragilistic"));
     }
 
     [Fact]

@@ -119,6 +119,10 @@ static class TournamentLayout
         entry.skinIcon = Icon(avatar.sceneObject, "Skin", Icons.Person, Centre, Vector2.Zero, 24f, Color.white);
         var name = Plain(rt.sceneObject, "Name", TournamentEntry.EmptyName, 26f, MidLeft, new Vector2(44f, 0f), new Vector2(100f, RowHeight - 6f), Ink, TextAnchor.MiddleLeft);
         name.rectTransform!.Stretch(left: 44f, right: 40f, top: 2f, bottom: 2f);
+        // A name at the names' limit of sixteen letters fits the row on one line, in smaller letters if need be.
+        name.wrap = false;
+        name.bestFit = true;
+        name.minFontSize = 12f;
         entry.playerName = name;
 
         // The out mark: the row greys over and a red cross shows at its end.
