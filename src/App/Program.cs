@@ -26,21 +26,49 @@ public static class Program
         return Run(options);
     }
 
+    /// <summary>The host: a context for the game, its window and sound (or none), the scene, the frames, and what the run reports.</summary>
     static int Run(CommandLine options)
     {
+        var ctx = NewContext(options, out int seed);
+        if (!OpenOutputs(ctx, options, out var backend, out var window, out var audio)) return 1;
+        var loop = new EngineLoop(ctx, backend);
+        using var quitSignals = new QuitSignals(ctx);
+        try
+        {
+            Debug.Log($"[App] seed {seed}");
+            if (!Start(ctx, options)) return 1;
+            var stats = RunFrames(ctx, loop, window, options);
+            loop.Shutdown();
+            stats?.Print();
+            return options.screenshot is null ? 0 : ReportScreenshot(window!);
+        }
+        finally
+        {
+            audio?.Dispose();
+            window?.Dispose();
+        }
+    }
+
+    /// <summary>The engine's context for this run, told the game's name, identifier and data folder first.</summary>
+    static EngineContext NewContext(CommandLine options, out int seed)
+    {
         // Without --seed every run differs; the seed is logged so a run can be replayed.
-        int seed = options.seedGiven ? options.seed : Environment.TickCount & 0x7FFFFFFF;
-        // The engine learns the game's name, identifier and data folder; the settings live in the folder
-        // given with --data-dir, else in the user's data folder.
+        seed = options.seedGiven ? options.seed : Environment.TickCount & 0x7FFFFFFF;
+        // The settings live in the folder given with --data-dir, else in the user's data folder.
         GameInfo.Identify();
         var ctx = new EngineContext(seed, new PlayerPrefsStore(options.dataDir));
         // Nobody watches a headless run: what only a window shows is skipped.
         // A key script presses the interface's controls, so a headless run with one keeps the interface.
         ctx.simulationOnly = options.headless && options.keys is null;
+        return ctx;
+    }
 
-        RaylibBackend? window = null;
-        RaylibAudio? audio = null;
-        IBackend backend;
+    /// <summary>A headless window, or the desktop window and its sound; false (said on the console) when the window cannot open.</summary>
+    static bool OpenOutputs(EngineContext ctx, CommandLine options, out IBackend backend, out RaylibBackend? window, out RaylibAudio? audio)
+    {
+        window = null;
+        audio = null;
+        backend = null!;
         try
         {
             if (options.headless) backend = new HeadlessBackend { width = options.width, height = options.height };
@@ -59,83 +87,100 @@ public static class Program
                 audio = new RaylibAudio();
                 audio.Attach(ctx);
             }
+            return true;
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or BadImageFormatException)
         {
             Console.Error.WriteLine($"FuseParty: {e.Message}");
             window?.Dispose();
-            return 1;
+            return false;
+        }
+    }
+
+    /// <summary>Ctrl+C, SIGTERM (a logout, a service manager, kill) and SIGHUP (the terminal closing) quit like closing the window: quit hooks run and the settings are saved.</summary>
+    sealed class QuitSignals : IDisposable
+    {
+        readonly EngineContext _ctx;
+        readonly PosixSignalRegistration _terminate, _hangUp;
+
+        public QuitSignals(EngineContext ctx)
+        {
+            _ctx = ctx;
+            Console.CancelKeyPress += (_, e) => { e.Cancel = true; ctx.quitRequested = true; };
+            _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+            _hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
         }
 
-        var loop = new EngineLoop(ctx, backend);
-        // Ctrl+C in a terminal quits like closing the window: quit hooks run and the settings are saved.
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; ctx.quitRequested = true; };
-        // SIGTERM (a logout, a service manager, kill) and SIGHUP (the terminal closing) quit the same way.
-        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
-        using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
-        void QuitOnSignal(PosixSignalContext signal) { signal.Cancel = true; ctx.quitRequested = true; }
+        void Quit(PosixSignalContext signal) { signal.Cancel = true; _ctx.quitRequested = true; }
+
+        public void Dispose()
+        {
+            _hangUp.Dispose();
+            _terminate.Dispose();
+        }
+    }
+
+    /// <summary>Builds the scene and applies the run's window mode; false (said on the console) when a content file or template is broken.</summary>
+    static bool Start(EngineContext ctx, CommandLine options)
+    {
         try
         {
-            Debug.Log($"[App] seed {seed}");
-            try
-            {
-                BuildScene(ctx, options);
-                // A mode flag holds for this run only; the stored choice stays as the player left it.
-                if (options.fullscreen) ctx.display.mode = WindowMode.Borderless;
-                else if (options.windowed) ctx.display.mode = WindowMode.Windowed;
-            }
-            catch (Exception e)
-            {
-                // A broken content file or template stops the game before it starts: say what and where, plainly.
-                Console.Error.WriteLine($"FuseParty could not start: {e.Message}");
-                return 1;
-            }
-
-            var stats = options.frameStats ? new FrameStats() : null;
-            bool screenshotWanted = options.screenshot is not null;
-            float? fixedDelta = options.fixedDelta ?? (options.headless ? 1f / 60f : null);
-            var clock = Stopwatch.StartNew();
-            double last = clock.Elapsed.TotalSeconds;
-            while (!loop.ShouldStop)
-            {
-                double now = clock.Elapsed.TotalSeconds;
-                float delta = fixedDelta ?? (float)(now - last);
-                last = now;
-                bool lastFrame = options.seconds is float limit
-                    && ctx.time.unscaledTime + MathF.Min(delta, TimeState.MaxFrameDelta) >= limit - 1e-6;
-                if (lastFrame && screenshotWanted) window!.RequestScreenshot(options.screenshot!);
-
-                options.keys?.Apply(ctx);
-                long start = Stopwatch.GetTimestamp();
-                long bytes = GC.GetAllocatedBytesForCurrentThread();
-                loop.Frame(delta);
-                stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, window?.LastDrawMilliseconds ?? 0, GC.GetAllocatedBytesForCurrentThread() - bytes);
-                if (lastFrame) break;
-            }
-            loop.Shutdown();
-            stats?.Print();
-
-            if (screenshotWanted)
-            {
-                if (window!.LastScreenshotPath is null)
-                {
-                    Console.Error.WriteLine("FuseParty: the window closed before the screenshot frame");
-                    return 1;
-                }
-                if (!window.LastScreenshotWritten)
-                {
-                    Console.Error.WriteLine($"FuseParty: could not write the screenshot {window.LastScreenshotPath}");
-                    return 1;
-                }
-                Console.WriteLine($"screenshot written: {Path.GetFullPath(window.LastScreenshotPath)}");
-            }
-            return 0;
+            BuildScene(ctx, options);
+            // A mode flag holds for this run only; the stored choice stays as the player left it.
+            if (options.fullscreen) ctx.display.mode = WindowMode.Borderless;
+            else if (options.windowed) ctx.display.mode = WindowMode.Windowed;
+            return true;
         }
-        finally
+        catch (Exception e)
         {
-            audio?.Dispose();
-            window?.Dispose();
+            // A broken content file or template stops the game before it starts: say what and where, plainly.
+            Console.Error.WriteLine($"FuseParty could not start: {e.Message}");
+            return false;
         }
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or --seconds have passed (asking for the screenshot on the last one); returns the frame statistics when asked for.</summary>
+    static FrameStats? RunFrames(EngineContext ctx, EngineLoop loop, RaylibBackend? window, CommandLine options)
+    {
+        var stats = options.frameStats ? new FrameStats() : null;
+        bool screenshotWanted = options.screenshot is not null;
+        float? fixedDelta = options.fixedDelta ?? (options.headless ? 1f / 60f : null);
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        while (!loop.ShouldStop)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float delta = fixedDelta ?? (float)(now - last);
+            last = now;
+            bool lastFrame = options.seconds is float limit
+                && ctx.time.unscaledTime + MathF.Min(delta, TimeState.MaxFrameDelta) >= limit - 1e-6;
+            if (lastFrame && screenshotWanted) window!.RequestScreenshot(options.screenshot!);
+
+            options.keys?.Apply(ctx);
+            long start = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            loop.Frame(delta);
+            stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, window?.LastDrawMilliseconds ?? 0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            if (lastFrame) break;
+        }
+        return stats;
+    }
+
+    /// <summary>Says where the screenshot went; 1 when none was written.</summary>
+    static int ReportScreenshot(RaylibBackend window)
+    {
+        if (window.LastScreenshotPath is null)
+        {
+            Console.Error.WriteLine("FuseParty: the window closed before the screenshot frame");
+            return 1;
+        }
+        if (!window.LastScreenshotWritten)
+        {
+            Console.Error.WriteLine($"FuseParty: could not write the screenshot {window.LastScreenshotPath}");
+            return 1;
+        }
+        Console.WriteLine($"screenshot written: {Path.GetFullPath(window.LastScreenshotPath)}");
+        return 0;
     }
 
     /// <summary>The window as it was left (size, place, mode, vsync, frame cap), unless the flags say otherwise.</summary>
