@@ -169,7 +169,7 @@ public sealed class AdsManager : BaseManager
     void SetUp(FullScreenFlow flow, AdEvents e, Func<SessionData, List<AdData>> records, Action click)
     {
         flow.enabled = true;
-        e.OnAdLoadFailed += (_, _) => StartCoroutine(LoadAgainLater(flow));
+        e.OnAdLoadFailed += (_, _) => flow.retryAt = Time.realtimeSinceStartup + RETRY_LOAD_SECONDS;
         e.OnAdDisplayFailed += (_, _, _) => OnDisplayFailed(flow);
         e.OnAdDisplayed += (_, _) => OnDisplayed(flow);
         e.OnAdHidden += (_, _) => OnHidden(flow);
@@ -186,10 +186,14 @@ public sealed class AdsManager : BaseManager
         else mediation?.LoadInterstitial(InterstitialUnit);
     }
 
-    IEnumerator LoadAgainLater(FullScreenFlow flow)
+    /// <summary>
+    /// A failed load is tried again after a while of real time (a paused or slowed game does not delay it).
+    /// A timer rather than a routine: without adverts loads fail all through a run.
+    /// </summary>
+    void LoadAgainIfDue(FullScreenFlow flow)
     {
-        // Real time: a load must not wait for a paused or slowed game.
-        yield return new WaitForSecondsRealtime(RETRY_LOAD_SECONDS);
+        if (float.IsNaN(flow.retryAt) || Time.realtimeSinceStartup < flow.retryAt - 1e-6f) return;
+        flow.retryAt = float.NaN;
         Load(flow);
     }
 
@@ -199,6 +203,8 @@ public sealed class AdsManager : BaseManager
     {
         iLoader?.transform.Rotate(new Vector3(0f, 0f, -270f * Time.deltaTime));
         if (_delayInterstitial > 0f) _delayInterstitial -= Time.unscaledDeltaTime;
+        LoadAgainIfDue(_interstitial);
+        LoadAgainIfDue(_rewarded);
     }
 
     // ------------------------------------------------------------------ interstitials
@@ -320,6 +326,8 @@ public sealed class AdsManager : BaseManager
     {
         public readonly bool rewarded = rewarded;
         public bool enabled, visible;
+        /// <summary>When a failed load is tried again (real time); NaN while none waits.</summary>
+        public float retryAt = float.NaN;
     }
 
     void RunRewardedAction(bool watched)

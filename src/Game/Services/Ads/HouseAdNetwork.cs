@@ -223,18 +223,25 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
         c.unit = unit;
         if (c.slot != Slot.Empty) return;
         c.slot = Slot.Loading;
-        StartCoroutine(LoadRoutine(c));
+        c.loadDoneAt = Time.realtimeSinceStartup + loadDelay;
     }
 
-    IEnumerator LoadRoutine(FullScreenCard c)
+    /// <summary>A full-screen load ends once its delay of real time has passed; a timer rather than a routine, as loads retry all through a run.</summary>
+    protected override void Update()
     {
-        yield return new WaitForSecondsRealtime(loadDelay);
+        FinishLoadIfDue(_interstitialCard);
+        FinishLoadIfDue(_rewardedCard);
+    }
+
+    void FinishLoadIfDue(FullScreenCard c)
+    {
+        if (c.slot != Slot.Loading || Time.realtimeSinceStartup < c.loadDoneAt - 1e-6f) return;
         if (failLoads)
         {
             c.slot = Slot.Empty;
             Notify(c.format, "load failed");
             c.events.LoadFailed(c.unit, NoFill());
-            yield break;
+            return;
         }
         c.creative = NextCreative();
         c.slot = Slot.Ready;
@@ -305,6 +312,8 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
         public string unit = "";
         public Slot slot;
         public HouseCreative? creative;
+        /// <summary>When a load under way ends (real time).</summary>
+        public float loadDoneAt;
     }
 
     void Bind(FullScreenCard c, HouseCardView? view)
@@ -329,10 +338,12 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
     AdInfo Info(string format, string unit, string placement, double revenue, HouseCreative? creative)
         => new(revenue, format, NetworkName, creative is null ? "" : "house-" + format.ToLowerInvariant(), placement, unit, creative?.id ?? "");
 
+    static readonly AdError NoFillError = new(204, "no fill: loads are switched off");
+
     AdError NoFill()
     {
-        _lastError = "no fill: loads are switched off";
-        return new AdError(204, _lastError);
+        _lastError = NoFillError.message;
+        return NoFillError;
     }
 
     AdError DisplayError(bool wasReady)
@@ -343,10 +354,23 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
 
     void Notify(string format, string what)
     {
-        string line = format + " " + what;
+        string line = NotificationLine(format, what);
         notifications.Add(line);
         if (notifications.Count > 200) notifications.RemoveAt(0);
         if (_verbose) Log(line);
+    }
+
+    /// <summary>The lines are few (a format and a notification), so each is made once.</summary>
+    static readonly Dictionary<(string, string), string> NotificationLines = new();
+
+    static string NotificationLine(string format, string what)
+    {
+        lock (NotificationLines)
+        {
+            if (!NotificationLines.TryGetValue((format, what), out var line))
+                NotificationLines[(format, what)] = line = format + " " + what;
+            return line;
+        }
     }
 
     static void Log(string message) => Debug.Log("[Ads] house network: " + message);
