@@ -163,6 +163,10 @@ def rewrite_file(f, types):
         return False
     new = text[:m.start()] + f"namespace {want};" + text[m.end():]
     new = qualify(new, types)
+    # The engine's root namespace holds only its folders' namespaces now: nothing to import from it.
+    new = re.sub(r"^using Engine;\n", "", new, flags=re.M)
+    if new.startswith("\n"):
+        new = new.lstrip("\n")
     # Facade aliases, inside the namespace so they come before the sibling namespaces of the same name.
     if want.split(".")[0] == "Engine":
         head_end = NS_LINE.search(new).end()
@@ -212,6 +216,7 @@ def rewrite_usings(project, types):
     xml = qualify(open(path, encoding="utf-8").read(), types, csproj=True)
     for old, new in ALIAS_TARGETS.items():
         xml = re.sub(r'Include="%s"(\s+(?:Alias|Static))' % re.escape(old), f'Include="{new}"\\1', xml)
+    xml = xml.replace('    <Using Include="Engine" />\n', "")
     wanted = []
     for p in IMPORTS[project]:
         wanted += namespaces_of(p)

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Runtime.InteropServices;
-using System.Text.Encodings.Web;
-using System.Text.Json;
-using Microsoft.Win32.SafeHandles;
-
 namespace Engine;
 
 public partial class PlayerPrefsStore
