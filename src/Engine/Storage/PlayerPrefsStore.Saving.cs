@@ -15,12 +15,19 @@ public partial class PlayerPrefsStore
     }
 
     /// <summary>
+    /// While true, changes are not written by <see cref="SaveIfDue"/>; they wait for the hold to end, or
+    /// for <see cref="Save"/> (the quit sequence saves, so a quit loses nothing). A run nobody watches
+    /// holds them through a match, so that no write falls inside one.
+    /// </summary>
+    public bool holdAutoSaves;
+
+    /// <summary>
     /// Called once per frame with the real clock: saves changes that have waited <see cref="AutoSaveDelay"/>.
     /// Costs nothing while nothing changed.
     /// </summary>
     public void SaveIfDue(double realTime)
     {
-        if (!_dirty) return;
+        if (!_dirty || holdAutoSaves) return;
         if (double.IsNaN(_dirtySince)) _dirtySince = realTime;
         if (realTime - _dirtySince < AutoSaveDelay || realTime < _retryAfter) return;
         if (!Write()) _retryAfter = realTime + RetryDelay;

@@ -71,6 +71,9 @@ public sealed class Game : HVBehaviour
         if (next == _state) return;
         var previous = _state;
         _state = next;
+        // A simulation-only run writes the stored settings between matches (and at quit), never inside one.
+        var ctx = EngineContext.Current;
+        ctx.prefs.holdAutoSaves = ctx.simulationOnly && next == States.Playing;
         // Listeners see the new state before any screen changes and, on Home, before the arena is replaced.
         _onStateChange.Invoke(next);
         switch (next)
