@@ -13,7 +13,7 @@ public sealed class BoostPortal : PlayerTrigger
     {
         base.Start();
         // Copies of the burst wait in the pool before the match, so passes reuse them.
-        if (enterVFX is not null) EngineContext.Current.scene.Prewarm(enterVFX, 2);
+        if (enterVFX is not null) SceneObjects.Prewarm(enterVFX, 2);
     }
 
     public override void OnPlayerEnter(SceneObject character)

@@ -18,9 +18,8 @@ public static class ContentJson
     /// <summary>Reads the content file of a resource path ("Maps/Map3"), or throws a <see cref="ContentException"/>.</summary>
     public static T Load<T>(string resourcePath, string fileForMessages) where T : class
     {
-        var store = EngineContext.Current.resources;
-        var asset = store.Exists<TextAsset>(resourcePath) ? store.Load<TextAsset>(resourcePath) : null;
-        if (asset is null) throw new ContentException(fileForMessages, "", "the file is missing (looked in " + store.contentRoot + ")");
+        var asset = Resources.Exists<TextAsset>(resourcePath) ? Resources.Load<TextAsset>(resourcePath) : null;
+        if (asset is null) throw new ContentException(fileForMessages, "", "the file is missing (looked in " + Resources.contentRoot + ")");
         return Parse<T>(asset.text, fileForMessages);
     }
 

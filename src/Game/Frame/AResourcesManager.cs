@@ -11,13 +11,13 @@ public abstract class AResourcesManager : HVBehaviour
 
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
-    public T? Load<T>(string path) where T : class => EngineContext.Current.resources.Load<T>(path);
+    public T? Load<T>(string path) where T : class => Resources.Load<T>(path);
 
     /// <summary>Every asset of the type under the path, by name; a later one with the same name replaces an earlier one.</summary>
     public Dictionary<string, T> LoadDictionary<T>(string path) where T : class
     {
         var result = new Dictionary<string, T>(StringComparer.Ordinal);
-        var assets = EngineContext.Current.resources.LoadAll<T>(path);
+        var assets = Resources.LoadAll<T>(path);
         foreach (var asset in assets) result[NameOf(asset)] = asset;
         DebugLog("[" + path + "] : " + result.Count + " " + typeof(T).Name + " load !");
         return result;
@@ -40,7 +40,7 @@ public abstract class AResourcesManager : HVBehaviour
         for (int i = start; ; i++)
         {
             // The first missing index ends the run; it is not worth a warning.
-            if (!EngineContext.Current.resources.Exists<T>(path + i)) break;
+            if (!Resources.Exists<T>(path + i)) break;
             var asset = Load<T>(path + i);
             if (asset is null) break;
             list.Add(asset);
@@ -52,7 +52,7 @@ public abstract class AResourcesManager : HVBehaviour
     /// <summary>Parses a text asset as JSON; a missing asset logs a line and gives null.</summary>
     public T? LoadJson<T>(string path) where T : class
     {
-        var text = EngineContext.Current.resources.Exists<TextAsset>(path) ? Load<TextAsset>(path) : null;
+        var text = Resources.Exists<TextAsset>(path) ? Load<TextAsset>(path) : null;
         if (text is null)
         {
             Debug.Log("[JSON]: " + path + " not found !");

@@ -35,7 +35,7 @@ public sealed class PowerupBox : PlayerTrigger
     {
         base.Start();
         // A copy of the collect effect waits in the pool before the match, so the first collection reuses it.
-        if (collectFX is not null) EngineContext.Current.scene.Prewarm(collectFX, 1);
+        if (collectFX is not null) SceneObjects.Prewarm(collectFX, 1);
         // Every character of the arena gets its copies ready now, while the arena waits, not in the match.
         var list = game.map?.playerList;
         if (list is not null) for (int i = 0; i < list.Count; i++) list[i].StockPowerups(powerups);

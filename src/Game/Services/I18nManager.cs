@@ -25,8 +25,7 @@ public sealed class I18nResourcesManager : AResourcesManager
         {
             var table = Parse(asset);
             if (table is null) continue;
-            var store = EngineContext.Current.resources;
-            if (store.Exists<TextAsset>(PATH_I18N_BASE + name) && Parse(store.Load<TextAsset>(PATH_I18N_BASE + name)!) is { } baseTable)
+            if (Resources.Exists<TextAsset>(PATH_I18N_BASE + name) && Parse(Resources.Load<TextAsset>(PATH_I18N_BASE + name)!) is { } baseTable)
                 foreach (var (key, text) in baseTable) table.TryAdd(key, text);
             i18ns[name] = table;
         }
@@ -48,8 +47,7 @@ public sealed class I18nResourcesManager : AResourcesManager
 
     public Sprite? GetSprite(string language)
     {
-        var store = EngineContext.Current.resources;
-        return store.Exists<Sprite>(PATH_FLAGS + language) ? store.Load<Sprite>(PATH_FLAGS + language) : null;
+        return Resources.Exists<Sprite>(PATH_FLAGS + language) ? Resources.Load<Sprite>(PATH_FLAGS + language) : null;
     }
 }
 
