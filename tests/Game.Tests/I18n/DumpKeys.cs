@@ -2,10 +2,14 @@ using FuseParty.Tests.Harness;
 
 namespace FuseParty.Tests.I18n;
 
+/// <summary>
+/// The translators' tool: with FUSEPARTY_I18N_DUMP set to a path, writes every text the built scene can
+/// show (one a line) there, so new texts can be found and translated; without it, does nothing.
+/// </summary>
 public class DumpKeys
 {
     [Fact]
-    public void Dump()
+    public void WritesEveryKeyOfTheSceneWhenAsked()
     {
         var path = Environment.GetEnvironmentVariable("FUSEPARTY_I18N_DUMP");
         if (path is null) return;
