@@ -27,7 +27,7 @@ public sealed class ScreenshotStage : HVBehaviour
         if (g is null || me is null || g.state != Game.States.Playing) return;
         if (_done)
         {
-            if (_hold != Vector2.Zero) EngineContext.Current.input.joystick = _hold;
+            if (_hold != Vector2.Zero) Input.joystick = _hold;
             return;
         }
         if (Time.unscaledTime < at) return;
@@ -73,7 +73,7 @@ public sealed class ScreenshotStage : HVBehaviour
         me.SetPosition(from);
         var to = t.position - from;
         _hold = run && to.LengthSquared() > 1e-4f ? Vector2.Normalize(new Vector2(to.X, to.Z)) : Vector2.Zero;
-        EngineContext.Current.input.joystick = _hold;
+        Input.joystick = _hold;
         return true;
     }
 }
