@@ -9,7 +9,9 @@ public sealed partial class NavSurface
     /// <summary>
     /// Scratch memory of the path finder, sized once for the surface: scores, parents and visit marks
     /// per span (marked by query number so nothing is cleared between queries), the open set and the
-    /// cell path. Queries reuse it and allocate nothing once it has grown.
+    /// cell path. Queries reuse it. The open set and the cell path are sized for the surface when it is
+    /// made (a span at a time on the path, each span about twice in the heap), so a search in a match
+    /// does not grow them.
     /// </summary>
     sealed class QueryBuffers
     {
@@ -18,18 +20,25 @@ public sealed partial class NavSurface
 
         public readonly Node[] nodes;
         public int query;
-        public OpenSet open = new();
-        public int[] cells = new int[256];
+        public readonly OpenSet open;
+        public int[] cells;
 
-        public QueryBuffers(int spans) => nodes = new Node[spans];
+        public QueryBuffers(int spans)
+        {
+            nodes = new Node[spans];
+            open = new OpenSet(Math.Max(256, 2 * spans));
+            cells = new int[Math.Max(256, spans + 1)];
+        }
     }
 
     /// <summary>A binary heap of spans ordered by estimated total cost, ties going to the one nearer the goal.</summary>
     internal sealed class OpenSet
     {
         struct Entry { public int f, h, span; }
-        Entry[] _items = new Entry[256];
+        Entry[] _items;
         int _count;
+
+        public OpenSet(int capacity) => _items = new Entry[capacity];
 
         public int Count => _count;
         public void Clear() => _count = 0;

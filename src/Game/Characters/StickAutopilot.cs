@@ -25,7 +25,8 @@ public sealed class StickAutopilot : HVBehaviour
 
     [NotCopied] float _fireAt = -1f;
     [NotCopied] Map? _boxesOf;
-    [NotCopied] PowerupBox[] _boxes = [];
+    // Refilled in place when the arena changes: fetching them makes no garbage once the list has grown.
+    [NotCopied] readonly List<PowerupBox> _boxes = new(8);
     [NotCopied] Vector2 _wander;
     [NotCopied] float _nextWander;
     [NotCopied] bool _holding;
@@ -100,11 +101,12 @@ public sealed class StickAutopilot : HVBehaviour
         if (_boxesOf != map)
         {
             _boxesOf = map;
-            _boxes = map.GetComponentsInChildren<PowerupBox>();
+            _boxes.Clear();
+            map.sceneObject.GetComponentsInChildren(_boxes);
         }
         PowerupBox? best = null;
         float bestSq = float.MaxValue;
-        for (int i = 0; i < _boxes.Length; i++)
+        for (int i = 0; i < _boxes.Count; i++)
         {
             var b = _boxes[i];
             if (b.IsDestroyed || !b.isActive) continue;
