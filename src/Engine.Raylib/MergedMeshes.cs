@@ -12,26 +12,50 @@ internal static unsafe class MergedMeshes
 {
     const int MaxVertices = 60000;
 
-    sealed class Baked
+    /// <summary>A built mesh's GPU meshes, with a sphere around all its parts in the mesh's own space.</summary>
+    internal sealed class Baked
     {
         public int partCount;
         public readonly List<(Color tint, RlMesh mesh)> groups = new();
+        public Vector3 center;
+        public float radius;
     }
 
     static readonly Dictionary<Engine.Mesh, Baked> Cache = new(ReferenceEqualityComparer.Instance);
     static readonly List<Color> Tints = new();
 
     /// <summary>The GPU meshes of a built mesh, one or more per tint, baked when first asked for (again when its parts changed).</summary>
-    public static List<(Color tint, RlMesh mesh)> For(Engine.Mesh mesh)
+    public static Baked For(Engine.Mesh mesh)
     {
-        if (Cache.TryGetValue(mesh, out var baked) && baked.partCount == mesh.parts.Count) return baked.groups;
+        if (Cache.TryGetValue(mesh, out var baked) && baked.partCount == mesh.parts.Count) return baked;
         if (baked is not null) foreach (var (_, m) in baked.groups) Raylib_cs.Raylib.UnloadMesh(m);
         baked = new Baked { partCount = mesh.parts.Count };
+        Enclose(mesh, baked);
         Tints.Clear();
         foreach (var part in mesh.parts) if (!Tints.Contains(part.tint)) Tints.Add(part.tint);
         foreach (var tint in Tints) Bake(mesh, tint, baked.groups);
         Cache[mesh] = baked;
-        return baked.groups;
+        return baked;
+    }
+
+    /// <summary>A sphere around the parts: the centre of their box, and the farthest corner of any part from it.</summary>
+    static void Enclose(Engine.Mesh mesh, Baked baked)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var part in mesh.parts)
+        {
+            var m = part.local;
+            var c = m.Translation;
+            var e = new Vector3(MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+                MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
+                MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33)) * 0.5f;
+            min = Vector3.Min(min, c - e);
+            max = Vector3.Max(max, c + e);
+        }
+        if (mesh.parts.Count == 0) { min = max = Vector3.Zero; }
+        baked.center = (min + max) * 0.5f;
+        baked.radius = (max - min).Length() * 0.5f;
     }
 
     static void Bake(Engine.Mesh mesh, Color tint, List<(Color, RlMesh)> into)

@@ -4,8 +4,8 @@ using Rl = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws what a <see cref="RenderList"/> gathered, with the lit shader: opaque parts first, then round
-/// shadows, then see-through parts from the farthest to the nearest. The backend draws the live scene
+/// Draws what a <see cref="RenderList"/> gathered, with the lit shader: opaque parts first (the nearest
+/// first), then round shadows, then see-through parts from the farthest to the nearest. The backend draws the live scene
 /// through <see cref="DrawScene"/>; screens that need a picture of an object (an outfit preview) use
 /// <see cref="RenderTreeToTexture"/>, or <see cref="Begin3D"/>, <see cref="DrawTree"/> and
 /// <see cref="End3D"/> inside a texture mode of their own.
@@ -146,11 +146,15 @@ public static class SceneRenderer
 
     // ---------------------------------------------------------------- drawing
 
+    /// <summary>Opaque draws in drawing order: each one's sort key in the high half, its index in the low half.</summary>
+    static ulong[] _order = new ulong[512];
+
     static void Draw(RenderList list)
     {
         var shader = _shader!;
         var opaque = list.opaque;
-        for (int i = 0; i < opaque.Count; i++) DrawItem(shader, opaque[i]);
+        SortNearestFirst(opaque);
+        for (int i = 0; i < opaque.Count; i++) DrawItem(shader, opaque[(int)(uint)_order[i]]);
         var shadows = list.shadows;
         if (shadows.Count > 0)
         {
@@ -175,6 +179,44 @@ public static class SceneRenderer
     /// <summary>False draws built meshes part by part (the picture to compare the merged drawing with).</summary>
     public static bool MergeBuiltMeshes { get => _scene.mergeBuiltMeshes; set { _scene.mergeBuiltMeshes = value; _tree.mergeBuiltMeshes = value; } }
 
+    /// <summary>
+    /// Orders the opaque draws by how far ahead of the viewer each one reaches, nearest first, so the depth
+    /// test turns away the pixels of what lies behind (the ground under the props, the wide sea under the
+    /// arena) before they are shaded. Ties keep the order the list gathered them in.
+    /// </summary>
+    static void SortNearestFirst(List<RenderItem> opaque)
+    {
+        int n = opaque.Count;
+        if (_order.Length < n) _order = new ulong[Math.Max(n, _order.Length * 2)];
+        var forward = Vector3.Transform(Vector3.UnitZ, _viewRotation);
+        for (int i = 0; i < n; i++)
+        {
+            float reach = FarthestReach(opaque[i], forward);
+            // A float's bits, turned so that unsigned order is numeric order.
+            uint bits = BitConverter.SingleToUInt32Bits(reach);
+            bits = (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
+            _order[i] = ((ulong)bits << 32) | (uint)i;
+        }
+        Array.Sort(_order, 0, n);
+    }
+
+    /// <summary>How far ahead of the viewer an item's bounding sphere reaches.</summary>
+    static float FarthestReach(in RenderItem item, Vector3 forward)
+    {
+        var m = item.model;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+        if (item.merged is { } built)
+        {
+            var baked = MergedMeshes.For(built);
+            var center = Vector3.Transform(baked.center, m);
+            return Vector3.Dot(center - _viewPosition, forward) + baked.radius * scale;
+        }
+        // The unit shapes fit in a sphere of radius 0.87 (a cube's corner); a capsule is twice as tall.
+        float radius = item.shape == PrimitiveType.Capsule ? 1.12f : 0.87f;
+        return Vector3.Dot(m.Translation - _viewPosition, forward) + radius * scale;
+    }
+
     static void DrawItem(LitShader shader, in RenderItem item)
     {
         if (item.merged is { } built)
@@ -182,7 +224,7 @@ public static class SceneRenderer
             int surface = item.mode == SurfaceMode.Flat ? LitShader.ModeFlat : LitShader.ModeLit;
             bool flipped = item.model.GetDeterminant() < 0f;
             if (flipped) Rlgl.SetCullFace(1);
-            var groups = MergedMeshes.For(built);
+            var groups = MergedMeshes.For(built).groups;
             var world = Matrix4x4.Transpose(item.model);
             for (int g = 0; g < groups.Count; g++)
             {
