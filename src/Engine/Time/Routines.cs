@@ -11,6 +11,42 @@ public sealed class WaitForSeconds(float seconds) { public readonly float second
 /// <summary>Waits the given seconds of real time; it runs on while the time scale is 0.</summary>
 public sealed class WaitForSecondsRealtime(float seconds) { public readonly float seconds = seconds; }
 
+/// <summary>
+/// Waits of a given length, shared: a wait holds nothing but its length, so one object serves every
+/// routine that waits as long, and a routine started often makes no new one. Lengths beyond the first
+/// few hundred get an object of their own.
+/// </summary>
+public static class Waits
+{
+    const int MaxKept = 256;
+    static readonly Dictionary<float, WaitForSeconds> Scaled = new();
+    static readonly Dictionary<float, WaitForSecondsRealtime> Real = new();
+
+    /// <summary>A wait of <paramref name="seconds"/> of game time.</summary>
+    public static WaitForSeconds Seconds(float seconds)
+    {
+        lock (Scaled)
+        {
+            if (Scaled.TryGetValue(seconds, out var w)) return w;
+            w = new WaitForSeconds(seconds);
+            if (Scaled.Count < MaxKept) Scaled[seconds] = w;
+            return w;
+        }
+    }
+
+    /// <summary>A wait of <paramref name="seconds"/> of real time.</summary>
+    public static WaitForSecondsRealtime Realtime(float seconds)
+    {
+        lock (Real)
+        {
+            if (Real.TryGetValue(seconds, out var w)) return w;
+            w = new WaitForSecondsRealtime(seconds);
+            if (Real.Count < MaxKept) Real[seconds] = w;
+            return w;
+        }
+    }
+}
+
 /// <summary>Waits for the end of the next physics step.</summary>
 public sealed class WaitForFixedUpdate { public static readonly WaitForFixedUpdate Instance = new(); }
 
@@ -26,20 +62,32 @@ public sealed class WaitWhile(Func<bool> condition) { public readonly Func<bool>
 /// <summary>A running routine. It belongs to the behaviour that started it.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> stack = new(2);
+    // The body being stepped; the bodies under it wait for it to end (a stack made only when a body yields another).
+    internal IEnumerator? top;
+    Stack<IEnumerator>? _below;
     internal WaitKind wait;
     internal double until;
     internal object? waitObject;
     public Behaviour owner { get; }
     public bool IsRunning { get; internal set; } = true;
 
-    internal Routine(Behaviour owner, IEnumerator body) { this.owner = owner; stack.Push(body); }
+    internal Routine(Behaviour owner, IEnumerator body) { this.owner = owner; top = body; }
     Routine(Behaviour owner) { this.owner = owner; IsRunning = false; }
 
     /// <summary>A routine that never ran (asked of an inactive object).</summary>
     internal static Routine Ended(Behaviour owner) => new(owner);
 
     public void Stop() => IsRunning = false;
+
+    /// <summary>A body yielded by the one being stepped runs first, until it ends.</summary>
+    internal void Push(IEnumerator body)
+    {
+        if (top is not null) (_below ??= new Stack<IEnumerator>(2)).Push(top);
+        top = body;
+    }
+
+    /// <summary>The body being stepped ended: the one under it goes on.</summary>
+    internal void Pop() => top = _below is { Count: > 0 } below ? below.Pop() : null;
 }
 
 internal enum WaitKind { Frame, ScaledSeconds, RealSeconds, FixedStep, EndOfFrame, Condition, Routine }
@@ -72,8 +120,8 @@ internal sealed class RoutineScheduler
         {
             while (r.IsRunning)
             {
-                if (r.stack.Count == 0) { Finish(r); return; }
-                var top = r.stack.Peek();
+                var top = r.top;
+                if (top is null) { Finish(r); return; }
                 bool more;
                 try { more = top.MoveNext(); }
                 catch (Exception e) when (!_ctx.rethrowHookExceptions)
@@ -83,7 +131,7 @@ internal sealed class RoutineScheduler
                     return;
                 }
                 if (!r.IsRunning) { Finish(r); return; }
-                if (!more) { r.stack.Pop(); continue; }
+                if (!more) { r.Pop(); continue; }
                 if (!File(r, top.Current)) continue;
                 return;
             }
@@ -115,7 +163,7 @@ internal sealed class RoutineScheduler
                 if (ConditionMet(y)) return false;
                 _frame.Add(r); return true;
             case IEnumerator nested:
-                r.stack.Push(nested); return false;
+                r.Push(nested); return false;
             case Routine other:
                 if (!other.IsRunning) return false;
                 r.wait = WaitKind.Routine; r.waitObject = other; _frame.Add(r); return true;

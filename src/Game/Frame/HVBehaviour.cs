@@ -60,7 +60,7 @@ public abstract class HVBehaviour : Behaviour
 
     static IEnumerator InvokeCallbackRoutine(float delay, Action callback, bool unscaledTime)
     {
-        yield return unscaledTime ? new WaitForSecondsRealtime(delay) : new WaitForSeconds(delay);
+        yield return unscaledTime ? Waits.Realtime(delay) : Waits.Seconds(delay);
         callback();
     }
 

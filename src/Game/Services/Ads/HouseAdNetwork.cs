@@ -169,10 +169,10 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
     IEnumerator LoadBannerRoutine(float wait)
     {
         _bannerSlot = Slot.Loading;
-        if (wait > 0f) yield return new WaitForSecondsRealtime(wait);
+        if (wait > 0f) yield return Waits.Realtime(wait);
         while (true)
         {
-            yield return new WaitForSecondsRealtime(loadDelay);
+            yield return Waits.Realtime(loadDelay);
             if (failLoads)
             {
                 _bannerSlot = Slot.Empty;
@@ -180,7 +180,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
                 Notify(FormatBanner, "load failed");
                 _banner.LoadFailed(_bannerUnit, NoFill());
                 // Banners retry by themselves, as mediation services do.
-                yield return new WaitForSecondsRealtime(bannerRefreshSeconds * 0.5f);
+                yield return Waits.Realtime(bannerRefreshSeconds * 0.5f);
                 continue;
             }
             _bannerCreative = NextCreative();
@@ -195,7 +195,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
                 Notify(FormatBanner, "revenue paid");
                 _banner.RevenuePaid(_bannerUnit, info);
             }
-            yield return new WaitForSecondsRealtime(bannerRefreshSeconds);
+            yield return Waits.Realtime(bannerRefreshSeconds);
         }
     }
 
