@@ -143,6 +143,8 @@ public static class PowerupTemplates
     static T Root<T>(string name, Sprite icon, string label) where T : Powerup, new()
     {
         var root = SceneObject.CreateTemplate(name);
+        // A spent power-up goes back to the pool, and the next one collected of its kind reuses it.
+        root.pooled = true;
         var p = root.AddComponent<T>();
         p.icon = icon;
         p.namePower = label;

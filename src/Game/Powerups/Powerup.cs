@@ -6,7 +6,8 @@ namespace FuseParty.Powerups;
 /// <summary>
 /// Base of the five power-ups: a one-shot ability made under the character that collected it (so it
 /// moves and turns with that character) and fired once by <see cref="Activate"/>. Once its effect is
-/// over each kind deactivates its own object, which stays under the character and is never reused.
+/// over each kind spends its object (<see cref="Spend"/>): it switches off and is destroyed, and its
+/// template's pool hands it out again, made fresh, to the next character that collects that kind.
 /// </summary>
 public abstract class Powerup : HVBehaviour
 {
@@ -19,6 +20,13 @@ public abstract class Powerup : HVBehaviour
     [NotCopied] public bool isActivated;
 
     public virtual void Activate() => isActivated = true;
+
+    /// <summary>The effect is over: the object switches off at once and goes back to its template's pool.</summary>
+    protected void Spend()
+    {
+        sceneObject.SetActive(false);
+        SceneObjects.Destroy(sceneObject);
+    }
 
     /// <summary>A power-up sound: volume 1, a pitch drawn from 0.8 to 1.2.</summary>
     protected void PlaySound(string song) => hvManager.soundManager.PlayEffect(song, 1f, Random.Range(0.8f, 1.2f), "", 0.03f);

@@ -24,6 +24,9 @@ public sealed class PowerupBox : PlayerTrigger
     [NotCopied] Tween? _grow;
     [NotCopied] float _respawnAt = -1f;
 
+    /// <summary>Idle copies of each power-up kind kept ready in the pool before a match.</summary>
+    public const int SparePowerups = 3;
+
     protected override void Awake()
     {
         base.Awake();
@@ -39,6 +42,9 @@ public sealed class PowerupBox : PlayerTrigger
         // Every character of the arena gets its copies ready now, while the arena waits, not in the match.
         var list = game.map?.playerList;
         if (list is not null) for (int i = 0; i < list.Count; i++) list[i].StockPowerups(powerups);
+        // And a few spare copies of each kind wait in the pool, for a character that collects a kind twice.
+        for (int i = 0; i < powerups.Length; i++)
+            if (powerups[i] is { } kind) EngineContext.Current.scene.Prewarm(kind, SparePowerups);
         if (transform.childCount > 0)
             transform.GetChild(0).DOLocalRotate(new Vector3(90f, 360f, -90f), 4f, RotateMode.LocalAxisAdd).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }

@@ -15,7 +15,7 @@ public sealed class PowerupGhost : Powerup
         InvokeCallback(duration, () =>
         {
             holder.SetGhostMode(false);
-            sceneObject.SetActive(false);
+            Spend();
         }, false);
     }
 }

@@ -43,7 +43,7 @@ public sealed class PowerupGrappling : Powerup
         transform.localScale = Vector3.One;
         if (hook is null || !Physics.Raycast(hook.position, transform.forward, out var hit, Range, hitLayers.value, QueryTriggerInteraction.Ignore))
         {
-            sceneObject.SetActive(false);
+            Spend();
             return;
         }
         if (rope is not null) rope.enabled = true;
@@ -79,7 +79,7 @@ public sealed class PowerupGrappling : Powerup
             yield return WaitForEndOfFrame.Instance;
             t += Time.deltaTime;
         }
-        sceneObject.SetActive(false);
+        Spend();
     }
 
     protected override void LateUpdate()

@@ -59,7 +59,7 @@ public sealed class PowerupMagnet : Powerup
             t += Time.fixedDeltaTime;
         }
         for (int i = 0; i < _particlesPaths.Length; i++) _particlesPaths[i].sceneObject.SetActive(false);
-        transform.DOScale(0f, 0.5f).OnComplete(() => sceneObject.SetActive(false));
+        transform.DOScale(0f, 0.5f).OnComplete(Spend);
     }
 
     void Act()

@@ -7,6 +7,6 @@ public sealed class PowerupSpeed : Powerup
     {
         isActivated = true;
         owner?.GiveSpeedBoost();
-        sceneObject.SetActive(false);
+        Spend();
     }
 }

@@ -42,7 +42,7 @@ public sealed class PowerupTime : Powerup
         recorder.ResumeRecording();
         holder.EnablePhysics(true);
         Flash();
-        sceneObject.SetActive(false);
+        Spend();
     }
 
     void Flash()
