@@ -44,9 +44,9 @@ internal static unsafe class PrimitiveMeshes
             var (rings, slices) = Levels[level];
             Set(PrimitiveType.Cube, level, cube);
             Set(PrimitiveType.Plane, level, plane);
-            Set(PrimitiveType.Sphere, level, Raylib_cs.Raylib.GenMeshSphere(0.5f, rings, slices));
-            Set(PrimitiveType.Cylinder, level, Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, slices));
-            Set(PrimitiveType.Cone, level, Raylib_cs.Raylib.GenMeshCone(0.5f, 1f, slices));
+            Set(PrimitiveType.Sphere, level, Indexed(Raylib_cs.Raylib.GenMeshSphere(0.5f, rings, slices)));
+            Set(PrimitiveType.Cylinder, level, Indexed(Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, slices)));
+            Set(PrimitiveType.Cone, level, Indexed(Raylib_cs.Raylib.GenMeshCone(0.5f, 1f, slices)));
             Set(PrimitiveType.Capsule, level, BuildCapsule(0.5f, 1f, rings, slices));
         }
         _shadowQuad = Raylib_cs.Raylib.GenMeshPlane(1f, 1f, 1, 1);
@@ -66,6 +66,54 @@ internal static unsafe class PrimitiveMeshes
     public static ref readonly Matrix4x4 Fixup(PrimitiveType t) => ref _fixups![(int)t];
     /// <summary>A 1 x 1 quad facing +Y with texture coordinates 0..1, for the round shadows.</summary>
     public static ref readonly RlMesh ShadowQuad => ref _shadowQuad;
+
+    /// <summary>
+    /// The same triangles over shared vertices: raylib's round meshes give every triangle three vertices
+    /// of its own, and a software GL shades each of them. Vertices equal in position, normal and texture
+    /// coordinates become one, so the picture is the same with about a fifth of the vertex work.
+    /// </summary>
+    static RlMesh Indexed(RlMesh source)
+    {
+        if (source.Indices != null || source.Normals == null || source.TexCoords == null) return source;
+        int count = source.VertexCount;
+        var firstOf = new Dictionary<(Vector3, Vector3, Vector2), ushort>(count);
+        var remap = new ushort[count];
+        var unique = new List<int>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var key = (new Vector3(source.Vertices[i * 3], source.Vertices[i * 3 + 1], source.Vertices[i * 3 + 2]),
+                new Vector3(source.Normals[i * 3], source.Normals[i * 3 + 1], source.Normals[i * 3 + 2]),
+                new Vector2(source.TexCoords[i * 2], source.TexCoords[i * 2 + 1]));
+            if (!firstOf.TryGetValue(key, out var at))
+            {
+                if (unique.Count > ushort.MaxValue) return source;
+                at = (ushort)unique.Count;
+                firstOf[key] = at;
+                unique.Add(i);
+            }
+            remap[i] = at;
+        }
+        var mesh = new RlMesh { VertexCount = unique.Count, TriangleCount = source.TriangleCount };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        for (int u = 0; u < unique.Count; u++)
+        {
+            int i = unique[u];
+            for (int k = 0; k < 3; k++)
+            {
+                mesh.Vertices[u * 3 + k] = source.Vertices[i * 3 + k];
+                mesh.Normals[u * 3 + k] = source.Normals[i * 3 + k];
+            }
+            mesh.TexCoords[u * 2] = source.TexCoords[i * 2];
+            mesh.TexCoords[u * 2 + 1] = source.TexCoords[i * 2 + 1];
+        }
+        for (int t = 0; t < source.TriangleCount * 3; t++) mesh.Indices[t] = remap[t];
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        Raylib_cs.Raylib.UnloadMesh(source);
+        return mesh;
+    }
 
     /// <summary>
     /// A smooth capsule: a sphere split at its equator, the halves pushed apart by the straight part, with
