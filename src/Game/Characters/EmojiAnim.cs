@@ -20,6 +20,8 @@ public sealed class EmojiAnim : HVBehaviour
         if (transform.childCount == 0) return;
         var picture = transform.GetChild(0);
         picture.localScale = Vector3.Zero;
+        // A run nobody watches leaves the picture hidden, as it ends, without its three tweens.
+        if (EngineContext.Current.simulationOnly) return;
         picture.DOLocalMoveY(1f, 1f);
         picture.DOScale(Vector3.One, 1f).SetEase(Ease.OutBounce);
         picture.DOScale(Vector3.Zero, 0.25f).SetDelay(1.5f);
