@@ -1,4 +1,3 @@
-using Engine;
 using FuseParty.Authoring;
 using FuseParty.Frame;
 using FuseParty.Services;

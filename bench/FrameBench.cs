@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
 using FuseParty.Authoring;
 using FuseParty.Frame;
 

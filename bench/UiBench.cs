@@ -1,6 +1,5 @@
 using FuseParty.Authoring;
 using BenchmarkDotNet.Attributes;
-using Engine;
 
 namespace Bench;
 

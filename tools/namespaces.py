@@ -7,7 +7,8 @@ Run from the repository's top (a clean tree: it moves files with git mv):
   3. gives each project global usings for every namespace of itself and of the projects it references;
   4. inside a namespace under Engine, where a facade's name (Time, Input, Physics, Resources) would be read as
      the sibling namespace of that name, adds an alias to the facade class right after the namespace line.
-Running it again on its own output changes nothing.
+Running it again on its own output changes nothing. With --check it only lists the files whose namespace is not
+their folder's.
 """
 import os, re, subprocess, sys
 
@@ -236,8 +237,24 @@ def rewrite_usings(project, types):
     open(path, "w", encoding="utf-8").write(xml)
 
 
+def check():
+    """Lists the files whose namespace is not their folder's; exit status 1 when there is one."""
+    wrong = []
+    for p in PROJECTS:
+        for f in tracked(p):
+            if project_of(f) != p:
+                continue
+            m = NS_LINE.search(open(f, encoding="utf-8").read())
+            if m and m.group(1) != expected_namespace(f):
+                wrong.append(f"{f}: namespace {m.group(1)}, folder says {expected_namespace(f)}")
+    print("\n".join(wrong) or "every namespace is its folder's", file=sys.stderr)
+    return 1 if wrong else 0
+
+
 def main():
     os.chdir(git("rev-parse", "--show-toplevel").strip())
+    if "--check" in sys.argv:
+        sys.exit(check())
     for src, dst in MOVES:
         move(src, dst)
     partial_renames()

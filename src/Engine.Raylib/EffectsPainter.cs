@@ -3,6 +3,8 @@ using RColor = Raylib_cs.Color;
 
 namespace Engine.Raylib;
 
+using Color = global::Engine.Core.Color;
+
 /// <summary>
 /// Draws the live particles and lines inside the 3D pass, in world coordinates (the pass's matrices carry
 /// the view, mirroring included). Particles are camera-facing quads with a soft round sprite made once in

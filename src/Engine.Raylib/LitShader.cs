@@ -2,6 +2,8 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
+using Color = global::Engine.Core.Color;
+
 /// <summary>
 /// The one shader every mesh is drawn with: a directional sun with wrapped diffuse (so the side away
 /// from the sun keeps its colour instead of going black), a sky/ground ambient, a small highlight and rim

@@ -3,6 +3,8 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Raylib;
 
+using Color = global::Engine.Core.Color;
+
 /// <summary>
 /// Built meshes drawn whole: the parts of one mesh (cubes and planes) baked into a GPU mesh per tint the
 /// first time it is drawn, so an arena's ground of a hundred tiles is two draws rather than a hundred.
@@ -21,11 +23,11 @@ internal static unsafe class MergedMeshes
         public float radius;
     }
 
-    static readonly Dictionary<Engine.Mesh, Baked> Cache = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<Engine.Rendering.Mesh, Baked> Cache = new(ReferenceEqualityComparer.Instance);
     static readonly List<Color> Tints = new();
 
     /// <summary>The GPU meshes of a built mesh, one or more per tint, baked when first asked for (again when its parts changed).</summary>
-    public static Baked For(Engine.Mesh mesh)
+    public static Baked For(Engine.Rendering.Mesh mesh)
     {
         if (Cache.TryGetValue(mesh, out var baked) && baked.partCount == mesh.parts.Count) return baked;
         if (baked is not null) foreach (var (_, m) in baked.groups) Raylib_cs.Raylib.UnloadMesh(m);
@@ -39,7 +41,7 @@ internal static unsafe class MergedMeshes
     }
 
     /// <summary>A sphere around the parts: the centre of their box, and the farthest corner of any part from it.</summary>
-    static void Enclose(Engine.Mesh mesh, Baked baked)
+    static void Enclose(Engine.Rendering.Mesh mesh, Baked baked)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -58,7 +60,7 @@ internal static unsafe class MergedMeshes
         baked.radius = (max - min).Length() * 0.5f;
     }
 
-    static void Bake(Engine.Mesh mesh, Color tint, List<(Color, RlMesh)> into)
+    static void Bake(Engine.Rendering.Mesh mesh, Color tint, List<(Color, RlMesh)> into)
     {
         var parts = mesh.parts;
         int first = 0;

@@ -3,6 +3,8 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
+using Color = global::Engine.Core.Color;
+
 /// <summary>
 /// The desktop window: reads the devices, draws the scene through the game camera, world labels, effects
 /// and the canvases, and shows the frame. Open it with <see cref="Open"/> before the first frame.

@@ -3,6 +3,8 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
+using Color = global::Engine.Core.Color;
+
 /// <summary>
 /// Draws what a <see cref="RenderList"/> gathered, with the lit shader: opaque parts first (the nearest
 /// first), then round shadows, then see-through parts from the farthest to the nearest. The backend draws the live scene

@@ -3,6 +3,8 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
+using Color = global::Engine.Core.Color;
+
 /// <summary>
 /// Draws 2D text with the system's TrueType font (raylib's own font when none is found). Text may hold
 /// several lines separated by '\n'; positions are the top-left corner in pixels from the window's top-left.

@@ -3,6 +3,8 @@ using RColor = Raylib_cs.Color;
 
 namespace Engine.Raylib;
 
+using Image = global::Engine.UI.Image;
+
 /// <summary>
 /// Emits convex polygons of an element (in its own space) as triangles in window pixels, clipped to the
 /// part an image's fill shows. Everything the interface draws goes through here, so rotation, scale,

@@ -3,6 +3,9 @@ using RColor = Raylib_cs.Color;
 
 namespace Engine.Raylib;
 
+using Color = global::Engine.Core.Color;
+using Image = global::Engine.UI.Image;
+
 /// <summary>
 /// Draws the canvases over the 3D scene: canvases in sorting order, elements in hierarchy order, every
 /// shape as triangles through <see cref="UiMesh"/> (so rotation, scale and fills apply to rounded panels,
@@ -227,7 +230,7 @@ internal sealed class UiPainter
     }
 
     /// <summary>The GPU copy of an in-memory texture, uploaded on first use and again after each change.</summary>
-    static Texture2D? Upload(Engine.Texture? texture)
+    static Texture2D? Upload(Engine.Rendering.Texture? texture)
     {
         if (texture is null) return null;
         if (texture.backendData is Texture2D current && texture.backendVersion == texture.version) return current;

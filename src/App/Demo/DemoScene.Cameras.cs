@@ -1,4 +1,4 @@
-namespace FuseParty.App;
+namespace FuseParty.App.Demo;
 
 partial class DemoScene
 {

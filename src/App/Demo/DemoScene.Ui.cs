@@ -1,5 +1,5 @@
 using FuseParty.Authoring;
-namespace FuseParty.App;
+namespace FuseParty.App.Demo;
 
 public static partial class DemoScene
 {

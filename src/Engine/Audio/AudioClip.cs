@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// A sound in memory: interleaved float samples in -1..1, one or two channels, at a sample rate.

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Where voices are heard: the desktop's sound card, or nothing. The engine numbers voices, decides

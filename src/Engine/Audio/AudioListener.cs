@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>The ears of the scene, on the game camera's object. Without one, sound is heard from the main camera.</summary>
 public sealed class AudioListener : Component

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>How a 3D sound fades between its minimum and maximum distance. Every mode is silent at the maximum.</summary>
 public enum AudioRolloffMode

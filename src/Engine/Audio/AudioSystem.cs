@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>One sound that was started, as the game asked for it and as it was heard.</summary>
 /// <param name="clip">What played.</param>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Cameras;
 
 /// <summary>
 /// The game camera: a perspective projection placed by its transform (it looks along its forward, +Z).

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Cameras;
 
 /// <summary>
 /// Places the game camera each frame, after the after-update hooks: the enabled

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Cameras;
 
 /// <summary>
 /// Hand-held wobble and shakes for a <see cref="VirtualCamera"/> on the same object: smooth gradient

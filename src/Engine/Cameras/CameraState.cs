@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Cameras;
 
 /// <summary>What a virtual camera asks of the game camera: a pose and a vertical field of view (degrees).</summary>
 public struct CameraState

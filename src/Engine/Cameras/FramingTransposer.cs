@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Cameras;
 
 /// <summary>
 /// Follows a target at a fixed orientation: the camera keeps <see cref="cameraDistance"/> to the target

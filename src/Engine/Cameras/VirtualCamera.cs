@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Cameras;
 
 /// <summary>
 /// A candidate view for the game camera. The <see cref="CameraBrain"/> makes the enabled one with the

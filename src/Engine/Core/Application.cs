@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Application-level calls: quitting, and what the product says of itself (its host tells the engine, see <see cref="Identify"/>).</summary>
 public static class Application

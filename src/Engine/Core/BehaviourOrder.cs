@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Ascending execution order, then creation order.</summary>
 internal sealed class BehaviourOrder : IComparer<Behaviour>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A piece of a scene object: data, or, as a <see cref="Behaviour"/>, rules with hooks.</summary>
 public abstract class Component

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// All of the engine's state for one run: time, the scene, the random generator, input, resources,

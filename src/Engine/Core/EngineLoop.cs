@@ -1,4 +1,7 @@
-namespace Engine;
+namespace Engine.Core;
+
+using Input = global::Engine.Input.Input;
+using Physics = global::Engine.Physics.Physics;
 
 /// <summary>What the host plugs in: a window and its drawing, or nothing at all when headless.</summary>
 public interface IBackend

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A list of calls wired by the scene's author (a button's click, a trigger's reaction). Each call names

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Hooks of behaviours run in ascending execution order, then in creation order. Default 0.</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Float helpers in the form the game's code expects.</summary>
 public static class Mathf

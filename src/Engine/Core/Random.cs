@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The global random generator. Every random choice of the game goes through it, so that a seed

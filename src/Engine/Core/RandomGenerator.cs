@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A small, fast, seedable generator (xorshift128+), free of allocation.</summary>
 public sealed class RandomGenerator

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The live scene: its root objects, the behaviours whose hooks run each frame, the routines, and the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// An object of the scene (or of a template): a name, a tag, a layer, an active flag, a transform with

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Scene-wide calls in the form the game's code reads.</summary>
 public static class SceneObjects

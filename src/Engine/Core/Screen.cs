@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The window's size in pixels, and the smallest it can be.</summary>
 public static class Screen

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale relative to the parent, and the object's place in the hierarchy.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Keys the game reads (a backend maps its own codes to these).</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Motor;
 
 public sealed partial class CharacterMotor
 {

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Motor;
 
 /// <summary>
 /// The capsule character motor. Each physics step it asks its <see cref="CharacterController"/> for a

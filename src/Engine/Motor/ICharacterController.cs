@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Motor;
 
 /// <summary>
 /// What a <see cref="CharacterMotor"/> asks of the character that drives it. Members are declared in the

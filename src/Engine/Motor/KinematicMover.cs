@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Motor;
 
 /// <summary>
 /// Marks an object whose colliders are moved by its transform (a tween, a script) rather than by

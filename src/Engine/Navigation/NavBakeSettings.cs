@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>How a walkable surface is baked: the agent it is baked for and the grid it is sampled on.</summary>
 public sealed class NavBakeSettings

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Turns static colliders into a <see cref="NavSurface"/>, in passes: sample every solid on the vertical

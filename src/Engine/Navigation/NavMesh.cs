@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>The navigation state of one engine context: the surface agents plan on.</summary>
 public sealed class NavWorld

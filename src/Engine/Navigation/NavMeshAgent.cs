@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Plans and follows a route on the current surface. Each frame, after every behaviour's

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 public enum NavPathStatus
 {

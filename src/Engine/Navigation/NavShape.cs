@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A static collider in world space, reduced to what the baker asks of it: where a vertical line through

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 public sealed partial class NavSurface
 {

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A baked walkable surface: a grid of square columns over the arena, each holding zero or more walkable

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Base of the collider shapes. A collider takes part in the physics world while its object is active

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Holds a point of this object's <see cref="Rigidbody"/> to a point of <see cref="connectedBody"/>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The 32 object layers and their names. Layer 0 is "Default"; the game names the rest once at start-up

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Queries on the current context's physics world, in the form the game's code reads.</summary>
 public static class Physics

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The physics world of a context: the colliders of the active scene, the queries on them, and each

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>What a cast struck: the point, the surface normal there, the distance along the cast and the collider.</summary>
 public readonly struct RaycastHit

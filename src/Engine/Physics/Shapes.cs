@@ -1,4 +1,6 @@
-namespace Engine;
+namespace Engine.Physics;
+
+using Time = global::Engine.Time.Time;
 
 internal enum ShapeKind : byte { Sphere, Capsule, Box }
 

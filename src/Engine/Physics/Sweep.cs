@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Sweeps of a moving capsule (a segment with a radius) against one shape.</summary>
 internal static class Sweep

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>How the game's window covers the screen.</summary>
 public enum WindowMode { Windowed = 0, Borderless = 1, Fullscreen = 2 }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The particle systems and lines that are live in a context's scene, for the painter to draw without

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A float chosen uniformly between two values each time it is sampled (equal ends give a constant).</summary>
 public struct FloatRange

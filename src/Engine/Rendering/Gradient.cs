@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A colour key of a <see cref="Gradient"/>: a colour at a position in 0..1.</summary>
 public readonly record struct GradientColorKey(float time, Color color);

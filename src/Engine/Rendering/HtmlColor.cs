@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Reads a colour written the way web pages write it: "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" (the hash

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Where and how a world label that faces the camera is drawn this frame.</summary>
 public struct PlacedLabel

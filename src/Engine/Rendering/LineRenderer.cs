@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A thick line through points (a rope, a beam), drawn as a strip that faces the camera. Width and colour

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>How a surface looks: a colour with alpha, lit or flat. Shared unless a renderer makes its own instance.</summary>
 public sealed class Material

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 public enum PrimitiveType { Cube, Sphere, Cylinder, Capsule, Plane, Cone }
 

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>One live particle. Positions and velocities are in the system's simulation space.</summary>
 public struct Particle

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A group of particles emitted at a time of the system's cycle, once or repeated.</summary>
 public struct ParticleBurst

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Emits and moves particles: a rate over time and bursts during a cycle of <see cref="duration"/>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A half-line: where it starts and the unit direction it runs along.</summary>
 public readonly struct Ray

@@ -1,4 +1,6 @@
-namespace Engine;
+namespace Engine.Rendering;
+
+using Physics = global::Engine.Physics.Physics;
 
 /// <summary>How a collected surface is shaded.</summary>
 public enum SurfaceMode { Lit, Flat, Shadow }

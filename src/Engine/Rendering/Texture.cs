@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A picture whose pixels live in memory (RGBA, 8 bits a channel, rows from the bottom up), so game code

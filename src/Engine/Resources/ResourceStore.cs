@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>A text file of the game's content, loaded by resource path.</summary>
 public sealed class TextAsset

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>Loading by resource path from the current context, read like the game's original engine.</summary>
 public static class Resources

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>The stored settings of the current context, read like the game's original engine.</summary>
 public static class PlayerPrefs

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 public partial class PlayerPrefsStore
 {

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// The stored settings: ints, floats and strings kept in one human-readable file in the data folder

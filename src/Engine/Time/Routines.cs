@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>Waits until the next frame's routine pass when yielded (same as yielding null).</summary>
 public sealed class WaitForNextFrame { public static readonly WaitForNextFrame Instance = new(); }

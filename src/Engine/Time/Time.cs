@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>The clocks of the current engine context, read like the game's original engine.</summary>
 public static class Time

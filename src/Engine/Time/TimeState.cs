@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Time;
 
 public sealed class TimeState
 {

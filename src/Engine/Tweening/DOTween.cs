@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// Entry point of the tweening library, in the form the game's code reads. Generic tweens go through

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// Tweens and calls laid out on one timeline, played as a single tween (it has its own delay, loops,

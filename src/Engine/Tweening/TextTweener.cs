@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>Which characters stand in for the ones a text tween has not reached yet.</summary>
 public enum ScrambleMode

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// Tweens of a transform, kept by the tween manager of the transform's own scene. Each has the transform as

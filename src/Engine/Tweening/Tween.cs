@@ -1,4 +1,6 @@
-namespace Engine;
+namespace Engine.Tweening;
+
+using Time = global::Engine.Time.Time;
 
 /// <summary>
 /// An animation over time: a <see cref="Tweener{T}"/> (one value through a getter and a setter) or a

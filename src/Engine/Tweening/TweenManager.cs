@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// Runs the tweens of a context: once per frame, after the per-frame hooks and routines, each tween

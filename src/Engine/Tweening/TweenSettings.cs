@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>The fluent settings of a tween; each returns the tween so calls chain.</summary>
 public static class TweenSettings

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// How a tweened value type is blended and added: <c>lerp</c> must not clamp its factor (back and

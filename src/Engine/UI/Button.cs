@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A button: a press released over it clicks it, calling the scene-wired <see cref="onClick"/> list and the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>How a canvas turns window pixels into its own units.</summary>
 public enum CanvasScaleMode

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Multiplies the alpha of everything under its object, and can make that part of the interface ignore the pointer.</summary>
 public sealed class CanvasGroup : Behaviour

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// The keyboard's and gamepad's way through the interface: one control at a time has the focus and shows

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Something an interface element draws: a colour, and whether the pointer stops on it. A graphic that is a

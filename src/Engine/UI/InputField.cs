@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A one-line text field. A press focuses it; typed characters are added at the end (up to

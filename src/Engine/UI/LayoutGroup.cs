@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>How a <see cref="LayoutGroup"/> lines up its children.</summary>
 public enum LayoutAxis { Vertical, Horizontal, Grid }

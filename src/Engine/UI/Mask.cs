@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Clips the drawing of its object's children to its rectangle (its bounding box when rotated), and the pointer

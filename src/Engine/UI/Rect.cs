@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>An axis-aligned rectangle: a corner (<see cref="x"/>, <see cref="y"/>) and a size, y up.</summary>
 public struct Rect : IEquatable<Rect>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// The rectangle of an interface element, beside its object's <see cref="Transform"/>. The rectangle is

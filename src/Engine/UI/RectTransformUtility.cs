@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Conversions between screen pixels (from the bottom-left), canvas units and an element's own space.

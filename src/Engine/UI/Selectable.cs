@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Something the pointer can press: buttons, toggles and text fields. The pointer reaches it through a

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>The pictures a <see cref="Sprite"/> can be: drawn shapes and icons, a picture file, or a 3D template.</summary>
 public enum SpriteKind
@@ -14,7 +14,7 @@ public enum SpriteKind
     File,
     /// <summary>A picture of a 3D template, rendered once off screen.</summary>
     Template,
-    /// <summary>A picture over a <see cref="Engine.Texture"/> whose pixels are in memory.</summary>
+    /// <summary>A picture over a <see cref="Engine.Rendering.Texture"/> whose pixels are in memory.</summary>
     Texture,
 }
 

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A switch: each click flips <see cref="isOn"/>; its <see cref="graphic"/> (the check mark) shows only while on.</summary>
 public sealed class Toggle : Selectable

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Listeners added by code to an interface event (a toggle's new state, a text field's text). A copy of a

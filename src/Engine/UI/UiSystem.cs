@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// One element of the interface as laid out for this frame: its rectangle, its matrix to screen pixels

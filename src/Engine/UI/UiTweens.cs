@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Tweens of interface elements, kept by the tween manager of the element's own scene. Rectangle tweens

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>How a piece of a <see cref="VectorIcon"/> is coloured from the image's colour.</summary>
 public enum IconTone : byte

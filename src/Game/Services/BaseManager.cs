@@ -9,13 +9,13 @@ namespace FuseParty.Services;
 public abstract class BaseManager : Behaviour
 {
     static HVManager? _hvManager;
-    static Ads? _crossPromo;
+    static Ads.Ads? _crossPromo;
 
     public static HVManager? HVMANAGER => _hvManager;
-    public static Ads? CROSSPROMO => _crossPromo;
+    public static Ads.Ads? CROSSPROMO => _crossPromo;
 
     public HVManager hvManager { get => _hvManager!; set { } }
-    public Ads? crossPromo { get => _crossPromo; set { } }
+    public Ads.Ads? crossPromo { get => _crossPromo; set { } }
 
     [NotCopied] public bool isQuitting;
 
@@ -30,7 +30,7 @@ public abstract class BaseManager : Behaviour
         for (int i = 0; i < _roots.Count && (_hvManager is null || _crossPromo is null); i++)
         {
             _hvManager ??= _roots[i].GetComponentInChildren<HVManager>(includeInactive: true);
-            _crossPromo ??= _roots[i].GetComponentInChildren<Ads>(includeInactive: true);
+            _crossPromo ??= _roots[i].GetComponentInChildren<Ads.Ads>(includeInactive: true);
         }
         _roots.Clear();
     }

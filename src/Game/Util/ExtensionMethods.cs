@@ -17,7 +17,7 @@ public static class ExtensionMethods
         int n = list.Count;
         while (n > 1)
         {
-            int k = Engine.Random.Range(0, n);
+            int k = Engine.Core.Random.Range(0, n);
             n--;
             (list[k], list[n]) = (list[n], list[k]);
         }
@@ -123,12 +123,12 @@ public static class ExtensionMethods
         return list.ToArray();
     }
 
-    public static Vector3 Random(this Vector3 that) => new(Engine.Random.value, Engine.Random.value, Engine.Random.value);
+    public static Vector3 Random(this Vector3 that) => new(Engine.Core.Random.value, Engine.Core.Random.value, Engine.Core.Random.value);
 
     public static T RandomEnumValue<T>() where T : struct, Enum
     {
         var values = Enum.GetValues<T>();
-        return values[Engine.Random.Range(0, values.Length)];
+        return values[Engine.Core.Random.Range(0, values.Length)];
     }
 }
 

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Cameras;
 
 /// <summary>A headless engine with a game camera at 1280x720, stepped at a fixed delta.</summary>

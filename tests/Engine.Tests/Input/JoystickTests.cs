@@ -1,6 +1,10 @@
 using Engine.Tests.UI;
 
-namespace Engine.Tests.Controls;   // not "Input": that would hide the engine's Input class
+namespace Engine.Tests.Input;
+
+using Input = global::Engine.Input.Input;
+
+   // not "Input": that would hide the engine's Input class
 
 public class JoystickTests
 {

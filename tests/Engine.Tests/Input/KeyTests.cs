@@ -1,4 +1,6 @@
-namespace Engine.Tests.Controls;
+namespace Engine.Tests.Input;
+
+using Input = global::Engine.Input.Input;
 
 public class KeyTests
 {

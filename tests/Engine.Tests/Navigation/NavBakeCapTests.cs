@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Navigation;
 
 /// <summary>A bake stays within its cap whatever the shapes: it coarsens its grid, or stops with the reason.</summary>

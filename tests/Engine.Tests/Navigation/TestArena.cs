@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Navigation;
 
 /// <summary>Arenas for navigation tests, built from box colliders the way the arena builder lays them out.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Physics;
 
 public class CastTests
@@ -24,15 +22,15 @@ public class CastTests
     {
         _ = new PhysicsFixture();
         var c = Make(shape, new Vector3(0, 0, 10));
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
+        Assert.True(Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
         Assert.Same(c, hit.collider);
         Assert.Equal(9f, hit.distance, 3);
         Assert.Equal(new Vector3(0, 0, 9), hit.point, new Vector3Comparer(1e-3f));
         Assert.Equal(-Vector3.UnitZ, hit.normal, new Vector3Comparer(1e-3f));
         Assert.Same(c.transform, hit.transform);
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 8.5f));
+        Assert.False(Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 8.5f));
         // The same through a ray, and against the collider alone.
-        Assert.True(Engine.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ * 3f), out var viaRay, 100f));
+        Assert.True(Engine.Physics.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ * 3f), out var viaRay, 100f));
         Assert.Equal(hit.distance, viaRay.distance, 4);
         Assert.True(c.Raycast(new Ray(new Vector3(0, 0, 20), -Vector3.UnitZ), out var back, 100f));
         Assert.Equal(9f, back.distance, 3);
@@ -48,12 +46,12 @@ public class CastTests
     {
         _ = new PhysicsFixture();
         var c = Make(shape, new Vector3(0, 0, 10));
-        Assert.True(Engine.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, 100f));
+        Assert.True(Engine.Physics.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, 100f));
         Assert.Same(c, hit.collider);
         Assert.Equal(8.5f, hit.distance, 2);
         Assert.Equal(9f, hit.point.Z, 2);
         // Passing beside it, just clear.
-        Assert.False(Engine.Physics.SphereCast(new Vector3(1.6f, 0, 0), 0.5f, Vector3.UnitZ, out _, 100f));
+        Assert.False(Engine.Physics.Physics.SphereCast(new Vector3(1.6f, 0, 0), 0.5f, Vector3.UnitZ, out _, 100f));
     }
 
     [Fact]
@@ -62,10 +60,10 @@ public class CastTests
         _ = new PhysicsFixture();
         PhysicsFixture.Capsule("capsule", new Vector3(0, 0, 10), 1f, 4f);
         // Body: from the side at mid height.
-        Assert.True(Engine.Physics.Raycast(new Vector3(-5, 0, 10), Vector3.UnitX, out var side));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(-5, 0, 10), Vector3.UnitX, out var side));
         Assert.Equal(4f, side.distance, 3);
         // Cap: from above, the top of the cap is at y = 2.
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 10, 10), -Vector3.UnitY, out var top));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, 10, 10), -Vector3.UnitY, out var top));
         Assert.Equal(8f, top.distance, 3);
         Assert.Equal(Vector3.UnitY, top.normal, new Vector3Comparer(1e-3f));
     }
@@ -81,7 +79,7 @@ public class CastTests
     {
         _ = new PhysicsFixture();
         Make(shape, new Vector3(0, 0, 10), trigger: trigger);
-        Assert.Equal(expectHit, Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, Engine.Physics.AllLayers, q));
+        Assert.Equal(expectHit, Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, Engine.Physics.Physics.AllLayers, q));
     }
 
     [Theory]
@@ -93,7 +91,7 @@ public class CastTests
     {
         _ = new PhysicsFixture();
         PhysicsFixture.Box("wall", new Vector3(0, 0, 5), Vector3.One, layer);
-        Assert.Equal(expectHit, Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, mask));
+        Assert.Equal(expectHit, Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, mask));
     }
 
     [Fact]
@@ -102,10 +100,10 @@ public class CastTests
         _ = new PhysicsFixture();
         var near = PhysicsFixture.Box("near", new Vector3(0, 0, 5), Vector3.One);
         var far = PhysicsFixture.Sphere("far", new Vector3(0, 0, 9), 1f);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Same(near, hit.collider);
         // Starting inside the near box: it is passed through unseen, the sphere is next.
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out hit));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out hit));
         Assert.Same(far, hit.collider);
         Assert.Equal(3f, hit.distance, 3);
     }
@@ -116,9 +114,9 @@ public class CastTests
         _ = new PhysicsFixture();
         PhysicsFixture.Box("box", new Vector3(0, 0, 5), new Vector3(2, 2, 2));
         // Grazing the top face plane y = 1 exactly.
-        bool hit = Engine.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var h, 100f);
+        bool hit = Engine.Physics.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var h, 100f);
         if (hit) Assert.False(float.IsNaN(h.distance) || float.IsNaN(h.normal.X));
-        Assert.False(Engine.Physics.Raycast(new Vector3(0, 1.001f, 0), Vector3.UnitZ, out _, 100f));
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0, 1.001f, 0), Vector3.UnitZ, out _, 100f));
     }
 
     [Fact]
@@ -127,10 +125,10 @@ public class CastTests
         _ = new PhysicsFixture();
         var wallLayer = 4;
         PhysicsFixture.Box("wall", new Vector3(0, 1, 5), new Vector3(4, 2, 0.2f), wallLayer);
-        Assert.True(Engine.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, 8), out var hit, 1 << wallLayer, QueryTriggerInteraction.Ignore));
+        Assert.True(Engine.Physics.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, 8), out var hit, 1 << wallLayer, QueryTriggerInteraction.Ignore));
         Assert.Equal(4.9f, hit.distance, 3);
-        Assert.False(Engine.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, 4.8f), 1 << wallLayer));
-        Assert.False(Engine.Physics.Linecast(new Vector3(0, 3, 0), new Vector3(0, 3, 8), 1 << wallLayer));
+        Assert.False(Engine.Physics.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, 4.8f), 1 << wallLayer));
+        Assert.False(Engine.Physics.Physics.Linecast(new Vector3(0, 3, 0), new Vector3(0, 3, 8), 1 << wallLayer));
     }
 
     [Fact]
@@ -142,13 +140,13 @@ public class CastTests
         PhysicsFixture.Sphere("far", new Vector3(5, 0, 0), 1f);
         var trigger = PhysicsFixture.Sphere("t", new Vector3(0, 1.5f, 0), 1f, trigger: true);
         var results = new List<Collider>();
-        Assert.Equal(2, Engine.Physics.OverlapSphere(Vector3.Zero, 1f, results, Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(2, Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 1f, results, Engine.Physics.Physics.AllLayers, QueryTriggerInteraction.Ignore));
         Assert.Contains(a, results);
         Assert.Contains(b, results);
-        Assert.Equal(3, Engine.Physics.OverlapSphere(Vector3.Zero, 1f, results, Engine.Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal(3, Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 1f, results, Engine.Physics.Physics.AllLayers, QueryTriggerInteraction.Collide));
         Assert.Contains(trigger, results);
         var few = new Collider[1];
-        Assert.Equal(1, Engine.Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, few, Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(1, Engine.Physics.Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, few, Engine.Physics.Physics.AllLayers, QueryTriggerInteraction.Ignore));
         Assert.NotNull(few[0]);
     }
 
@@ -158,12 +156,12 @@ public class CastTests
         _ = new PhysicsFixture();
         var box = PhysicsFixture.Box("box", new Vector3(0, 0, 5), Vector3.One);
         box.enabled = false;
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.False(Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
         box.enabled = true;
         box.sceneObject.SetActive(false);
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.False(Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
         box.sceneObject.SetActive(true);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.True(Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
     }
 
     [Fact]
@@ -175,7 +173,7 @@ public class CastTests
         parent.transform.localScale = new Vector3(2, 2, 2);
         var child = SceneObject.CreateChild(parent, "child");
         child.AddComponent<BoxCollider>(); // 1x1x1 scaled to 2x2x2
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(9f, hit.distance, 3);
     }
 
@@ -187,7 +185,7 @@ public class CastTests
         var child = SceneObject.CreateChild(parent, "child");
         child.transform.localPosition = new Vector3(0, 0, 10);
         var box = child.AddComponent<BoxCollider>();
-        float Distance() => Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 100f) ? h.distance : -1f;
+        float Distance() => Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 100f) ? h.distance : -1f;
         Assert.Equal(9.5f, Distance(), 3);
         parent.transform.position = new Vector3(0, 0, 2);
         Assert.Equal(11.5f, Distance(), 3);

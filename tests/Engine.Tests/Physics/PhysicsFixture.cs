@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Physics;
 
 /// <summary>A fresh engine context with a headless loop, and small builders for shapes.</summary>

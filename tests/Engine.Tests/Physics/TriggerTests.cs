@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Physics;
 
 public class TriggerTests
@@ -150,7 +148,7 @@ public class TriggerTests
         public int wallMask;
         public readonly List<bool> blocked = new();
         protected internal override void OnTriggerStay(Collider other)
-            => blocked.Add(Engine.Physics.Linecast(transform.position, other.transform.position + Vector3.UnitY, wallMask, QueryTriggerInteraction.Ignore));
+            => blocked.Add(Engine.Physics.Physics.Linecast(transform.position, other.transform.position + Vector3.UnitY, wallMask, QueryTriggerInteraction.Ignore));
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Rendering;
 
 /// <summary>World labels giving way: to nearer and more important names, to labels on top, to the interface, and to the window's edges.</summary>

@@ -1,4 +1,8 @@
-namespace Engine.Tests.Loading;   // not "Resources": that would hide the engine's Resources class
+namespace Engine.Tests.Resources;
+
+using Resources = global::Engine.Resources.Resources;
+
+   // not "Resources": that would hide the engine's Resources class
 
 public sealed class ResourceStoreTests : IDisposable
 {

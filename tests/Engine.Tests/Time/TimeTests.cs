@@ -1,7 +1,11 @@
 using System.Collections;
 using Engine.Tests.Core;
 
-namespace Engine.Tests.Timing;   // not "Time": that would hide the engine's Time class from every test
+namespace Engine.Tests.Time;
+
+using Time = global::Engine.Time.Time;
+
+   // not "Time": that would hide the engine's Time class from every test
 
 public class TimeTests
 {

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Tweening;
 
 /// <summary>A headless engine stepped at a fixed delta, for tween tests.</summary>

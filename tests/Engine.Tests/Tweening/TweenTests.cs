@@ -1,6 +1,6 @@
-using Engine;
-
 namespace Engine.Tests.Tweening;
+
+using Time = global::Engine.Time.Time;
 
 public class TweenTests
 {

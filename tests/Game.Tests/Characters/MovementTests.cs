@@ -170,7 +170,7 @@ public class MovementTests
         var p = h.player;
         var before = p.Motor!.TransientRotation;
         p.SetMoveInput(new Vector2(MathF.Sqrt(squared), 0f));
-        Engine.ICharacterController c = p;
+        Engine.Motor.ICharacterController c = p;
         var r = before;
         c.UpdateRotation(ref r, 0.02f);
         if (turns) Assert.Equal(1f, Vector3.Transform(Vector3.UnitZ, r).X, 3);

@@ -12,7 +12,7 @@ public class LayoutTests
     public static TheoryData<int, int, string> Screens()
     {
         var data = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (720, 1280), (Engine.Screen.minimumWidth, Engine.Screen.minimumHeight) })
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (720, 1280), (Engine.Core.Screen.minimumWidth, Engine.Core.Screen.minimumHeight) })
             foreach (var screen in new[] { "home", "queue", "game", "revive", "win", "lose", "outfit", "podium" })
                 data.Add(w, h, screen);
         return data;
@@ -59,7 +59,7 @@ public class LayoutTests
         using var h = GameHarness.Boot();
         h.hv.settingManager.Show();
         h.Frames(1);
-        foreach (var (width, height) in new[] { (720, 1280), (1920, 1080), (Engine.Screen.minimumWidth, Engine.Screen.minimumHeight), (1024, 768), (1280, 720) })
+        foreach (var (width, height) in new[] { (720, 1280), (1920, 1080), (Engine.Core.Screen.minimumWidth, Engine.Core.Screen.minimumHeight), (1024, 768), (1280, 720) })
         {
             h.SetWindowSize(width, height);
             h.Frames(1);
@@ -76,7 +76,7 @@ public class LayoutTests
 
     public static TheoryData<int, int> Sizes() => new()
     {
-        { 1280, 720 }, { 1920, 1080 }, { 720, 1280 }, { Engine.Screen.minimumWidth, Engine.Screen.minimumHeight },
+        { 1280, 720 }, { 1920, 1080 }, { 720, 1280 }, { Engine.Core.Screen.minimumWidth, Engine.Core.Screen.minimumHeight },
     };
 
     [Theory]

@@ -160,7 +160,7 @@ public class DesktopSettingsTests
         { DesktopSettings.WINDOW_MODE, 7, 0 },
         { DesktopSettings.VSYNC, 3, 1 },
         { DesktopSettings.CAMERA_SHAKE, -1, 0 },
-        { DesktopSettings.WINDOW_WIDTH, 20, Engine.Screen.minimumWidth },
+        { DesktopSettings.WINDOW_WIDTH, 20, Engine.Core.Screen.minimumWidth },
     };
 
     [Theory]

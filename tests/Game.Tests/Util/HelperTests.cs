@@ -180,7 +180,7 @@ public class HelperTests
     {
         int[] Draw(int seed)
         {
-            Engine.Random.InitState(seed);
+            Engine.Core.Random.InitState(seed);
             int[] a = [1, 2, 3, 4, 5, 6, 7, 8];
             return a.RandomSelf();
         }

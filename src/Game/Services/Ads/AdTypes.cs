@@ -1,4 +1,4 @@
-namespace FuseParty.Services;
+namespace FuseParty.Services.Ads;
 
 /// <summary>Whether the privacy-consent dialog applies to this user, as the mediation service reports it.</summary>
 public enum ConsentDialogState { Unknown = 0, Applies = 1, DoesNotApply = 2 }

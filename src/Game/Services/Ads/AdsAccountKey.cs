@@ -1,4 +1,4 @@
-namespace FuseParty.Services;
+namespace FuseParty.Services.Ads;
 
 /// <summary>
 /// The mediation account key: a setting, from the environment variable <see cref="Variable"/> or else the

@@ -1,4 +1,4 @@
-namespace FuseParty.Services;
+namespace FuseParty.Services.Ads;
 
 /// <summary>
 /// A player's hand on the adverts when the game plays by itself (--autoplay): it looks at a card for a

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 
-namespace FuseParty.Services;
+namespace FuseParty.Services.Ads;
 
 /// <summary>
 /// Our own advert network, standing in for the mediation service on the desktop. It loads each kind

@@ -1,4 +1,4 @@
-namespace FuseParty.Services;
+namespace FuseParty.Services.Ads;
 
 /// <summary>
 /// What the two full-screen house cards share: the creative's look, the call-to-action button, a

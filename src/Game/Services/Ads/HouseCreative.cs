@@ -1,5 +1,5 @@
 using FuseParty.Authoring;
-namespace FuseParty.Services;
+namespace FuseParty.Services.Ads;
 
 /// <summary>One card of the house advert network: a game of our own, promoted in our own words.</summary>
 public sealed record HouseCreative(string id, string title, string tagline, string callToAction, Sprite icon, Color color, Color accent)

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Trigger volumes. After the bodies move in each physics step, every live trigger collects the colliders

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Rigid bodies: a small sequential-impulse solver. Each step gives forces and gravity to the awake

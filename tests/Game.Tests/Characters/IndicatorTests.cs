@@ -2,7 +2,7 @@ using FuseParty.Characters;
 using FuseParty.Frame;
 using FuseParty.Tests.Harness;
 
-namespace FuseParty.Tests.Indicators;
+namespace FuseParty.Tests.Characters;
 
 public class IndicatorTests
 {
@@ -44,7 +44,7 @@ public class IndicatorTests
         return h;
     }
 
-    static Engine.Camera GameCamera => HVBehaviour.CAM!.hvCamera!;
+    static Engine.Cameras.Camera GameCamera => HVBehaviour.CAM!.hvCamera!;
 
     /// <summary>The ground point under a screen point, through the game camera.</summary>
     static Vector3 GroundAt(Vector2 screen)

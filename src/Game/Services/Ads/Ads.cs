@@ -1,4 +1,4 @@
-namespace FuseParty.Services;
+namespace FuseParty.Services.Ads;
 
 /// <summary>The cross-promotion component of the publisher layer (our own house cards).</summary>
 [ExecutionOrder(-10)]

@@ -1,6 +1,4 @@
-using Engine;
-
-namespace Engine.Tests.Effects;
+namespace Engine.Tests.Rendering;
 
 public class LineRendererTests
 {

@@ -1,6 +1,6 @@
 using FuseParty.Tests.Harness;
 
-namespace FuseParty.Tests.I18n;
+namespace FuseParty.Tests.Services;
 
 /// <summary>
 /// The translators' tool: with FUSEPARTY_I18N_DUMP set to a path, writes every text the built scene can

@@ -1,7 +1,7 @@
 using FuseParty.Services;
 using FuseParty.Tests.Harness;
 
-namespace FuseParty.Tests.I18n;
+namespace FuseParty.Tests.Services;
 
 /// <summary>Walks the built scene's labels (shown or not) and lists the texts each language table lacks.</summary>
 public static class TranslationCoverage

@@ -3,7 +3,7 @@ using FuseParty.Services;
 using FuseParty.Tests.Harness;
 using States = FuseParty.Frame.Game.States;
 
-namespace FuseParty.Tests.Camera;
+namespace FuseParty.Tests.Screens;
 
 public class CamTests
 {

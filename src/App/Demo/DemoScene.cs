@@ -1,4 +1,4 @@
-namespace FuseParty.App;
+namespace FuseParty.App.Demo;
 
 /// <summary>
 /// A small lit stage for looking at the engine without the game: a ground, a few shapes with round

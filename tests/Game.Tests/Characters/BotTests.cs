@@ -2,7 +2,7 @@ using FuseParty.Characters;
 using FuseParty.Tests.Harness;
 using States = FuseParty.Frame.Game.States;
 
-namespace FuseParty.Tests.Bots;
+namespace FuseParty.Tests.Characters;
 
 /// <summary>
 /// The bots' choices on the open square (level 2): characters are parked by hand with their motors

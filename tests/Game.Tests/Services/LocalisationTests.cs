@@ -1,7 +1,7 @@
 using FuseParty.Services;
 using FuseParty.Tests.Harness;
 
-namespace FuseParty.Tests.I18n;
+namespace FuseParty.Tests.Services;
 
 public class LocalisationTests
 {
