@@ -15,11 +15,16 @@ public partial class PlayerPrefsStore
     }
 
     /// <summary>
-    /// While true, changes are not written by <see cref="SaveIfDue"/>; they wait for the hold to end, or
-    /// for <see cref="Save"/> (the quit sequence saves, so a quit loses nothing). A run nobody watches
-    /// holds them through a match, so that no write falls inside one.
+    /// While true, changes are not written by <see cref="SaveIfDue"/> until they have waited
+    /// <see cref="MaxHoldSeconds"/>; they wait for the hold to end, or for <see cref="Save"/> (the quit
+    /// sequence saves, so a quit loses nothing). A run nobody watches holds them through a match, so that
+    /// no write falls inside an ordinary one, and a run that stays in one (a tutorial nobody plays) still
+    /// writes its changes.
     /// </summary>
     public bool holdAutoSaves;
+
+    /// <summary>The longest a held change waits, in the clock <see cref="SaveIfDue"/> is given.</summary>
+    public const double MaxHoldSeconds = 30.0;
 
     /// <summary>
     /// Called once per frame with the real clock: saves changes that have waited <see cref="AutoSaveDelay"/>.
@@ -27,8 +32,9 @@ public partial class PlayerPrefsStore
     /// </summary>
     public void SaveIfDue(double realTime)
     {
-        if (!_dirty || holdAutoSaves) return;
+        if (!_dirty) return;
         if (double.IsNaN(_dirtySince)) _dirtySince = realTime;
+        if (holdAutoSaves && realTime - _dirtySince < MaxHoldSeconds) return;
         if (realTime - _dirtySince < AutoSaveDelay || realTime < _retryAfter) return;
         if (!Write()) _retryAfter = realTime + RetryDelay;
     }

@@ -18,6 +18,21 @@ public sealed class PlayerPrefsStoreTests : IDisposable
     string SettingsFile => Path.Combine(_dir, PlayerPrefsStore.FileName);
 
     [Fact]
+    public void HeldAutoSavesWaitButNotForEver()
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(_dir, "held")).FullName;
+        var store = Open(dir);
+        store.holdAutoSaves = true;
+        store.SetInt("LEVEL1", 3);
+        store.SaveIfDue(0.0);
+        store.SaveIfDue(PlayerPrefsStore.MaxHoldSeconds - 1.0);
+        Assert.True(store.IsDirty);
+        store.SaveIfDue(PlayerPrefsStore.MaxHoldSeconds + 0.5);
+        Assert.False(store.IsDirty);
+        Assert.Equal(3, Open(dir).GetInt("LEVEL1"));
+    }
+
+    [Fact]
     public void SettingsSurviveARestart()
     {
         var first = Open();
