@@ -24,7 +24,7 @@ public partial class PlayerPrefsStore
     public bool holdAutoSaves;
 
     /// <summary>The longest a held change waits, in the clock <see cref="SaveIfDue"/> is given.</summary>
-    public const double MaxHoldSeconds = 30.0;
+    public const double MaxHoldSeconds = 300.0;
 
     /// <summary>
     /// Called once per frame with the real clock: saves changes that have waited <see cref="AutoSaveDelay"/>.
