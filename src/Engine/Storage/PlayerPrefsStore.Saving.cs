@@ -19,9 +19,20 @@ public partial class PlayerPrefsStore
     /// <see cref="MaxHoldSeconds"/>; they wait for the hold to end, or for <see cref="Save"/> (the quit
     /// sequence saves, so a quit loses nothing). A run nobody watches holds them through a match, so that
     /// no write falls inside an ordinary one, and a run that stays in one (a tutorial nobody plays) still
-    /// writes its changes.
+    /// writes its changes. When the hold ends, held changes wait the usual <see cref="AutoSaveDelay"/> from
+    /// then, so the write does not fall in the frame the match ends.
     /// </summary>
-    public bool holdAutoSaves;
+    public bool holdAutoSaves
+    {
+        get => _holdAutoSaves;
+        set
+        {
+            if (_holdAutoSaves && !value) _dirtySince = double.NaN;
+            _holdAutoSaves = value;
+        }
+    }
+
+    bool _holdAutoSaves;
 
     /// <summary>The longest a held change waits, in the clock <see cref="SaveIfDue"/> is given.</summary>
     public const double MaxHoldSeconds = 300.0;

@@ -30,6 +30,16 @@ public sealed class PlayerPrefsStoreTests : IDisposable
         store.SaveIfDue(PlayerPrefsStore.MaxHoldSeconds + 0.5);
         Assert.False(store.IsDirty);
         Assert.Equal(3, Open(dir).GetInt("LEVEL1"));
+
+        // A change held through a shorter hold is written the usual delay after the hold ends, not at once.
+        store.SetInt("LEVEL1", 4);
+        store.SaveIfDue(400.0);
+        store.holdAutoSaves = false;
+        store.SaveIfDue(420.0);
+        Assert.True(store.IsDirty);
+        store.SaveIfDue(420.0 + PlayerPrefsStore.AutoSaveDelay);
+        Assert.False(store.IsDirty);
+        Assert.Equal(4, Open(dir).GetInt("LEVEL1"));
     }
 
     [Fact]
