@@ -28,14 +28,7 @@ static class DesktopSettingsLayout
         group.fitContent = true;
         firstCard.transform.SetParent(pair.transform, worldPositionStays: false);
 
-        var card = Panel(pair.sceneObject, "DesktopCard", Centre, Vector2.Zero, new Vector2(CardWidth, 900f), Grape, 56f);
-        card.outlineWidth = 6f;
-        card.outlineColor = new Color(1f, 1f, 1f, 0.2f);
-        var column = card.sceneObject.AddComponent<LayoutGroup>();
-        column.fitContent = true;
-        column.spacing = 14f;
-        column.paddingTop = 26f;
-        column.paddingBottom = 30f;
+        var card = ColumnCard(pair.sceneObject, "DesktopCard", new Vector2(CardWidth, 900f), spacing: 14f, paddingTop: 26f, paddingBottom: 30f);
         var c = card.sceneObject;
 
         var header = Rect(c, "Header").Place(Top, Vector2.Zero, new Vector2(RowWidth, 90f)).sceneObject;

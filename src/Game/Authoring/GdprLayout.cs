@@ -21,9 +21,7 @@ static class GdprLayout
         gdpr.canvas = o.GetComponent<Canvas>();
         // The dimmed screen takes every press: nothing under the screen reacts while it is open.
         Backdrop(o, new Color(0.06f, 0.03f, 0.13f, 0.88f));
-        var card = Panel(o, "Card", Centre, Vector2.Zero, new Vector2(CardSize), Grape, 56f);
-        card.outlineWidth = 6f;
-        card.outlineColor = new Color(1f, 1f, 1f, 0.2f);
+        var card = Card(o, "Card", Centre, Vector2.Zero, new Vector2(CardSize));
         // A tall window gives the card more height: the pages keep their tops, middles and bottoms.
         Portrait(card, Centre, Vector2.Zero, new Vector2(CardSize, 1400f));
         var c = card.sceneObject;

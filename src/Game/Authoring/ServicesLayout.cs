@@ -25,10 +25,7 @@ static class ServicesLayout
     {
         // The dimmed screen takes every press: nothing underneath reacts while the card is up.
         Backdrop(o, new Color(0.06f, 0.03f, 0.13f, 0.82f));
-        var card = Panel(o, "Card", Centre, Vector2.Zero, size, Grape, 56f);
-        card.outlineWidth = 6f;
-        card.outlineColor = new Color(1f, 1f, 1f, 0.2f);
-        return card;
+        return ScreenKit.Card(o, "Card", Centre, Vector2.Zero, size);
     }
 
     public static void NoInternet(NoInternetManager manager)

@@ -25,14 +25,7 @@ static class SettingsLayout
         // The dimmed screen catches every press, so nothing underneath reacts while the panel is open.
         Backdrop(panel, new Color(0.06f, 0.03f, 0.13f, 0.8f));
         // The card grows and shrinks with the switches its gates let through.
-        var card = Panel(panel, "Card", Centre, Vector2.Zero, new Vector2(CardWidth, 700f), Grape, 56f);
-        card.outlineWidth = 6f;
-        card.outlineColor = new Color(1f, 1f, 1f, 0.2f);
-        var column = card.sceneObject.AddComponent<LayoutGroup>();
-        column.fitContent = true;
-        column.spacing = 28f;
-        column.paddingTop = 28f;
-        column.paddingBottom = 22f;
+        var card = ColumnCard(panel, "Card", new Vector2(CardWidth, 700f), spacing: 28f, paddingTop: 28f, paddingBottom: 22f);
         var c = card.sceneObject;
 
         var header = Rect(c, "Header").Place(Top, Vector2.Zero, new Vector2(CardWidth - 60f, 110f)).sceneObject;

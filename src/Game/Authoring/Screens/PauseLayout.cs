@@ -19,10 +19,7 @@ static class PauseLayout
         menu.panel = panel;
         Backdrop(panel, new Color(0.06f, 0.03f, 0.13f, 0.7f));
 
-        var card = Panel(panel, "Card", Centre, Vector2.Zero, new Vector2(CardWidth, 720f), Grape, 56f);
-        card.outlineWidth = 6f;
-        card.outlineColor = new Color(1f, 1f, 1f, 0.2f);
-        var c = card.sceneObject;
+        var c = Card(panel, "Card", Centre, Vector2.Zero, new Vector2(CardWidth, 720f)).sceneObject;
         Icon(c, "Icon", Icons.Pause, Top, new Vector2(-200f, -95f), 84f, Gold);
         Label(c, "Title", "PAUSED", 96f, Top, new Vector2(40f, -95f), new Vector2(420f, 110f), Color.white);
 

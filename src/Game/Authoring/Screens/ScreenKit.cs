@@ -36,6 +36,27 @@ static class ScreenKit
     public static Image Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner = 32f)
         => Ui.Panel(parent, name, anchor, position, size, color, corner);
 
+    /// <summary>The dialogs' card: a grape panel with round corners and a faint white rim.</summary>
+    public static Image Card(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var card = Panel(parent, name, anchor, position, size, Grape, 56f);
+        card.outlineWidth = 6f;
+        card.outlineColor = new Color(1f, 1f, 1f, 0.2f);
+        return card;
+    }
+
+    /// <summary>A card whose children stack down it, the card growing to fit them.</summary>
+    public static Image ColumnCard(SceneObject parent, string name, Vector2 size, float spacing, float paddingTop, float paddingBottom)
+    {
+        var card = Card(parent, name, Centre, Vector2.Zero, size);
+        var column = card.sceneObject.AddComponent<LayoutGroup>();
+        column.fitContent = true;
+        column.spacing = spacing;
+        column.paddingTop = paddingTop;
+        column.paddingBottom = paddingBottom;
+        return card;
+    }
+
     /// <summary>A drawn icon, tinted.</summary>
     public static Image Icon(SceneObject parent, string name, Sprite kind, Vector2 anchor, Vector2 position, float size, Color color)
     {
