@@ -40,6 +40,8 @@ public sealed partial class Scene
             pc.SetAside();
             Idle(pc).Push(pc);
         }
+        // The copies' field resets are compiled now, off the frame, so the first reuse in a match costs no compiling.
+        if (made.Count > 0) FieldReset.Prepare(made[0]._pooledCopy!.components);
     }
 
     Stack<PooledCopy> Idle(PooledCopy pc)
@@ -155,6 +157,7 @@ internal sealed class PooledCopy
     public void SetAside()
     {
         for (int i = 0; i < objects.Length; i++) objects[i]._markedForDestroy = true;
+        for (int i = 0; i < components.Length; i++) components[i].OnSetAside();
     }
 
     /// <summary>Every part still there and nothing of its own removed.</summary>
@@ -239,16 +242,47 @@ internal sealed class PooledCopy
 internal static class FieldReset
 {
     static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> Cache = new();
+    static readonly HashSet<Type> Queued = new();
 
     public static Action<Component, Component, Dictionary<object, object>> For(Type t)
     {
         lock (Cache)
+            if (Cache.TryGetValue(t, out var ready)) return ready;
+        // Built outside the lock, so a frame asking for one class does not wait for another class being built.
+        var reset = Build(t);
+        lock (Cache)
         {
-            if (Cache.TryGetValue(t, out var reset)) return reset;
-            reset = Build(t);
+            if (Cache.TryGetValue(t, out var other)) return other;
             Cache[t] = reset;
             return reset;
         }
+    }
+
+    /// <summary>
+    /// Builds the resets of these components' classes on a worker thread (a pool's idle copies made at
+    /// load): compiling one takes a few milliseconds, which neither the load nor a match should wait for.
+    /// </summary>
+    public static void Prepare(Component[] components)
+    {
+        List<Type>? todo = null;
+        lock (Cache)
+        {
+            for (int i = 0; i < components.Length; i++)
+            {
+                var t = components[i].GetType();
+                if (Cache.ContainsKey(t) || !Queued.Add(t)) continue;
+                (todo ??= new List<Type>()).Add(t);
+            }
+        }
+        if (todo is null) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static types =>
+        {
+            foreach (var t in types)
+            {
+                // A class whose reset cannot be built fails again, and is reported, where a copy is reused.
+                try { For(t); } catch (Exception) { }
+            }
+        }, todo, preferLocal: false);
     }
 
     static Action<Component, Component, Dictionary<object, object>> Build(Type t)
@@ -278,7 +312,8 @@ internal static class FieldReset
                 {
                     if (!sampled) { sample = NewOfType(t); sampled = true; }
                     object? initial = sample is not null ? f.GetValue(sample) : null;
-                    if (initial is null || ft.IsValueType || initial is string)
+                    // An empty array holds nothing to change: every copy may start with the same one.
+                    if (initial is null || ft.IsValueType || initial is string || initial is Array { Length: 0 })
                     {
                         if (!f.IsInitOnly) body.Add(Expression.Assign(df, Expression.Constant(initial, ft)));
                     }

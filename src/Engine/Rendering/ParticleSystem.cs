@@ -117,6 +117,9 @@ public sealed class ParticleSystem : Behaviour
         sizeOverLifetime = sizeOverLifetime?.Clone();
     }
 
+    // A copy made ahead of need takes its buffer now, not when it first plays in a match.
+    internal override void OnSetAside() => Reserve(ExpectedAlive());
+
     protected internal override void OnReused(Component original)
     {
         var o = (ParticleSystem)original;

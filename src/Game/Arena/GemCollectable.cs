@@ -17,6 +17,13 @@ public sealed class GemCollectable : HVBehaviour
     [NotCopied] bool _taken;
     public bool IsTaken => _taken;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // The burst is switched on only when the gem is taken: its particles get their room now.
+        ParticleBuffers.Warm(sceneObject);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var me = PLAYER;

@@ -44,7 +44,12 @@ public sealed class PowerupBox : PlayerTrigger
         if (list is not null) for (int i = 0; i < list.Count; i++) list[i].StockPowerups(powerups);
         // And a few spare copies of each kind wait in the pool, for a character that collects a kind twice.
         for (int i = 0; i < powerups.Length; i++)
-            if (powerups[i] is { } kind) EngineContext.Current.scene.Prewarm(kind, SparePowerups);
+        {
+            if (powerups[i] is not { } kind) continue;
+            EngineContext.Current.scene.Prewarm(kind, SparePowerups);
+            // The time recall flashes where it leaves and where it lands.
+            if (kind.GetComponent<PowerupTime>()?.teleportVfx is { } flash) SceneObjects.Prewarm(flash, 2);
+        }
         if (transform.childCount > 0)
             transform.GetChild(0).DOLocalRotate(new Vector3(90f, 360f, -90f), 4f, RotateMode.LocalAxisAdd).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }

@@ -16,7 +16,10 @@ public sealed class PowerupGrappling : Powerup
     public float hookSpeed = 20f;
     [NotCopied] public Transform? hook;
     public LineRenderer? rope;
-    [NotCopied] public Vector3[] ropePositions = [];
+    // Two points, rewritten each frame the rope shows: a reused pooled copy keeps its pair.
+    [NotCopied, PoolKept] public Vector3[] ropePositions = [];
+    [NotCopied] bool _setUp;
+    static readonly string[] GrappleSounds = ["Grapple1", "Grapple2", "Grapple3", "Grapple4"];
 
     // Set up on creation rather than before the first frame, so a held hook never shows for a frame.
     protected override void Awake()
@@ -27,10 +30,12 @@ public sealed class PowerupGrappling : Powerup
 
     void SetUp()
     {
-        if (ropePositions.Length == 2) return;
+        if (_setUp) return;
+        _setUp = true;
         hook = transform.childCount > 0 ? transform.GetChild(0) : null;
         transform.localScale = Vector3.Zero;
-        ropePositions = new Vector3[2];
+        if (ropePositions.Length != 2) ropePositions = new Vector3[2];
+        else Array.Clear(ropePositions);
         if (rope is not null) rope.enabled = false;
     }
 
@@ -38,7 +43,7 @@ public sealed class PowerupGrappling : Powerup
     {
         SetUp();
         isActivated = true;
-        PlaySound("Grapple" + Random.Range(1, 5).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        PlaySound(GrappleSounds[Random.Range(1, 5) - 1]);
         LightImpact();
         transform.localScale = Vector3.One;
         if (hook is null || !Physics.Raycast(hook.position, transform.forward, out var hit, Range, hitLayers.value, QueryTriggerInteraction.Ignore))

@@ -17,7 +17,8 @@ public sealed class PowerupMagnet : Powerup
     public float magnetForce = 10f;
     public Color positiveColor = Color.FromHex(0x4FC3FF);
     public Color negativeColor = Color.FromHex(0xFF4F6A);
-    [NotCopied] ParticleSystemPath[] _particlesPaths = [];
+    // The copy's own streams: a reused pooled copy has the same parts, so it keeps the array it found.
+    [NotCopied, PoolKept] ParticleSystemPath[] _particlesPaths = [];
     [NotCopied] bool _setUp;
 
     /// <summary>The streams, one per slot of the alive list.</summary>
@@ -34,7 +35,7 @@ public sealed class PowerupMagnet : Powerup
         if (_setUp) return;
         _setUp = true;
         transform.localScale = Vector3.Zero;
-        _particlesPaths = GetComponentsInChildren<ParticleSystemPath>();
+        if (_particlesPaths.Length == 0) _particlesPaths = GetComponentsInChildren<ParticleSystemPath>();
         for (int i = 0; i < _particlesPaths.Length; i++) _particlesPaths[i].sceneObject.SetActive(false);
     }
 

@@ -1,10 +1,12 @@
+using FuseParty.Authoring;
 using FuseParty.Characters;
 using FuseParty.Economy;
+using FuseParty.Powerups;
 using FuseParty.Tests.Harness;
 
 namespace FuseParty.Tests.Characters;
 
-/// <summary>Ragdolls and effects are reused once destroyed: a reused one wears what the new owner wears.</summary>
+/// <summary>Ragdolls, effects and power-ups are reused once destroyed: a reused one wears what the new owner wears and starts as a fresh one.</summary>
 public class PoolingTests
 {
     static SceneObject? Hat(OutfitLoader loader) => loader.head is { childCount: > 0 } head ? head.GetChild(0).sceneObject : null;
@@ -44,5 +46,63 @@ public class PoolingTests
         foreach (var r in again.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             if (r.sceneObject.tag == BombCharacter.RagdollSkinTag) Assert.Same(second.characterRenderer!.sharedMaterial, r.sharedMaterial);
         Assert.Equal(second.transform.position, again.transform.position);
+    }
+
+    static Powerup Fire(GameHarness h, string path)
+    {
+        h.player.EquipPowerup(Resources.LoadRequired<SceneObject>(path));
+        var p = h.player.currentPowerup!;
+        h.player.UsePowerup();
+        return p;
+    }
+
+    [Fact]
+    public void AReusedMagnetAndHookStartAsFreshOnesAndWorkAgain()
+    {
+        using var h = MatchRig.Start();
+        MatchRig.KeepOnly(h, 3);
+        MatchRig.Step(h, 2);
+        var first = (PowerupMagnet)Fire(h, PowerupTemplates.MagnetPath);
+        var streams = first.ParticlesPaths;
+        h.Seconds(3.7f);
+        Assert.False(first.sceneObject.activeSelf);
+
+        // The spent magnet comes back out of the pool: its own streams, all dark, and nothing shown.
+        h.player.EquipPowerup(Resources.LoadRequired<SceneObject>(PowerupTemplates.MagnetPath));
+        var again = (PowerupMagnet)h.player.currentPowerup!;
+        Assert.Same(first, again);
+        Assert.False(again.isActivated);
+        Assert.Equal(Vector3.Zero, again.transform.localScale);
+        Assert.Equal(streams, again.ParticlesPaths);
+        Assert.Equal(PowerupTemplates.MagnetStreams, again.ParticlesPaths.Length);
+        foreach (var s in again.ParticlesPaths)
+        {
+            Assert.Same(again.transform, s.transform.parent);
+            Assert.False(s.sceneObject.activeSelf);
+        }
+        h.player.UsePowerup();
+        MatchRig.Step(h, 10);
+        var list = h.map.playerList;
+        for (int k = 0; k < again.ParticlesPaths.Length; k++)
+            Assert.Equal(k >= 1 && k < list.Count, again.ParticlesPaths[k].sceneObject.activeSelf);
+
+        // A hook that missed is intact: reused, its rope's two points are blank and its claw is its own.
+        // Fired from a floor far beside the arena, out over nothing.
+        var floor = SceneObject.CreateChild(h.map.sceneObject, "Far Floor");
+        floor.layer = GameLayers.Ground;
+        floor.transform.position = new Vector3(200f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(8f, 1f, 8f);
+        h.player.SetPosition(new Vector3(200f, 0f, 0f));
+        h.player.Motor!.SetRotation(Vector3Ext.LookRotation(Vector3.UnitX, Vector3.UnitY));
+        MatchRig.Step(h, 3);
+        var hook = (PowerupGrappling)Fire(h, PowerupTemplates.GrapplingPath);
+        h.Frames(1);
+        h.player.EquipPowerup(Resources.LoadRequired<SceneObject>(PowerupTemplates.GrapplingPath));
+        var hookAgain = (PowerupGrappling)h.player.currentPowerup!;
+        Assert.Same(hook, hookAgain);
+        Assert.Equal(new Vector3[2], hookAgain.ropePositions);
+        Assert.Same(hookAgain.transform.GetChild(0), hookAgain.hook);
+        Assert.Equal(Vector3.Zero, hookAgain.transform.localScale);
+        Assert.False(hookAgain.rope!.enabled);
     }
 }
