@@ -5,7 +5,7 @@ namespace FuseParty.App;
 /// <summary>What the command line asks for.</summary>
 public sealed class CommandLine
 {
-    public bool windowed, fullscreen, headless, help, autoplay, noAds, demo, frameStats;
+    public bool windowed, fullscreen, headless, help, autoplay, noAds, demo, frameStats, startupStats;
     public int width = 1280, height = 720;
     /// <summary>--size was given: it wins over the window size kept from the last run.</summary>
     public bool sizeGiven;
@@ -53,6 +53,7 @@ public sealed class CommandLine
           --no-ads              adverts never load
           --demo                open the engine's demo scene instead of the game
           --frame-stats         print frame times when the run ends
+          --startup-stats       print how long the run took to open its window, build the scene and present its first frame
           --no-vsync            do not wait for the monitor's refresh this run (to measure the frame uncapped)
           --msaa N              multisampling: 4 (the default) or 0 for none
           --no-merge            draw an arena's built meshes part by part, as the merged drawing is checked against
@@ -76,6 +77,7 @@ public sealed class CommandLine
                 case "--no-ads": o.noAds = true; break;
                 case "--demo": o.demo = true; break;
                 case "--frame-stats": o.frameStats = true; break;
+                case "--startup-stats": o.startupStats = true; break;
                 case "--no-vsync": o.noVsync = true; break;
                 case "--no-merge": o.noMerge = true; break;
                 case "--msaa": o.msaa = ParseMsaa(Value(args, ref i, a)); break;

@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupStats.MainEntered();
         CommandLine options;
         try { options = CommandLine.Parse(args); }
         catch (UsageException e)
@@ -40,6 +41,7 @@ public static class Program
             var stats = RunFrames(ctx, loop, window, options);
             loop.Shutdown();
             stats?.Print();
+            if (options.startupStats) StartupStats.Print();
             return options.screenshot is null ? 0 : ReportScreenshot(window!);
         }
         finally
@@ -81,6 +83,7 @@ public static class Program
                 window = new RaylibBackend(windowOptions);
                 if (options.noMerge) SceneRenderer.MergeBuiltMeshes = false;
                 window.Open();
+                StartupStats.WindowOpened();
                 backend = window;
                 // On screen, characters show their pose between physics steps, so that 50 steps a second look smooth at any frame rate.
                 ctx.physics.interpolateMotors = true;
@@ -126,6 +129,7 @@ public static class Program
         try
         {
             BuildScene(ctx, options);
+            StartupStats.SceneBuilt();
             // A mode flag holds for this run only; the stored choice stays as the player left it.
             if (options.fullscreen) ctx.display.mode = WindowMode.Borderless;
             else if (options.windowed) ctx.display.mode = WindowMode.Windowed;
@@ -160,6 +164,7 @@ public static class Program
             long start = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             loop.Frame(delta);
+            StartupStats.FramePresented();
             stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, window?.LastDrawMilliseconds ?? 0, GC.GetAllocatedBytesForCurrentThread() - bytes);
             if (lastFrame) break;
         }
