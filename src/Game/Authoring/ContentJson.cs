@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using FuseParty.Frame;
 
 namespace FuseParty.Authoring;
@@ -13,6 +14,9 @@ public static class ContentJson
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // The content files' readers are written by the compiler (below), so the start does not build them
+        // by reflection; any other type is read by reflection as before.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ContentJsonReaders.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>Reads the content file of a resource path ("Maps/Map3"), or throws a <see cref="ContentException"/>.</summary>
@@ -62,3 +66,10 @@ public static class ContentJson
         return m;
     }
 }
+
+/// <summary>The content files' readers, with the same rules as <see cref="ContentJson"/>'s options.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(MapFile))]
+[JsonSerializable(typeof(HVConfig))]
+internal sealed partial class ContentJsonReaders : JsonSerializerContext;
