@@ -31,13 +31,23 @@ public static class Program
     static int Run(CommandLine options)
     {
         var ctx = NewContext(options, out int seed);
-        if (!OpenOutputs(ctx, options, out var backend, out var window, out var audio)) return 1;
+        var backend = NewBackend(ctx, options, out var window);
         var loop = new EngineLoop(ctx, backend);
         using var quitSignals = new QuitSignals(ctx);
+        RaylibAudio? audio = null;
         try
         {
             Debug.Log($"[App] seed {seed}");
-            if (!Start(ctx, options)) return 1;
+            // Opening a window is mostly the system's GL starting up: the scene is built on a thread of its
+            // own meanwhile. The build draws nothing and opening the window touches nothing of the context.
+            var build = SceneBuild.Begin(ctx, options, beside: window is not null);
+            if (window is not null && !OpenWindow(window))
+            {
+                build.Finish();
+                return 1;
+            }
+            if (!build.Finish()) return 1;
+            if (window is not null && !OpenSound(ctx, out audio)) return 1;
             var stats = RunFrames(ctx, loop, window, options);
             loop.Shutdown();
             stats?.Print();
@@ -48,6 +58,41 @@ public static class Program
         {
             audio?.Dispose();
             window?.Dispose();
+        }
+    }
+
+    /// <summary>The scene's build (see <see cref="Start"/>): on a thread of its own beside the window's opening, else right here.</summary>
+    sealed class SceneBuild
+    {
+        readonly EngineContext _ctx;
+        readonly Thread? _thread;
+        bool _started;
+
+        SceneBuild(EngineContext ctx, CommandLine options, bool beside)
+        {
+            _ctx = ctx;
+            if (!beside)
+            {
+                _started = Start(ctx, options);
+                return;
+            }
+            // The main thread's stack size, so that the build may go as deep as it always could.
+            _thread = new Thread(() =>
+            {
+                ctx.MakeCurrent();
+                _started = Start(ctx, options);
+            }, 8 * 1024 * 1024) { IsBackground = true, Name = "Scene build" };
+            _thread.Start();
+        }
+
+        public static SceneBuild Begin(EngineContext ctx, CommandLine options, bool beside) => new(ctx, options, beside);
+
+        /// <summary>Waits for the build; false when a content file or template was broken (already said on the console).</summary>
+        public bool Finish()
+        {
+            _thread?.Join();
+            _ctx.MakeCurrent();
+            return _started;
         }
     }
 
@@ -65,37 +110,50 @@ public static class Program
         return ctx;
     }
 
-    /// <summary>A headless window, or the desktop window and its sound; false (said on the console) when the window cannot open.</summary>
-    static bool OpenOutputs(EngineContext ctx, CommandLine options, out IBackend backend, out RaylibBackend? window, out RaylibAudio? audio)
+    /// <summary>A headless backend, or the desktop window (not open yet) with the run's flags applied.</summary>
+    static IBackend NewBackend(EngineContext ctx, CommandLine options, out RaylibBackend? window)
     {
         window = null;
-        audio = null;
-        backend = null!;
+        if (options.headless) return new HeadlessBackend { width = options.width, height = options.height };
+        // The flags win over the stored settings for this run only.
+        if (options.noVsync) ctx.display.vsyncForcedOff = true;
+        var windowOptions = WindowFor(ctx, options);
+        if (options.msaa is int samples) windowOptions.msaa = samples > 0;
+        if (options.noMerge) SceneRenderer.MergeBuiltMeshes = false;
+        // On screen, characters show their pose between physics steps, so that 50 steps a second look smooth at any frame rate.
+        ctx.physics.interpolateMotors = true;
+        return window = new RaylibBackend(windowOptions);
+    }
+
+    /// <summary>Opens the window; false (said on the console) when it cannot open.</summary>
+    static bool OpenWindow(RaylibBackend window)
+    {
         try
         {
-            if (options.headless) backend = new HeadlessBackend { width = options.width, height = options.height };
-            else
-            {
-                // The flags win over the stored settings for this run only.
-                if (options.noVsync) ctx.display.vsyncForcedOff = true;
-                var windowOptions = WindowFor(ctx, options);
-                if (options.msaa is int samples) windowOptions.msaa = samples > 0;
-                window = new RaylibBackend(windowOptions);
-                if (options.noMerge) SceneRenderer.MergeBuiltMeshes = false;
-                window.Open();
-                StartupStats.WindowOpened();
-                backend = window;
-                // On screen, characters show their pose between physics steps, so that 50 steps a second look smooth at any frame rate.
-                ctx.physics.interpolateMotors = true;
-                audio = new RaylibAudio();
-                audio.Attach(ctx);
-            }
+            window.Open();
+            StartupStats.WindowOpened();
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or BadImageFormatException)
         {
             Console.Error.WriteLine($"FuseParty: {e.Message}");
-            window?.Dispose();
+            return false;
+        }
+    }
+
+    /// <summary>Opens the sound device (after the window) for the context; false (said on the console) when raylib cannot be loaded.</summary>
+    static bool OpenSound(EngineContext ctx, out RaylibAudio? audio)
+    {
+        audio = null;
+        try
+        {
+            audio = new RaylibAudio();
+            audio.Attach(ctx);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or BadImageFormatException)
+        {
+            Console.Error.WriteLine($"FuseParty: {e.Message}");
             return false;
         }
     }

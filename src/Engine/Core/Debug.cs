@@ -32,7 +32,13 @@ public sealed class LogBook
 
     public void AddSink(Action<LogLevel, string> sink) => _sinks.Add(sink);
 
+    /// <summary>Writes a line; safe from any thread (the host builds the scene on one while the window opens on another).</summary>
     public void Write(LogLevel level, string message)
+    {
+        lock (_sinks) WriteLocked(level, message);
+    }
+
+    void WriteLocked(LogLevel level, string message)
     {
         if (echoToConsole)
         {
