@@ -37,6 +37,8 @@ public static class MainScene
 
     public static Built Build(EngineContext ctx, GameLaunchOptions options)
     {
+        // The sound effects are made from code on a thread of their own while the rest is built.
+        SoundCatalogue.BeginMaking();
         GameStatics.Reset();
         GameLayers.Name();
         // A stored name is read no longer than the home card's name field takes.

@@ -13,6 +13,19 @@ public static class SoundCatalogue
     public static readonly string[] EffectNames = BuildNames();
 
     static AudioClip[]? _clips;
+    static Task<AudioClip[]>? _making;
+
+    /// <summary>
+    /// Starts making the clips on a pool thread, so that the scene's build goes on meanwhile; the first
+    /// <see cref="Register"/> or <see cref="Clip"/> waits for them. The recipes read nothing but their own
+    /// seeds, so the clips come out the same on any thread.
+    /// </summary>
+    public static void BeginMaking()
+    {
+        if (_clips is null) _making ??= Task.Run(Synthesise);
+    }
+
+    static AudioClip[] Clips() => _clips ??= _making is { } making ? making.GetAwaiter().GetResult() : Synthesise();
 
     static string[] BuildNames()
     {
@@ -30,14 +43,14 @@ public static class SoundCatalogue
     /// <summary>Registers every effect with the context's resources.</summary>
     public static void Register(EngineContext ctx)
     {
-        var clips = _clips ??= Synthesise();
+        var clips = Clips();
         for (int i = 0; i < clips.Length; i++) ctx.resources.Register(EffectsFolder + clips[i].name, clips[i]);
     }
 
     /// <summary>The clip for a name (made on first use, shared afterwards).</summary>
     public static AudioClip Clip(string name)
     {
-        var clips = _clips ??= Synthesise();
+        var clips = Clips();
         for (int i = 0; i < clips.Length; i++) if (clips[i].name == name) return clips[i];
         throw new ArgumentException($"no effect named \"{name}\"", nameof(name));
     }
