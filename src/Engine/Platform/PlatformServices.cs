@@ -92,7 +92,11 @@ public sealed class PlatformServices
     static int s_networkChanges;
     int _networkChangesSeen;
 
-    static PlatformServices()
+    // Listening opens a socket for the system's network notices (about 20 ms of a start), so it is done on a
+    // pool thread; until it listens, the answer is refreshed on its timer as before.
+    static PlatformServices() => ThreadPool.UnsafeQueueUserWorkItem(static _ => ListenForNetworkChanges(), null);
+
+    static void ListenForNetworkChanges()
     {
         try
         {
