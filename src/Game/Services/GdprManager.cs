@@ -90,7 +90,7 @@ public sealed class GdprManager : BaseManager
     {
         var text = Resources.Load<TextAsset>(PARTNERS_PATH);
         if (text is null) return [];
-        try { return System.Text.Json.JsonSerializer.Deserialize<Privacy[]>(text.text, PartnerJson) ?? []; }
+        try { return System.Text.Json.JsonSerializer.Deserialize(text.text, PartnerJson.Default.PrivacyArray) ?? []; }
         catch (System.Text.Json.JsonException e)
         {
             Debug.LogError("[GDPR] " + PARTNERS_PATH + " is not a list of partners: " + e.Message);
@@ -98,7 +98,6 @@ public sealed class GdprManager : BaseManager
         }
     }
 
-    static readonly System.Text.Json.JsonSerializerOptions PartnerJson = new() { IncludeFields = true, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip };
 
     /// <summary>Opens the screen on page 1 with the switches set from the stored choices; <paramref name="action"/> runs once the player has chosen.</summary>
     public void Show(Action? action)
@@ -204,3 +203,8 @@ public sealed class SwitchKnobView : Behaviour
         knob.anchoredPosition = toggle.isOn ? onPosition : offPosition;
     }
 }
+
+/// <summary>The partners list's reader, written by the compiler: fields included, comments skipped.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(Privacy[]))]
+internal sealed partial class PartnerJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using FuseParty.Frame;
 
 namespace FuseParty.Services;
@@ -33,7 +34,7 @@ public sealed class I18nResourcesManager : AResourcesManager
 
     static Dictionary<string, string>? Parse(TextAsset asset)
     {
-        try { return JsonSerializer.Deserialize<Dictionary<string, string>>(asset.text) is { } d ? new Dictionary<string, string>(d, StringComparer.Ordinal) : null; }
+        try { return JsonSerializer.Deserialize(asset.text, LanguageTableJson.Default.DictionaryStringString) is { } d ? new Dictionary<string, string>(d, StringComparer.Ordinal) : null; }
         catch (JsonException e)
         {
             Debug.LogError("[I18n] " + asset.path + " is not a table of texts: " + e.Message);
@@ -189,3 +190,7 @@ public sealed class I18nElement : BaseManager
         if (Label is not null) HVManager.instance?.i18nManager.DelElement(this);
     }
 }
+
+/// <summary>A language table's reader, written by the compiler (the serializer's default rules).</summary>
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class LanguageTableJson : JsonSerializerContext;
