@@ -71,6 +71,26 @@ public abstract class Behaviour : Component
         return scene.routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts <paramref name="body"/> on <paramref name="kept"/>, a routine this behaviour started before
+    /// and keeps for the purpose, so that starting it again makes no new routine (null starts a new one).
+    /// The kept routine's earlier run stops first. Returns the routine to keep.
+    /// </summary>
+    public Routine StartCoroutine(Routine? kept, IEnumerator body)
+    {
+        if (kept is null || kept.owner != this) return StartCoroutine(body);
+        var scene = _owner?._scene ?? throw new InvalidOperationException($"{this}: routines need an object in the scene");
+        if (_destroyed || !_owner._activeInHierarchy)
+        {
+            kept.Stop();
+            var message = $"{GetType().Name} on '{_owner.name}': a routine cannot start while the object is inactive";
+            if (scene.context.rethrowHookExceptions) throw new InvalidOperationException(message);
+            Debug.LogError(message);
+            return kept;
+        }
+        return scene.routines.Restart(kept, body);
+    }
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine is null || routine.owner != this) return;

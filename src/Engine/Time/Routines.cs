@@ -59,7 +59,11 @@ public sealed class WaitUntil(Func<bool> condition) { public readonly Func<bool>
 /// <summary>Waits each frame while the condition holds.</summary>
 public sealed class WaitWhile(Func<bool> condition) { public readonly Func<bool> condition = condition; }
 
-/// <summary>A running routine. It belongs to the behaviour that started it.</summary>
+/// <summary>
+/// A running routine. It belongs to the behaviour that started it. Its owner may keep it and start it
+/// again with another body (<see cref="Behaviour.StartCoroutine(Routine?, IEnumerator)"/>): each start
+/// is a new life of the same object, and what an earlier life left waiting is dropped.
+/// </summary>
 public sealed class Routine
 {
     // The body being stepped; the bodies under it wait for it to end (a stack made only when a body yields another).
@@ -68,6 +72,8 @@ public sealed class Routine
     internal WaitKind wait;
     internal double until;
     internal object? waitObject;
+    // Counts the starts; a filed entry of an earlier life is stale.
+    internal int life;
     public Behaviour owner { get; }
     public bool IsRunning { get; internal set; } = true;
 
@@ -78,6 +84,17 @@ public sealed class Routine
     internal static Routine Ended(Behaviour owner) => new(owner);
 
     public void Stop() => IsRunning = false;
+
+    /// <summary>Starts a new life on <paramref name="body"/>: whatever the earlier one was doing is forgotten.</summary>
+    internal void Rearm(IEnumerator body)
+    {
+        life++;
+        top = body;
+        _below?.Clear();
+        wait = WaitKind.Frame;
+        waitObject = null;
+        IsRunning = true;
+    }
 
     /// <summary>A body yielded by the one being stepped runs first, until it ends.</summary>
     internal void Push(IEnumerator body)
@@ -96,8 +113,9 @@ internal enum WaitKind { Frame, ScaledSeconds, RealSeconds, FixedStep, EndOfFram
 internal sealed class RoutineScheduler
 {
     readonly EngineContext _ctx;
-    readonly List<Routine> _frame = new(), _fixed = new(), _end = new();
-    readonly List<Routine> _swap = new();
+    // Each entry remembers the life it was filed in: a routine started again leaves its old entry behind.
+    readonly List<(Routine r, int life)> _frame = new(), _fixed = new(), _end = new();
+    readonly List<(Routine r, int life)> _swap = new();
     int _resumeDepth;
 
     public RoutineScheduler(EngineContext ctx) => _ctx = ctx;
@@ -112,12 +130,23 @@ internal sealed class RoutineScheduler
         return r;
     }
 
+    /// <summary>Starts <paramref name="body"/> on a routine its owner keeps; the routine's earlier life ends first.</summary>
+    public Routine Restart(Routine r, IEnumerator body)
+    {
+        r.Rearm(body);
+        var list = r.owner._routines ??= new List<Routine>();
+        if (!list.Contains(r)) list.Add(r);
+        Advance(r);
+        return r;
+    }
+
     /// <summary>Steps a routine until it waits; files it under the list its wait belongs to.</summary>
     void Advance(Routine r)
     {
         if (++_resumeDepth > 64) { _resumeDepth--; throw new InvalidOperationException("routines nested too deeply"); }
         try
         {
+            int life = r.life;
             while (r.IsRunning)
             {
                 var top = r.top;
@@ -126,10 +155,13 @@ internal sealed class RoutineScheduler
                 try { more = top.MoveNext(); }
                 catch (Exception e) when (!_ctx.rethrowHookExceptions)
                 {
+                    if (r.life != life) return;
                     Debug.LogError($"routine of {r.owner.GetType().Name} on '{r.owner.sceneObject?.name}': {e}");
                     Finish(r);
                     return;
                 }
+                // The body started its own routine again: the new life goes on by itself.
+                if (r.life != life) return;
                 if (!r.IsRunning) { Finish(r); return; }
                 if (!more) { r.Pop(); continue; }
                 if (!File(r, top.Current)) continue;
@@ -148,27 +180,27 @@ internal sealed class RoutineScheduler
         {
             case null:
             case WaitForNextFrame:
-                r.wait = WaitKind.Frame; _frame.Add(r); return true;
+                r.wait = WaitKind.Frame; _frame.Add((r, r.life)); return true;
             case WaitForSeconds w:
-                r.wait = WaitKind.ScaledSeconds; r.until = t.time + w.seconds; _frame.Add(r); return true;
+                r.wait = WaitKind.ScaledSeconds; r.until = t.time + w.seconds; _frame.Add((r, r.life)); return true;
             case WaitForSecondsRealtime w:
-                r.wait = WaitKind.RealSeconds; r.until = t.unscaledTime + w.seconds; _frame.Add(r); return true;
+                r.wait = WaitKind.RealSeconds; r.until = t.unscaledTime + w.seconds; _frame.Add((r, r.life)); return true;
             case WaitForFixedUpdate:
-                r.wait = WaitKind.FixedStep; _fixed.Add(r); return true;
+                r.wait = WaitKind.FixedStep; _fixed.Add((r, r.life)); return true;
             case WaitForEndOfFrame:
-                r.wait = WaitKind.EndOfFrame; _end.Add(r); return true;
+                r.wait = WaitKind.EndOfFrame; _end.Add((r, r.life)); return true;
             case WaitUntil:
             case WaitWhile:
                 r.wait = WaitKind.Condition; r.waitObject = y;
                 if (ConditionMet(y)) return false;
-                _frame.Add(r); return true;
+                _frame.Add((r, r.life)); return true;
             case IEnumerator nested:
                 r.Push(nested); return false;
             case Routine other:
                 if (!other.IsRunning) return false;
-                r.wait = WaitKind.Routine; r.waitObject = other; _frame.Add(r); return true;
+                r.wait = WaitKind.Routine; r.waitObject = other; _frame.Add((r, r.life)); return true;
             default:
-                r.wait = WaitKind.Frame; _frame.Add(r); return true;
+                r.wait = WaitKind.Frame; _frame.Add((r, r.life)); return true;
         }
     }
 
@@ -189,7 +221,7 @@ internal sealed class RoutineScheduler
     public void RunFixed() => RunList(_fixed, WaitKind.FixedStep);
     public void RunEndOfFrame() => RunList(_end, WaitKind.EndOfFrame);
 
-    void RunList(List<Routine> list, WaitKind phase)
+    void RunList(List<(Routine r, int life)> list, WaitKind phase)
     {
         if (list.Count == 0) return;
         _swap.Clear();
@@ -198,7 +230,8 @@ internal sealed class RoutineScheduler
         var t = _ctx.time;
         for (int i = 0; i < _swap.Count; i++)
         {
-            var r = _swap[i];
+            var (r, life) = _swap[i];
+            if (r.life != life) continue;
             if (!r.IsRunning || r.owner.IsDestroyed) { Finish(r); continue; }
             bool ready = r.wait switch
             {
@@ -208,7 +241,7 @@ internal sealed class RoutineScheduler
                 WaitKind.Routine => !((Routine)r.waitObject!).IsRunning,
                 _ => true
             };
-            if (!ready) { list.Add(r); continue; }
+            if (!ready) { list.Add((r, life)); continue; }
             r.waitObject = null;
             Advance(r);
         }
@@ -216,4 +249,61 @@ internal sealed class RoutineScheduler
     }
 
     public void Clear() { _frame.Clear(); _fixed.Clear(); _end.Clear(); }
+}
+
+/// <summary>
+/// A call made once after a wait, on a routine and a body its owner keeps: starting it again makes
+/// nothing new (a hand-over's lock, a respawn). Starting it while it waits starts the wait over.
+/// </summary>
+public sealed class DelayedCall
+{
+    readonly Behaviour _owner;
+    readonly Action _callback;
+    readonly Body _body = new();
+    Routine? _routine;
+
+    public DelayedCall(Behaviour owner, Action callback)
+    {
+        _owner = owner;
+        _callback = callback;
+    }
+
+    /// <summary>True while the call waits.</summary>
+    public bool IsWaiting => _routine is { IsRunning: true };
+
+    /// <summary>Calls back after <paramref name="seconds"/> of game time, or of real time when <paramref name="realTime"/>.</summary>
+    public void Start(float seconds, bool realTime = false)
+    {
+        object wait = realTime ? Waits.Realtime(seconds) : Waits.Seconds(seconds);
+        _routine = _owner.StartCoroutine(_routine, _body.Set(wait, _callback));
+    }
+
+    public void Stop() => _owner.StopCoroutine(_routine);
+
+    // Yields its wait once, then calls.
+    sealed class Body : IEnumerator
+    {
+        object? _wait;
+        Action? _callback;
+        int _step;
+
+        public Body Set(object wait, Action callback)
+        {
+            _wait = wait;
+            _callback = callback;
+            _step = 0;
+            return this;
+        }
+
+        public object? Current => _step == 1 ? _wait : null;
+
+        public bool MoveNext()
+        {
+            if (_step == 0) { _step = 1; return true; }
+            if (_step == 1) { _step = 2; _callback!(); }
+            return false;
+        }
+
+        public void Reset() => _step = 0;
+    }
 }

@@ -49,6 +49,8 @@ public abstract class Tween
     public bool IsActive() => !_killed;
     public bool IsPlaying() => _playing && !_killed && !_complete;
     public bool IsComplete() => _complete;
+    /// <summary>True once the delay has run and the start values were read.</summary>
+    private protected bool Started => _started;
     /// <summary>Loops completed so far.</summary>
     public int CompletedLoops() => _completedLoops;
     /// <summary>Time into the current loop (the delay excluded).</summary>
@@ -70,6 +72,19 @@ public abstract class Tween
         _completedLoops = 0;
         _complete = false;
         _delayDone = !includeDelay || delay <= 0f;
+        _delayElapsed = 0f;
+        _playing = true;
+    }
+
+    /// <summary>Back to how the tween was made: not started, its delay to run, its start values to be read again.</summary>
+    private protected void Rearm()
+    {
+        OnRewound();
+        _position = 0f;
+        _completedLoops = 0;
+        _complete = false;
+        _started = false;
+        _delayDone = false;
         _delayElapsed = 0f;
         _playing = true;
     }

@@ -46,6 +46,9 @@ public sealed class Tweener<T> : Tween
     public bool isRelative;
     bool _isFrom, _hasFromValue;
     T _fromValue = default!;
+    // The end and the relative flag as they were set, for a replay from the start.
+    T _setEnd = default!;
+    bool _setRelative;
 
     internal Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, TweenValueOps<T> ops, Ease ease)
         : base(ease)
@@ -79,8 +82,26 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
+    /// <summary>
+    /// Plays again as the tween did when it was made: its delay runs, and when it starts it reads its
+    /// start value again and heads for the end it was given. A tween kept for replaying (autoKill off)
+    /// makes no new one each time; a killed tween stays killed.
+    /// </summary>
+    public void PlayAfresh()
+    {
+        if (_killed) return;
+        if (Started)
+        {
+            endValue = _setEnd;
+            isRelative = _setRelative;
+        }
+        Rearm();
+    }
+
     private protected override void Startup()
     {
+        _setEnd = endValue;
+        _setRelative = isRelative;
         T current = getter();
         if (_isFrom)
         {

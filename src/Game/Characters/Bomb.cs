@@ -43,9 +43,16 @@ public sealed class Bomb : HVBehaviour
     [NotCopied] BombCharacter? _owner;
     [NotCopied] float _bombStartTime;
     [NotCopied] Collider? _collider;
-    [NotCopied] Routine? _counter, _flight, _colliderSwitch;
+    // The count-down, the flight and the two delayed calls run on routines and bodies kept for them, and
+    // the warning pulse and reddening are tweens kept for replaying: a hand-over or an explosion makes nothing new.
+    [NotCopied] Routine? _counter, _flight;
+    [NotCopied] CountDown? _countDown;
+    [NotCopied] TransformFlight? _flightBody;
+    [NotCopied] DelayedCall? _colliderSwitch, _respawnCall;
+    [NotCopied] Tweener<Vector3>? _pulse;
+    [NotCopied] Tweener<Color>? _redden;
     [NotCopied] Transform? _flightTarget;
-    [NotCopied] Action? _onArrival, _enableCollider, _respawn;
+    [NotCopied] Action? _onArrival;
     static readonly Quaternion Flat = Vector3Ext.AngleAxis(90f, Vector3.UnitX);
 
     /// <summary>The current holder, or null before the first drop.</summary>
@@ -61,8 +68,10 @@ public sealed class Bomb : HVBehaviour
         _collider = GetComponent<Collider>();
         // Callbacks made once, so a hand-over allocates no closure.
         _onArrival = OnArrival;
-        _enableCollider = EnableCollider;
-        _respawn = Respawn;
+        _colliderSwitch = new DelayedCall(this, EnableCollider);
+        _respawnCall = new DelayedCall(this, Respawn);
+        _countDown = new CountDown(this);
+        _flightBody = new TransformFlight(transform);
     }
 
     protected override void Start() => transform.localScale = Vector3.Zero;
@@ -83,8 +92,7 @@ public sealed class Bomb : HVBehaviour
         // In the tutorial a bot that takes the bomb explodes on the counter's next step, a second later.
         if (TutorialMap.isInTutorial && character != PLAYER)
         {
-            if (_counter is not null) StopCoroutine(_counter);
-            _counter = StartCoroutine(Counter());
+            _counter = StartCoroutine(_counter, _countDown!.Begin());
             _count = 1;
             if (counterDisplay is not null) counterDisplay.text = CounterTexts[_count];
             UpdateTimerDisplays();
@@ -110,22 +118,20 @@ public sealed class Bomb : HVBehaviour
         _owner?.ReleaseBomb();
         _owner = character;
         _flightTarget = character.GetBombHolder();
-        if (_flight is not null) StopCoroutine(_flight);
+        StopCoroutine(_flight);
         // The flight leaves the old holder at once, so the bomb cannot ride off with it.
         transform.SetParent(game.map is { } map ? map.transform : null, true);
-        _flight = StartCoroutine(doJump
-            ? MoveToTransformJump(_flightTarget, 4f, 0.3f, _onArrival!)
-            : MoveToTransform(_flightTarget, 0.2f, _onArrival!));
+        _flight = StartCoroutine(_flight, doJump
+            ? _flightBody!.Arc(_flightTarget, 4f, 0.3f, _onArrival!)
+            : _flightBody!.Straight(_flightTarget, 0.2f, _onArrival!));
         character.GiveBomb();
         UpdateTimerDisplays();
         if (_collider is not null) _collider.enabled = false;
-        if (_colliderSwitch is not null) StopCoroutine(_colliderSwitch);
-        _colliderSwitch = InvokeCallback(PassLockTime, _enableCollider!, false);
+        _colliderSwitch!.Start(PassLockTime);
     }
 
     void OnArrival()
     {
-        _flight = null;
         if (_flightTarget is null || _flightTarget.IsDestroyed) return;
         transform.SetParent(_flightTarget, false);
         transform.localPosition = Vector3.Zero;
@@ -134,7 +140,6 @@ public sealed class Bomb : HVBehaviour
 
     void EnableCollider()
     {
-        _colliderSwitch = null;
         if (_collider is not null) _collider.enabled = true;
     }
 
@@ -152,12 +157,12 @@ public sealed class Bomb : HVBehaviour
         GiveBomb(character, false);
         if (bombRenderer is not null)
         {
+            _redden?.Pause();
             DOTween.Kill(bombRenderer.material);
             bombRenderer.material.color = Color.white;
         }
         transform.localScale = Vector3.One;
-        if (_counter is not null) StopCoroutine(_counter);
-        _counter = StartCoroutine(Counter());
+        _counter = StartCoroutine(_counter, _countDown!.Begin());
     }
 
     /// <summary>
@@ -180,39 +185,83 @@ public sealed class Bomb : HVBehaviour
     /// <summary>Starts the count-down afresh on the current holder (tools and tests).</summary>
     internal void RestartCountdown()
     {
-        if (_counter is not null) StopCoroutine(_counter);
+        _pulse?.Pause();
         DOTween.Kill(transform);
         transform.localScale = Vector3.One;
-        _counter = StartCoroutine(Counter());
+        _counter = StartCoroutine(_counter, _countDown!.Begin());
     }
 
     /// <summary>The count-down: start − 1 at once, one less each second, the explosion at zero.</summary>
-    IEnumerator Counter()
+    sealed class CountDown(Bomb bomb) : IEnumerator
     {
-        _count = GetStartCount();
-        _bombStartTime = Time.time;
-        while (_count > 0)
+        bool _begun;
+
+        public CountDown Begin()
         {
-            _count = Mathf.Clamp(_count - 1, 0, MaxCount);
-            if (counterDisplay is not null) counterDisplay.text = CounterTexts[_count];
-            UpdateTimerDisplays();
-            if (_count == 2)
-            {
-                transform.DOScale(1.25f, 0.25f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
-                if (bombRenderer is not null) bombRenderer.material.DOColor(Color.red, 2f);
-            }
-            if (_count == 0)
-            {
-                if (bombRenderer is not null) DOTween.Kill(bombRenderer.material);
-                transform.DOKill();
-                _counter = null;
-                Explode();
-                yield break;
-            }
-            yield return OneSecond;
+            _begun = false;
+            return this;
         }
-        _counter = null;
+
+        public object Current => OneSecond;
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                bomb._count = bomb.GetStartCount();
+                bomb._bombStartTime = Time.time;
+            }
+            return bomb._count > 0 && bomb.CountOneDown();
+        }
+
+        public void Reset() => _begun = false;
     }
+
+    /// <summary>One step of the count-down; false once it has ended (the bomb went off).</summary>
+    bool CountOneDown()
+    {
+        _count = Mathf.Clamp(_count - 1, 0, MaxCount);
+        if (counterDisplay is not null) counterDisplay.text = CounterTexts[_count];
+        UpdateTimerDisplays();
+        if (_count == 2) Warn();
+        if (_count == 0)
+        {
+            _redden?.Pause();
+            _pulse?.Pause();
+            if (bombRenderer is not null) DOTween.Kill(bombRenderer.material);
+            transform.DOKill();
+            Explode();
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Two seconds left: the bomb pulses and turns red (tweens made once, replayed at each count-down).</summary>
+    void Warn()
+    {
+        // The bomb itself is their target, so killing the transform's or the material's tweens leaves them to be replayed.
+        if (_pulse is { } pulse && pulse.IsActive()) pulse.PlayAfresh();
+        else
+        {
+            _pulse = transform.DOScale(1.25f, 0.25f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
+            _pulse.autoKill = false;
+            _pulse.target = this;
+        }
+        if (bombRenderer is null) return;
+        var material = bombRenderer.material;
+        if (_redden is { } redden && redden.IsActive() && ReferenceEquals(_reddened, material)) redden.PlayAfresh();
+        else
+        {
+            _redden?.Kill();
+            _redden = material.DOColor(Color.red, 2f);
+            _redden.autoKill = false;
+            _redden.target = this;
+            _reddened = material;
+        }
+    }
+
+    [NotCopied] Material? _reddened;
 
     /// <summary>The bomb goes off on its holder; what follows depends on who it was and how many are left.</summary>
     public void Explode()
@@ -221,7 +270,6 @@ public sealed class Bomb : HVBehaviour
         CAM?.CamShake(10f, 0.75f);
         PlaySound("Bomb");
         StopAllCoroutines();
-        _counter = _flight = _colliderSwitch = null;
         var map = game.map;
         transform.SetParent(map is null ? null : map.transform, true);
         var holder = _owner;
@@ -247,7 +295,7 @@ public sealed class Bomb : HVBehaviour
             return;
         }
         transform.localScale = Vector3.Zero;
-        InvokeCallback(2f, _respawn!, false);
+        _respawnCall!.Start(2f);
     }
 
     /// <summary>Pushes the counter to every registered display that shows.</summary>

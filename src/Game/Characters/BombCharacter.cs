@@ -233,18 +233,49 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
         bouncingCount--;
     }
 
-    IEnumerator GiveBombSlowdown()
+    /// <summary>
+    /// Taking the bomb slows the character down to a quarter of its speed, which comes back over half a
+    /// second (the player) or two seconds (a bot), at the end of each frame. A new hand-over starts it over.
+    /// Kept, with its routine, so that a hand-over makes nothing new.
+    /// </summary>
+    sealed class Slowdown(BombCharacter c) : IEnumerator
     {
-        float t = 0f;
-        float rate = isPlayer ? 2f : 0.5f;
-        while (t < 1f)
+        float _t, _rate;
+        int _state;
+
+        public Slowdown Begin()
         {
-            t += Time.deltaTime * rate;
-            moveSpeed = Mathf.Lerp(0.25f * _startMoveSpeed, _startMoveSpeed, t);
-            yield return WaitForEndOfFrame.Instance;
+            _state = 0;
+            return this;
         }
-        ResetSpeed();
+
+        public object Current => WaitForEndOfFrame.Instance;
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _t = 0f;
+                _rate = c.isPlayer ? 2f : 0.5f;
+                _state = 1;
+            }
+            else if (_state != 1) return false;
+            if (_t < 1f)
+            {
+                _t += Time.deltaTime * _rate;
+                c.moveSpeed = Mathf.Lerp(0.25f * c._startMoveSpeed, c._startMoveSpeed, _t);
+                return true;
+            }
+            _state = 2;
+            c.ResetSpeed();
+            return false;
+        }
+
+        public void Reset() => _state = 0;
     }
+
+    [NotCopied] Slowdown? _slowdown;
+    [NotCopied] Routine? _slowdownRoutine;
 
     // ------------------------------------------------------------------ physics and looks
 
@@ -382,7 +413,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     {
         hasBomb = true;
         animator?.SetBool("carry", true);
-        if (sceneObject.activeInHierarchy) StartCoroutine(GiveBombSlowdown());
+        if (sceneObject.activeInHierarchy) _slowdownRoutine = StartCoroutine(_slowdownRoutine, (_slowdown ??= new Slowdown(this)).Begin());
         OnBombStateChange(true);
     }
 

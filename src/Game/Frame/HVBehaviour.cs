@@ -66,32 +66,11 @@ public abstract class HVBehaviour : Behaviour
 
     /// <summary>A routine (not started) that moves this object along an arc to the target, then calls back. It is not snapped onto the target at the end.</summary>
     public IEnumerator MoveToTransformJump(Transform target, float jumpHeight, float duration, Action callback)
-    {
-        var start = transform.position;
-        var mid = new Vector3((start.X + target.position.X) * 0.5f, start.Y + jumpHeight, (start.Z + target.position.Z) * 0.5f);
-        float t = 0f;
-        while (t < duration)
-        {
-            transform.position = BezierCurve.QuadraticCurve(start, mid, target.position, t / duration);
-            t += Time.deltaTime;
-            yield return null;
-        }
-        callback();
-    }
+        => new TransformFlight(transform).Arc(target, jumpHeight, duration, callback);
 
     /// <summary>A routine (not started) that moves this object in a straight line to the target, then calls back.</summary>
     public IEnumerator MoveToTransform(Transform target, float duration, Action callback)
-    {
-        var start = transform.position;
-        float t = 0f;
-        while (t < duration)
-        {
-            transform.position = Vector3.Lerp(start, target.position, Mathf.Clamp(t / duration, 0f, 1f));
-            t += Time.deltaTime;
-            yield return null;
-        }
-        callback();
-    }
+        => new TransformFlight(transform).Straight(target, duration, callback);
 
     /// <summary>
     /// Asks for the on-screen keyboard. The desktop has a real keyboard and no on-screen one, so none

@@ -26,6 +26,61 @@ public class TimeTests
         public IEnumerator Frame() { yield return null; frame = true; }
     }
 
+    /// <summary>Counts frames into a list under a name, and may start its own routine again from inside.</summary>
+    sealed class Keeper : Behaviour
+    {
+        public readonly List<string> seen = new();
+        public Routine? kept;
+        public DelayedCall? call;
+        public int calls;
+        public IEnumerator Count(string name, int frames, bool again = false)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                seen.Add(name + i);
+                if (again && i == 1) kept = StartCoroutine(kept, Count(name + "'", 2));
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void AKeptRoutineStartedAgainForgetsItsEarlierRunAndMakesNoNewRoutine()
+    {
+        var rig = new CoreRig();
+        var k = CoreRig.Add<Keeper>("K");
+        k.kept = k.StartCoroutine(k.kept, k.Count("a", 5));
+        var first = k.kept;
+        rig.Frames(1);
+        // Started again while its first run waits for the next frame: that wait is dropped, not stepped too.
+        k.kept = k.StartCoroutine(k.kept, k.Count("b", 2));
+        rig.Frames(4);
+        Assert.Same(first, k.kept);
+        Assert.Equal(["a0", "a1", "b0", "b1"], k.seen);
+        Assert.False(k.kept.IsRunning);
+
+        // Started again from inside its own body: the new run goes on, the old one stops where it was.
+        k.seen.Clear();
+        k.kept = k.StartCoroutine(k.kept, k.Count("c", 4, again: true));
+        rig.Frames(5);
+        Assert.Same(first, k.kept);
+        Assert.Equal(["c0", "c1", "c'0", "c'1"], k.seen);
+
+        // A delayed call started again waits afresh, and calls once.
+        k.call = new DelayedCall(k, () => k.calls++);
+        k.call.Start(0.5f);
+        rig.Frames(20, 0.02f);
+        k.call.Start(0.5f);
+        rig.Frames(20, 0.02f);
+        Assert.Equal(0, k.calls);
+        Assert.True(k.call.IsWaiting);
+        rig.Frames(6, 0.02f);
+        Assert.Equal(1, k.calls);
+        rig.Frames(30, 0.02f);
+        Assert.Equal(1, k.calls);
+        Assert.False(k.call.IsWaiting);
+    }
+
     [Theory]
     [InlineData(0.02f, 10, 10)]
     [InlineData(0.05f, 10, 25)]     // two steps a frame, the remainder carried

@@ -39,6 +39,31 @@ public class TweenOptionTests
         Assert.Equal(3f, _value);
     }
 
+    [Fact]
+    public void AKeptTweenPlayedAfreshReadsItsStartAgainAndKeepsItsSettings()
+    {
+        var f = new TweenFixture();
+        var t = new SceneObject("prop").transform;
+        var move = t.DOMove(new Vector3(0, 2, 0), 1f).SetRelative().SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        move.autoKill = false;
+        f.Run(2.05f);
+        Assert.Equal(Vector3.Zero, t.position);
+        Assert.True(move.IsComplete());
+
+        // From somewhere else, halfway through its first leg: two units up from there, the same ease and loops.
+        t.position = new Vector3(5, 0, 0);
+        move.PlayAfresh();
+        f.Run(0.5f);
+        Assert.True(Vector3.Distance(new Vector3(5, 1, 0), t.position) < 1e-4f, $"at {t.position}");
+        f.Run(1.55f);
+        Assert.Equal(new Vector3(5, 0, 0), t.position);
+        Assert.True(move.IsActive());
+
+        move.Kill();
+        move.PlayAfresh();
+        Assert.False(move.IsActive());
+    }
+
     [Theory]
     [InlineData(RotateMode.LocalAxisAdd, 0f, 360f, 0f, 0.5f, 0f, 180f, 0f)]
     [InlineData(RotateMode.Fast, 0f, 270f, 0f, 0.5f, 0f, 315f, 0f)]          // the short way: -90°
