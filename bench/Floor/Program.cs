@@ -10,7 +10,9 @@ namespace Floor;
 /// blocks, eight two-part characters and a bomb, lit by one directional light in a shader of its own,
 /// meshes made once and drawn with a matrix each, a few labels. It prints its frame times as the game's
 /// --frame-stats does, so the two can be set side by side at the same size, vsync and multisampling.
-/// Run: dotnet bench/Floor/bin/Release/net10.0/Floor.dll [--size WxH] [--msaa 0|4] [--seconds S]
+/// With --scene FILE it draws instead a frame the game wrote with --draw-list (see <see cref="Replay"/>):
+/// the same draws, vertices and triangles as the game's frame, with nothing of the engine in between.
+/// Run: dotnet bench/Floor/bin/Release/net10.0/Floor.dll [--size WxH] [--msaa 0|4] [--seconds S] [--scene FILE [--screenshot PNG]]
 /// </summary>
 public static class Program
 {
@@ -32,10 +34,13 @@ public static class Program
     {
         int width = 1280, height = 720, msaa = 4;
         double seconds = 10;
+        string? scene = null, screenshot = null;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--size") { var p = args[++i].Split('x'); width = int.Parse(p[0]); height = int.Parse(p[1]); }
             else if (args[i] == "--msaa") msaa = int.Parse(args[++i]);
+            else if (args[i] == "--scene") scene = args[++i];
+            else if (args[i] == "--screenshot") screenshot = args[++i];
             else if (args[i] == "--seconds") seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
         }
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -50,6 +55,7 @@ public static class Program
         var cube = Rl.GenMeshCube(1f, 1f, 1f);
         var sphere = Rl.GenMeshSphere(0.5f, 16, 16);
         var cylinder = Rl.GenMeshCylinder(0.4f, 1f, 16);
+        var replay = scene is null ? null : new Replay(scene);
         var camera = new Camera3D(new Vector3(0f, 16f, -14f), new Vector3(0f, 0f, 1f), Vector3.UnitY, 45f, CameraProjection.Perspective);
 
         var frames = new List<double>(8192);
@@ -59,6 +65,21 @@ public static class Program
             long start = Stopwatch.GetTimestamp();
             float t = (float)clock.Elapsed.TotalSeconds;
             Rl.BeginDrawing();
+            if (replay is not null)
+            {
+                replay.Frame(width, height);
+                if (screenshot is not null && clock.Elapsed.TotalSeconds >= seconds - 0.05)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Rl.LoadImageFromScreen();
+                    Rl.ExportImage(image, screenshot);
+                    Rl.UnloadImage(image);
+                    screenshot = null;
+                }
+                Rl.EndDrawing();
+                frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                continue;
+            }
             Rl.ClearBackground(new Color(169, 200, 255, 255));
             Rl.BeginMode3D(camera);
             Draw(cube, material, new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), new Color(242, 215, 166, 255));
@@ -86,7 +107,8 @@ public static class Program
         var sorted = frames.GetRange(skip, frames.Count - skip);
         if (sorted.Count == 0) { Console.WriteLine("floor: no frames"); return 1; }
         sorted.Sort();
-        Console.WriteLine($"floor {width}x{height} msaa {msaa}: {sorted.Count} frames, median {sorted[sorted.Count / 2]:0.00} ms, 95th percentile {sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.95))]:0.00} ms");
+        if (replay is not null) Console.WriteLine($"floor: {replay.draws} mesh draws, {replay.vertices} vertices, {replay.triangles} triangles per frame, from {scene}");
+        Console.WriteLine($"floor{(replay is null ? "" : " scene")} {width}x{height} msaa {msaa}: {sorted.Count} frames, median {sorted[sorted.Count / 2]:0.00} ms, 95th percentile {sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.95))]:0.00} ms");
         return 0;
     }
 

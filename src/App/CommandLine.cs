@@ -27,6 +27,8 @@ public sealed class CommandLine
     public int? msaa;
     /// <summary>--no-merge: built meshes are drawn part by part (the picture the merged drawing is compared with).</summary>
     public bool noMerge;
+    /// <summary>--draw-list PATH: when the run ends, write the last frame's mesh draws as text (bench/Floor replays them).</summary>
+    public string? drawList;
 
     public const string Usage = """
         Fuse Party: pass the ticking bomb, be the last one standing.
@@ -57,6 +59,7 @@ public sealed class CommandLine
           --no-vsync            do not wait for the monitor's refresh this run (to measure the frame uncapped)
           --msaa N              multisampling: 4 (the default) or 0 for none
           --no-merge            draw an arena's built meshes part by part, as the merged drawing is checked against
+          --draw-list PATH      when the run ends, write the last frame's mesh draws to PATH (for bench/Floor --scene)
           --keys LIST           press keys at seconds of real time: 2:Enter,3.5:Down taps, 5:Up:1.5 holds
           --help                show this text
         """;
@@ -89,6 +92,7 @@ public sealed class CommandLine
                 case "--fixed-delta": o.fixedDelta = ParsePositive(Value(args, ref i, a), a); break;
                 case "--screenshot": o.screenshot = Value(args, ref i, a); break;
                 case "--data-dir": o.dataDir = Value(args, ref i, a); break;
+                case "--draw-list": o.drawList = Value(args, ref i, a); break;
                 case "--keys": o.keys = KeyScript.Parse(Value(args, ref i, a)); break;
                 case "--screen": o.screen = ParseScreen(Value(args, ref i, a)); break;
                 case "--stage": o.stage = ParseStage(Value(args, ref i, a)); break;
@@ -98,6 +102,7 @@ public sealed class CommandLine
         }
         if (o.windowed && o.fullscreen) throw new UsageException("--windowed and --fullscreen cannot both be given");
         if (o.screenshot is not null && o.seconds is null) throw new UsageException("--screenshot needs --seconds, to know which frame to write");
+        if (o.drawList is not null && o.headless) throw new UsageException("--draw-list needs a window: drop --headless");
         if (o.screenshot is not null && o.headless) throw new UsageException("--screenshot needs a window: drop --headless (use xvfb-run without a display)");
         if (o.fixedDelta > 1f / 3f) throw new UsageException("--fixed-delta must be at most 0.333 seconds");
         return o;

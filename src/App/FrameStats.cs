@@ -6,10 +6,12 @@ internal sealed class FrameStats
     readonly List<double> _ms = new(4096);
     readonly List<long> _bytes = new(4096);
     readonly List<double> _drawMs = new(4096);
+    readonly List<Engine.Raylib.DrawCounts> _counts = new(4096);
 
     /// <summary>One frame: its whole time, the part spent submitting the drawing (0 headless), and the bytes it allocated.</summary>
-    public void Add(double ms, double drawMs, long allocatedBytes)
+    public void Add(double ms, double drawMs, long allocatedBytes, Engine.Raylib.DrawCounts counts)
     {
+        _counts.Add(counts);
         _ms.Add(ms);
         _drawMs.Add(drawMs);
         _bytes.Add(allocatedBytes);
@@ -28,6 +30,12 @@ internal sealed class FrameStats
         var draw = _drawMs.GetRange(skip, _drawMs.Count - skip);
         draw.Sort();
         Console.WriteLine($"frame stats: drawing submitted in a median {draw[draw.Count / 2]:0.00} ms per frame (CPU, before the swap)");
+        var counts = _counts.GetRange(skip, _counts.Count - skip);
+        if (counts.Exists(c => c.draws > 0))
+        {
+            int Median(Func<Engine.Raylib.DrawCounts, int> of) { var v = counts.ConvertAll(c => of(c)); v.Sort(); return v[v.Count / 2]; }
+            Console.WriteLine($"frame stats: a median {Median(c => c.draws)} mesh draws, {Median(c => c.vertices)} vertices, {Median(c => c.triangles)} triangles per frame (effects and text not counted)");
+        }
 
         // Steady state: the last half of the run.
         int from = _bytes.Count / 2;

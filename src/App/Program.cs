@@ -52,6 +52,7 @@ public static class Program
             loop.Shutdown();
             stats?.Print();
             if (options.startupStats) StartupStats.Print();
+            if (options.drawList is not null && window is not null) SceneRenderer.WriteDrawList(options.drawList);
             return options.screenshot is null ? 0 : ReportScreenshot(window!);
         }
         finally
@@ -223,7 +224,8 @@ public static class Program
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             loop.Frame(delta);
             StartupStats.FramePresented();
-            stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, window?.LastDrawMilliseconds ?? 0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, window?.LastDrawMilliseconds ?? 0, GC.GetAllocatedBytesForCurrentThread() - bytes,
+                window is null ? default : SceneRenderer.LastCounts);
             if (lastFrame) break;
         }
         return stats;

@@ -103,8 +103,13 @@ internal sealed class LitShader
 
     public bool Valid => Raylib_cs.Raylib.IsShaderValid(shader);
 
+    /// <summary>The light and view last set (for writing a frame's draw list).</summary>
+    public Vector3 lightDir, lightColor, ambientSky, ambientGround, viewPos, fogColor;
+    public Vector2 fogRange;
+
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambientSky, Vector3 ambientGround)
     {
+        (lightDir, lightColor, this.ambientSky, this.ambientGround) = (Vector3Ext.SafeNormalize(direction), color, ambientSky, ambientGround);
         Set(_lightDir, Vector3Ext.SafeNormalize(direction), ShaderUniformDataType.Vec3);
         Set(_lightColor, color, ShaderUniformDataType.Vec3);
         Set(_ambientSky, ambientSky, ShaderUniformDataType.Vec3);
@@ -113,6 +118,7 @@ internal sealed class LitShader
 
     public void SetView(Vector3 cameraPosition, Vector3 fogColor, float fogStart, float fogEnd)
     {
+        (viewPos, this.fogColor, fogRange) = (cameraPosition, fogColor, new Vector2(fogStart, fogEnd));
         Set(_viewPos, cameraPosition, ShaderUniformDataType.Vec3);
         Set(_fogColor, fogColor, ShaderUniformDataType.Vec3);
         Set(_fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);

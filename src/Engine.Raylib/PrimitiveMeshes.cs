@@ -62,6 +62,9 @@ internal static unsafe class PrimitiveMeshes
         return LevelCount - 1;
     }
 
+    public static int Rings(int level) => Levels[level].rings;
+    public static int Slices(int level) => Levels[level].slices;
+
     public static ref readonly RlMesh Get(PrimitiveType t, int level) => ref _meshes![(int)t * LevelCount + level];
     public static ref readonly Matrix4x4 Fixup(PrimitiveType t) => ref _fixups![(int)t];
     /// <summary>A 1 x 1 quad facing +Y with texture coordinates 0..1, for the round shadows.</summary>

@@ -50,6 +50,52 @@ public static class SceneRenderer
     /// <summary>What the last <see cref="DrawScene"/> gathered (its labels are drawn after the 3D pass).</summary>
     public static RenderList LastScene => _scene;
 
+    /// <summary>Mesh draws, vertices and triangles the last <see cref="DrawScene"/> sent (effects and text not counted).</summary>
+    public static DrawCounts LastCounts => _lastCounts;
+    static DrawCounts _counts, _lastCounts;
+    static Matrix4x4 _lastView, _lastProjection;
+
+    /// <summary>
+    /// Writes what the last <see cref="DrawScene"/> drew, in drawing order, as plain text: the camera's
+    /// matrices, the light, then one line per draw (its unit shape and level of detail, or a merged mesh's
+    /// parts, its colour, shading and world matrix). bench/Floor draws the same list with raylib alone, to
+    /// set the game's frame beside a bare program drawing the same geometry.
+    /// </summary>
+    public static void WriteDrawList(string path)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        using var w = new StreamWriter(path);
+        string M(in Matrix4x4 m) => string.Join(' ', new[] { m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44 }.Select(f => f.ToString("R", inv)));
+        string V(Vector3 v) => FormattableString.Invariant($"{v.X:R} {v.Y:R} {v.Z:R}");
+        string C(Color c) => FormattableString.Invariant($"{c.r:R} {c.g:R} {c.b:R} {c.a:R}");
+        var s = _shader!;
+        w.WriteLine($"counts {_lastCounts.draws} {_lastCounts.vertices} {_lastCounts.triangles}");
+        w.WriteLine($"view {M(_lastView)}");
+        w.WriteLine($"projection {M(_lastProjection)}");
+        w.WriteLine($"light {V(s.lightDir)} {V(s.lightColor)} {V(s.ambientSky)} {V(s.ambientGround)}");
+        w.WriteLine(FormattableString.Invariant($"fog {V(s.viewPos)} {V(s.fogColor)} {s.fogRange.X:R} {s.fogRange.Y:R}"));
+        void Item(string kind, in RenderItem item)
+        {
+            int mode = item.mode == SurfaceMode.Flat ? LitShader.ModeFlat : item.mode == SurfaceMode.Shadow ? LitShader.ModeBlob : LitShader.ModeLit;
+            string head = FormattableString.Invariant($"{kind} {C(item.color)} {mode} {item.emission:R} {M(item.model)}");
+            if (item.merged is { } built)
+            {
+                w.WriteLine($"merged {built.parts.Count} {head}");
+                foreach (var part in built.parts) w.WriteLine($"part {part.shape} {C(part.tint)} {M(PrimitiveMeshes.Fixup(part.shape) * part.local)}");
+                return;
+            }
+            int level = kind == "shadow" ? 0 : PrimitiveMeshes.LevelFor(item.screenRadius);
+            var shape = kind == "shadow" ? PrimitiveType.Plane : item.shape;
+            var model = kind == "shadow" ? item.model : PrimitiveMeshes.Fixup(item.shape) * item.model;
+            ref readonly var mesh = ref PrimitiveMeshes.Get(shape, level);
+            w.WriteLine(FormattableString.Invariant($"draw {shape} {PrimitiveMeshes.Rings(level)} {PrimitiveMeshes.Slices(level)} {kind} {C(item.color)} {mode} {item.emission:R} {M(model)} {mesh.VertexCount} {mesh.TriangleCount}"));
+        }
+        for (int i = 0; i < _scene.opaque.Count; i++) Item("opaque", _scene.opaque[(int)(uint)_order[i]]);
+        foreach (var sh in _scene.shadows) Item("shadow", sh);
+        foreach (var t in _scene.transparent) Item("transparent", t);
+        foreach (var l in _scene.labels) w.WriteLine($"label {V(l.position)} {l.label.text.Replace('\n', ' ')}");
+    }
+
     /// <summary>Draws the live scene as the camera sees it. Call between BeginDrawing and EndDrawing.</summary>
     public static void DrawScene(EngineContext ctx, Camera camera, Action<EngineContext>? inside3D = null)
     {
@@ -67,8 +113,12 @@ public static class SceneRenderer
         var bg = camera.backgroundColor;
         _shader!.SetView(position, new Vector3(bg.r, bg.g, bg.b), camera.farClipPlane * 0.3f, camera.farClipPlane);
 
+        _lastView = view;
+        _lastProjection = projection;
         Begin3D(view, projection);
+        _counts = default;
         Draw(_scene);
+        _lastCounts = _counts;
         if (inside3D is not null)
         {
             // Effects draw camera-facing quads and lines of either winding; they see no culling.
@@ -165,7 +215,7 @@ public static class SceneRenderer
             {
                 var s = shadows[i];
                 shader.SetSurface(s.color, LitShader.ModeBlob, 0f);
-                Rl.DrawMesh(PrimitiveMeshes.ShadowQuad, _material, Matrix4x4.Transpose(s.model));
+                DrawMesh(PrimitiveMeshes.ShadowQuad, Matrix4x4.Transpose(s.model));
             }
             Rlgl.EnableDepthMask();
         }
@@ -231,7 +281,7 @@ public static class SceneRenderer
             for (int g = 0; g < groups.Count; g++)
             {
                 shader.SetSurface(item.color * groups[g].tint, surface, item.emission);
-                Rl.DrawMesh(groups[g].mesh, _material, world);
+                DrawMesh(groups[g].mesh, world);
             }
             if (flipped) Rlgl.SetCullFace(0);
             return;
@@ -241,8 +291,17 @@ public static class SceneRenderer
         // A mirrored object (an odd number of negative scales) turns its faces inside out; cull the other side for it.
         bool mirrored = model.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(1);
-        Rl.DrawMesh(PrimitiveMeshes.Get(item.shape, PrimitiveMeshes.LevelFor(item.screenRadius)), _material, Matrix4x4.Transpose(model));
+        DrawMesh(PrimitiveMeshes.Get(item.shape, PrimitiveMeshes.LevelFor(item.screenRadius)), Matrix4x4.Transpose(model));
         if (mirrored) Rlgl.SetCullFace(0);
+    }
+
+    /// <summary>One mesh with the lit material, counted. <paramref name="transform"/> is column-major, as raylib takes it.</summary>
+    static void DrawMesh(in Raylib_cs.Mesh mesh, in Matrix4x4 transform)
+    {
+        _counts.draws++;
+        _counts.vertices += mesh.VertexCount;
+        _counts.triangles += mesh.TriangleCount;
+        Rl.DrawMesh(mesh, _material, transform);
     }
 
     static void ApplyLight(DirectionalLight? light)
@@ -264,4 +323,10 @@ public static class SceneRenderer
         (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+}
+
+/// <summary>What one 3D pass sent to the GPU.</summary>
+public struct DrawCounts
+{
+    public int draws, vertices, triangles;
 }

@@ -1,0 +1,288 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Floor;
+
+/// <summary>
+/// A frame of the game drawn again with raylib alone: the draw list the game writes with --draw-list
+/// (its camera, its light, and every mesh draw in the game's order with its shape, rings and slices,
+/// colour and world matrix). Round meshes come from raylib's generators with their shared vertices
+/// joined, as the game's are; built meshes are baked once per tint at load, as the game bakes them. The
+/// shader does the same kind of per-pixel work as the game's (a wrapped sun, a sky and ground ambient, a
+/// highlight, a rim and a haze), so the two frames differ only by what the engine adds in between.
+/// </summary>
+internal sealed class Replay
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        out vec3 worldPos; out vec3 worldNormal; out vec2 uv;
+        void main()
+        {
+            worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            uv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+    const string Fragment = """
+        #version 330
+        in vec3 worldPos; in vec3 worldNormal; in vec2 uv;
+        uniform vec4 tint; uniform int kind; uniform float glow;
+        uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyLight; uniform vec3 groundLight;
+        uniform vec3 eye; uniform vec3 hazeColor; uniform vec2 hazeRange;
+        out vec4 finalColor;
+        void main()
+        {
+            if (kind == 2)
+            {
+                float d = length(uv - vec2(0.5)) * 2.0;
+                finalColor = vec4(tint.rgb, tint.a * (1.0 - smoothstep(0.4, 1.0, d)));
+                return;
+            }
+            vec3 c = tint.rgb;
+            if (kind == 0)
+            {
+                vec3 n = normalize(worldNormal), l = normalize(-sunDir), v = normalize(eye - worldPos);
+                float ndl = dot(n, l);
+                vec3 amb = mix(groundLight, skyLight, n.y * 0.5 + 0.5);
+                float spec = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.22 * step(0.0, ndl);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
+                c = tint.rgb * (amb + sunColor * clamp((ndl + 0.6) / 1.6, 0.0, 1.0)) + sunColor * spec + skyLight * rim * tint.rgb;
+            }
+            c += tint.rgb * glow;
+            float h = clamp((length(eye - worldPos) - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, hazeColor, h * 0.55), tint.a);
+        }
+        """;
+
+    struct Draw
+    {
+        public Mesh mesh;
+        public Matrix4x4 transform; // column-major, as raylib takes it
+        public Vector4 color;
+        public int kind;
+        public float glow;
+        public bool mirrored;
+        public int pass; // 0 opaque, 1 shadow, 2 transparent
+    }
+
+    readonly List<Draw> _draws = new();
+    readonly List<(Vector3 at, string text)> _labels = new();
+    readonly Dictionary<string, Mesh> _meshes = new();
+    Matrix4x4 _view, _projection;
+    Shader _shader;
+    Material _material;
+    int _tint, _kind, _glow;
+    public int draws, vertices, triangles;
+
+    public Replay(string path)
+    {
+        _shader = Rl.LoadShaderFromMemory(Vertex, Fragment);
+        _material = Rl.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _tint = Rl.GetShaderLocation(_shader, "tint");
+        _kind = Rl.GetShaderLocation(_shader, "kind");
+        _glow = Rl.GetShaderLocation(_shader, "glow");
+        var lines = File.ReadAllLines(path);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var f = lines[i].Split(' ');
+            switch (f[0])
+            {
+                case "view": _view = Matrix(f, 1); break;
+                case "projection": _projection = Matrix(f, 1); break;
+                case "light":
+                    SetVec3("sunDir", f, 1); SetVec3("sunColor", f, 4); SetVec3("skyLight", f, 7); SetVec3("groundLight", f, 10);
+                    break;
+                case "fog":
+                    SetVec3("eye", f, 1); SetVec3("hazeColor", f, 4);
+                    Rl.SetShaderValue(_shader, Rl.GetShaderLocation(_shader, "hazeRange"), new Vector2(F(f[7]), F(f[8])), ShaderUniformDataType.Vec2);
+                    break;
+                case "draw":
+                {
+                    var mesh = Primitive(f[1], int.Parse(f[2], CultureInfo.InvariantCulture), int.Parse(f[3], CultureInfo.InvariantCulture));
+                    Add(mesh, f[4], f, 5);
+                    break;
+                }
+                case "merged":
+                {
+                    int parts = int.Parse(f[1], CultureInfo.InvariantCulture);
+                    var baked = Bake(lines, i + 1, parts);
+                    foreach (var (tint, mesh) in baked) Add(mesh, f[2], f, 3, tint);
+                    i += parts;
+                    break;
+                }
+                case "label":
+                    _labels.Add((new Vector3(F(f[1]), F(f[2]), F(f[3])), string.Join(' ', f, 4, f.Length - 4)));
+                    break;
+            }
+        }
+        foreach (var d in _draws) { draws++; vertices += d.mesh.VertexCount; triangles += d.mesh.TriangleCount; }
+    }
+
+    void Add(Mesh mesh, string pass, string[] f, int at, Vector4? tint = null)
+    {
+        var color = new Vector4(F(f[at]), F(f[at + 1]), F(f[at + 2]), F(f[at + 3]));
+        if (tint is { } t) color *= t;
+        var model = Matrix(f, at + 6);
+        _draws.Add(new Draw
+        {
+            mesh = mesh, transform = Matrix4x4.Transpose(model), color = color,
+            kind = int.Parse(f[at + 4], CultureInfo.InvariantCulture), glow = F(f[at + 5]), mirrored = model.GetDeterminant() < 0f,
+            pass = pass switch { "opaque" => 0, "shadow" => 1, _ => 2 },
+        });
+    }
+
+    public void Frame(int width, int height)
+    {
+        Rl.ClearBackground(new Color(110, 185, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        var saved = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // The game's world is a mirror image of raylib's, so its outsides are raylib's front faces.
+        Rlgl.SetCullFace(0);
+        int pass = 0;
+        foreach (var d in _draws)
+        {
+            if (d.pass != pass)
+            {
+                if (pass == 0) Rlgl.DisableDepthMask();
+                pass = d.pass;
+            }
+            Rl.SetShaderValue(_shader, _tint, d.color, ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(_shader, _kind, d.kind, ShaderUniformDataType.Int);
+            Rl.SetShaderValue(_shader, _glow, d.glow, ShaderUniformDataType.Float);
+            if (d.mirrored) Rlgl.SetCullFace(1);
+            Rl.DrawMesh(d.mesh, _material, d.transform);
+            if (d.mirrored) Rlgl.SetCullFace(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.SetMatrixProjection(saved);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        var viewProjection = _view * _projection;
+        foreach (var (at, text) in _labels)
+        {
+            var clip = Vector4.Transform(new Vector4(at, 1f), viewProjection);
+            if (clip.W <= 0f) continue;
+            int x = (int)((clip.X / clip.W * 0.5f + 0.5f) * width), y = (int)((0.5f - clip.Y / clip.W * 0.5f) * height);
+            Rl.DrawText(text, x - Rl.MeasureText(text, 22) / 2, y, 22, Color.White);
+        }
+    }
+
+    /// <summary>A unit shape as the game places it: centred on its origin, one unit across.</summary>
+    Mesh Primitive(string shape, int rings, int slices)
+    {
+        string key = $"{shape} {rings} {slices}";
+        if (_meshes.TryGetValue(key, out var mesh)) return mesh;
+        mesh = shape switch
+        {
+            "Cube" => Rl.GenMeshCube(1f, 1f, 1f),
+            "Plane" => Rl.GenMeshPlane(1f, 1f, 1, 1),
+            "Sphere" => Joined(Rl.GenMeshSphere(0.5f, rings, slices)),
+            // raylib's cylinder and cone stand on y = 0; the draw list's matrices already lower them.
+            "Cylinder" => Joined(Rl.GenMeshCylinder(0.5f, 1f, slices)),
+            "Cone" => Joined(Rl.GenMeshCone(0.5f, 1f, slices)),
+            // No capsule in raylib: a sphere one ring finer has the same vertices and triangles.
+            "Capsule" => Joined(Rl.GenMeshSphere(0.5f, rings + 1, slices)),
+            _ => throw new InvalidDataException($"unknown shape {shape}"),
+        };
+        _meshes[key] = mesh;
+        return mesh;
+    }
+
+    /// <summary>raylib's round meshes repeat each vertex for every triangle that uses it; join the repeats.</summary>
+    static unsafe Mesh Joined(Mesh source)
+    {
+        int n = source.VertexCount;
+        var index = new Dictionary<(float, float, float, float, float, float, float, float), int>();
+        var map = new int[n];
+        var keep = new List<int>();
+        for (int i = 0; i < n; i++)
+        {
+            float* p = source.Vertices + i * 3, q = source.Normals + i * 3, t = source.TexCoords + i * 2;
+            var key = (p[0], p[1], p[2], q[0], q[1], q[2], t[0], t[1]);
+            if (!index.TryGetValue(key, out int at)) { at = keep.Count; index[key] = at; keep.Add(i); }
+            map[i] = at;
+        }
+        var mesh = new Mesh { VertexCount = keep.Count, TriangleCount = source.TriangleCount };
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocIndices();
+        for (int k = 0; k < keep.Count; k++)
+        {
+            int i = keep[k];
+            for (int c = 0; c < 3; c++) { mesh.Vertices[k * 3 + c] = source.Vertices[i * 3 + c]; mesh.Normals[k * 3 + c] = source.Normals[i * 3 + c]; }
+            mesh.TexCoords[k * 2] = source.TexCoords[i * 2]; mesh.TexCoords[k * 2 + 1] = source.TexCoords[i * 2 + 1];
+        }
+        for (int i = 0; i < n; i++) mesh.Indices[i] = (ushort)map[i];
+        Rl.UploadMesh(ref mesh, false);
+        Rl.UnloadMesh(source);
+        return mesh;
+    }
+
+    /// <summary>A built mesh's parts (cubes and planes) put through their matrices into one mesh per tint.</summary>
+    unsafe List<(Vector4 tint, Mesh mesh)> Bake(string[] lines, int first, int count)
+    {
+        var byTint = new Dictionary<Vector4, List<(Mesh shape, Matrix4x4 local)>>();
+        var order = new List<Vector4>();
+        for (int i = first; i < first + count; i++)
+        {
+            var f = lines[i].Split(' ');
+            var tint = new Vector4(F(f[2]), F(f[3]), F(f[4]), F(f[5]));
+            if (!byTint.TryGetValue(tint, out var list)) { byTint[tint] = list = new(); order.Add(tint); }
+            list.Add((Primitive(f[1], 8, 12), Matrix(f, 6)));
+        }
+        var result = new List<(Vector4, Mesh)>();
+        foreach (var tint in order)
+        {
+            var parts = byTint[tint];
+            int verts = 0, tris = 0;
+            foreach (var (shape, _) in parts) { verts += shape.VertexCount; tris += shape.TriangleCount; }
+            var mesh = new Mesh { VertexCount = verts, TriangleCount = tris };
+            mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocIndices();
+            int v0 = 0, t = 0;
+            foreach (var (shape, local) in parts)
+            {
+                Matrix4x4.Invert(local, out var inverse);
+                var normals = Matrix4x4.Transpose(inverse);
+                bool flip = local.GetDeterminant() < 0f;
+                for (int i = 0; i < shape.VertexCount; i++)
+                {
+                    var p = Vector3.Transform(new Vector3(shape.Vertices[i * 3], shape.Vertices[i * 3 + 1], shape.Vertices[i * 3 + 2]), local);
+                    var q = Vector3.Normalize(Vector3.TransformNormal(new Vector3(shape.Normals[i * 3], shape.Normals[i * 3 + 1], shape.Normals[i * 3 + 2]), normals));
+                    int o = (v0 + i) * 3;
+                    mesh.Vertices[o] = p.X; mesh.Vertices[o + 1] = p.Y; mesh.Vertices[o + 2] = p.Z;
+                    mesh.Normals[o] = q.X; mesh.Normals[o + 1] = q.Y; mesh.Normals[o + 2] = q.Z;
+                    mesh.TexCoords[(v0 + i) * 2] = shape.TexCoords[i * 2]; mesh.TexCoords[(v0 + i) * 2 + 1] = shape.TexCoords[i * 2 + 1];
+                }
+                for (int k = 0; k < shape.TriangleCount; k++)
+                {
+                    int a = shape.Indices[k * 3], b = shape.Indices[k * 3 + 1], c = shape.Indices[k * 3 + 2];
+                    if (flip) (b, c) = (c, b);
+                    mesh.Indices[t++] = (ushort)(v0 + a); mesh.Indices[t++] = (ushort)(v0 + b); mesh.Indices[t++] = (ushort)(v0 + c);
+                }
+                v0 += shape.VertexCount;
+            }
+            Rl.UploadMesh(ref mesh, false);
+            result.Add((tint, mesh));
+        }
+        return result;
+    }
+
+    void SetVec3(string name, string[] f, int at)
+        => Rl.SetShaderValue(_shader, Rl.GetShaderLocation(_shader, name), new Vector3(F(f[at]), F(f[at + 1]), F(f[at + 2])), ShaderUniformDataType.Vec3);
+
+    static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    static Matrix4x4 Matrix(string[] f, int at) => new(
+        F(f[at]), F(f[at + 1]), F(f[at + 2]), F(f[at + 3]), F(f[at + 4]), F(f[at + 5]), F(f[at + 6]), F(f[at + 7]),
+        F(f[at + 8]), F(f[at + 9]), F(f[at + 10]), F(f[at + 11]), F(f[at + 12]), F(f[at + 13]), F(f[at + 14]), F(f[at + 15]));
+}
