@@ -8,7 +8,7 @@ namespace Floor;
 /// <summary>
 /// A frame of the game drawn again with raylib alone: the draw list the game writes with --draw-list
 /// (its camera, its light, and every mesh draw in the game's order with its shape, rings and slices,
-/// colour and world matrix). Round meshes come from raylib's generators with their shared vertices
+/// colour and world matrix; copies the game draws together are drawn together here, instanced). Round meshes come from raylib's generators with their shared vertices
 /// joined, as the game's are; built meshes are baked once per tint at load, as the game bakes them. The
 /// shader does the same kind of per-pixel work as the game's (a wrapped sun, a sky and ground ambient, a
 /// highlight, a rim and a haze), so the two frames differ only by what the engine adds in between.
@@ -26,6 +26,25 @@ internal sealed class Replay
             worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             uv = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+    /// <summary>For batches: each copy's matrix is an attribute, its colour in the matrix's bottom row.</summary>
+    const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 worldPos; out vec3 worldNormal; out vec2 uv; flat out vec4 tint;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            mat3 a = mat3(m);
+            vec3 x = cross(a[1], a[2]);
+            worldPos = vec3(m * vec4(vertexPosition, 1.0));
+            worldNormal = normalize(mat3(x, cross(a[2], a[0]), cross(a[0], a[1])) * vertexNormal) * sign(dot(a[0], x));
+            uv = vertexTexCoord;
+            gl_Position = mvp * vec4(worldPos, 1.0);
         }
         """;
     const string Fragment = """
@@ -68,15 +87,16 @@ internal sealed class Replay
         public float glow;
         public bool mirrored;
         public int pass; // 0 opaque, 1 shadow, 2 transparent
+        public Matrix4x4[]? copies; // a batch: every copy's matrix with its colour in the bottom row
     }
 
     readonly List<Draw> _draws = new();
     readonly List<(Vector3 at, string text)> _labels = new();
     readonly Dictionary<string, Mesh> _meshes = new();
     Matrix4x4 _view, _projection;
-    Shader _shader;
-    Material _material;
-    int _tint, _kind, _glow;
+    Shader _shader, _instanced;
+    Material _material, _instancedMaterial;
+    int _tint, _kind, _glow, _instancedKind, _instancedGlow;
     public int draws, vertices, triangles;
 
     public Replay(string path)
@@ -87,6 +107,12 @@ internal sealed class Replay
         _tint = Rl.GetShaderLocation(_shader, "tint");
         _kind = Rl.GetShaderLocation(_shader, "kind");
         _glow = Rl.GetShaderLocation(_shader, "glow");
+        _instanced = Rl.LoadShaderFromMemory(InstancedVertex, Fragment.Replace("uniform vec4 tint;", "flat in vec4 tint;"));
+        unsafe { _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_instanced, "instanceTransform"); }
+        _instancedMaterial = Rl.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instanced;
+        _instancedKind = Rl.GetShaderLocation(_instanced, "kind");
+        _instancedGlow = Rl.GetShaderLocation(_instanced, "glow");
         var lines = File.ReadAllLines(path);
         for (int i = 0; i < lines.Length; i++)
         {
@@ -96,16 +122,41 @@ internal sealed class Replay
                 case "view": _view = Matrix(f, 1); break;
                 case "projection": _projection = Matrix(f, 1); break;
                 case "light":
-                    SetVec3("sunDir", f, 1); SetVec3("sunColor", f, 4); SetVec3("skyLight", f, 7); SetVec3("groundLight", f, 10);
+                    foreach (var sh in new[] { _shader, _instanced })
+                    {
+                        SetVec3(sh, "sunDir", f, 1); SetVec3(sh, "sunColor", f, 4); SetVec3(sh, "skyLight", f, 7); SetVec3(sh, "groundLight", f, 10);
+                    }
                     break;
                 case "fog":
-                    SetVec3("eye", f, 1); SetVec3("hazeColor", f, 4);
-                    Rl.SetShaderValue(_shader, Rl.GetShaderLocation(_shader, "hazeRange"), new Vector2(F(f[7]), F(f[8])), ShaderUniformDataType.Vec2);
+                    foreach (var sh in new[] { _shader, _instanced })
+                    {
+                        SetVec3(sh, "eye", f, 1); SetVec3(sh, "hazeColor", f, 4);
+                        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "hazeRange"), new Vector2(F(f[7]), F(f[8])), ShaderUniformDataType.Vec2);
+                    }
                     break;
                 case "draw":
                 {
                     var mesh = Primitive(f[1], int.Parse(f[2], CultureInfo.InvariantCulture), int.Parse(f[3], CultureInfo.InvariantCulture));
                     Add(mesh, f[4], f, 5);
+                    break;
+                }
+                case "batch":
+                {
+                    var mesh = Primitive(f[1], int.Parse(f[2], CultureInfo.InvariantCulture), int.Parse(f[3], CultureInfo.InvariantCulture));
+                    int count = int.Parse(f[6], CultureInfo.InvariantCulture);
+                    var copies = new Matrix4x4[count];
+                    bool mirrored = false;
+                    for (int k = 0; k < count; k++)
+                    {
+                        var c = lines[i + 1 + k].Split(' ');
+                        var model = Matrix(c, 5);
+                        mirrored = model.GetDeterminant() < 0f;
+                        var t = Matrix4x4.Transpose(model);
+                        t.M41 = F(c[1]); t.M42 = F(c[2]); t.M43 = F(c[3]); t.M44 = F(c[4]);
+                        copies[k] = t;
+                    }
+                    _draws.Add(new Draw { mesh = mesh, copies = copies, kind = int.Parse(f[4], CultureInfo.InvariantCulture), glow = F(f[5]), mirrored = mirrored });
+                    i += count;
                     break;
                 }
                 case "merged":
@@ -121,7 +172,11 @@ internal sealed class Replay
                     break;
             }
         }
-        foreach (var d in _draws) { draws++; vertices += d.mesh.VertexCount; triangles += d.mesh.TriangleCount; }
+        foreach (var d in _draws)
+        {
+            int copies = d.copies?.Length ?? 1;
+            draws++; vertices += d.mesh.VertexCount * copies; triangles += d.mesh.TriangleCount * copies;
+        }
     }
 
     void Add(Mesh mesh, string pass, string[] f, int at, Vector4? tint = null)
@@ -137,7 +192,7 @@ internal sealed class Replay
         });
     }
 
-    public void Frame(int width, int height)
+    public unsafe void Frame(int width, int height)
     {
         Rl.ClearBackground(new Color(110, 185, 255, 255));
         Rlgl.DrawRenderBatchActive();
@@ -155,6 +210,15 @@ internal sealed class Replay
             {
                 if (pass == 0) Rlgl.DisableDepthMask();
                 pass = d.pass;
+            }
+            if (d.copies is { } copies)
+            {
+                Rl.SetShaderValue(_instanced, _instancedKind, d.kind, ShaderUniformDataType.Int);
+                Rl.SetShaderValue(_instanced, _instancedGlow, d.glow, ShaderUniformDataType.Float);
+                if (d.mirrored) Rlgl.SetCullFace(1);
+                fixed (Matrix4x4* at = copies) Rl.DrawMeshInstanced(d.mesh, _instancedMaterial, at, copies.Length);
+                if (d.mirrored) Rlgl.SetCullFace(0);
+                continue;
             }
             Rl.SetShaderValue(_shader, _tint, d.color, ShaderUniformDataType.Vec4);
             Rl.SetShaderValue(_shader, _kind, d.kind, ShaderUniformDataType.Int);
@@ -277,8 +341,8 @@ internal sealed class Replay
         return result;
     }
 
-    void SetVec3(string name, string[] f, int at)
-        => Rl.SetShaderValue(_shader, Rl.GetShaderLocation(_shader, name), new Vector3(F(f[at]), F(f[at + 1]), F(f[at + 2])), ShaderUniformDataType.Vec3);
+    static void SetVec3(Shader shader, string name, string[] f, int at)
+        => Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, name), new Vector3(F(f[at]), F(f[at + 1]), F(f[at + 2])), ShaderUniformDataType.Vec3);
 
     static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 

@@ -27,6 +27,8 @@ public sealed class CommandLine
     public int? msaa;
     /// <summary>--no-merge: built meshes are drawn part by part (the picture the merged drawing is compared with).</summary>
     public bool noMerge;
+    /// <summary>--no-batch: every opaque primitive is its own draw, as the batched drawing is checked against.</summary>
+    public bool noBatch;
     /// <summary>--draw-list PATH: when the run ends, write the last frame's mesh draws as text (bench/Floor replays them).</summary>
     public string? drawList;
 
@@ -59,6 +61,7 @@ public sealed class CommandLine
           --no-vsync            do not wait for the monitor's refresh this run (to measure the frame uncapped)
           --msaa N              multisampling: 4 (the default) or 0 for none
           --no-merge            draw an arena's built meshes part by part, as the merged drawing is checked against
+          --no-batch            draw every copy of a shape on its own, as drawing the copies together is checked against
           --draw-list PATH      when the run ends, write the last frame's mesh draws to PATH (for bench/Floor --scene)
           --keys LIST           press keys at seconds of real time: 2:Enter,3.5:Down taps, 5:Up:1.5 holds
           --help                show this text
@@ -83,6 +86,7 @@ public sealed class CommandLine
                 case "--startup-stats": o.startupStats = true; break;
                 case "--no-vsync": o.noVsync = true; break;
                 case "--no-merge": o.noMerge = true; break;
+                case "--no-batch": o.noBatch = true; break;
                 case "--msaa": o.msaa = ParseMsaa(Value(args, ref i, a)); break;
                 case "--help" or "-h" or "-?": o.help = true; break;
                 case "--size": ParseSize(Value(args, ref i, a), o); break;

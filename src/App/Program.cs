@@ -121,6 +121,7 @@ public static class Program
         var windowOptions = WindowFor(ctx, options);
         if (options.msaa is int samples) windowOptions.msaa = samples > 0;
         if (options.noMerge) SceneRenderer.MergeBuiltMeshes = false;
+        if (options.noBatch) SceneRenderer.DrawCopiesTogether = false;
         // On screen, characters show their pose between physics steps, so that 50 steps a second look smooth at any frame rate.
         ctx.physics.interpolateMotors = true;
         return window = new RaylibBackend(windowOptions);

@@ -81,27 +81,93 @@ internal sealed class LitShader
         }
         """;
 
-    public readonly Shader shader;
-    readonly int _baseColor, _mode, _emission, _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogRange;
-    int _lastMode = -1;
-    float _lastEmission = float.NaN;
+    /// <summary>
+    /// The same lighting for many copies of one mesh in one draw: each copy's world matrix comes as an
+    /// attribute, and its colour in the matrix's bottom row (always 0, 0, 0, 1 for a placement, so the
+    /// row is free to carry it). The normal goes through the matrix's cofactors, which is its inverse
+    /// transpose up to scale, without a division per vertex.
+    /// </summary>
+    const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        flat out vec4 baseColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            baseColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            mat3 a = mat3(m);
+            vec3 c0 = cross(a[1], a[2]);
+            mat3 cofactors = mat3(c0, cross(a[2], a[0]), cross(a[0], a[1]));
+            fragPosition = world.xyz;
+            fragNormal = normalize(cofactors * vertexNormal) * sign(dot(a[0], c0));
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
 
-    public LitShader()
+    /// <summary>The locations of one program's uniforms.</summary>
+    sealed class Program
     {
-        shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        _baseColor = Raylib_cs.Raylib.GetShaderLocation(shader, "baseColor");
-        _mode = Raylib_cs.Raylib.GetShaderLocation(shader, "mode");
-        _emission = Raylib_cs.Raylib.GetShaderLocation(shader, "emission");
-        _lightDir = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDir");
-        _lightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
-        _ambientSky = Raylib_cs.Raylib.GetShaderLocation(shader, "ambientSky");
-        _ambientGround = Raylib_cs.Raylib.GetShaderLocation(shader, "ambientGround");
-        _viewPos = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPos");
-        _fogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
-        _fogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
+        public readonly Shader shader;
+        public readonly int baseColor, mode, emission, lightDir, lightColor, ambientSky, ambientGround, viewPos, fogColor, fogRange;
+        public int lastMode = -1;
+        public float lastEmission = float.NaN;
+
+        public Program(string vertex, string fragment)
+        {
+            shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+            baseColor = Raylib_cs.Raylib.GetShaderLocation(shader, "baseColor");
+            mode = Raylib_cs.Raylib.GetShaderLocation(shader, "mode");
+            emission = Raylib_cs.Raylib.GetShaderLocation(shader, "emission");
+            lightDir = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDir");
+            lightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
+            ambientSky = Raylib_cs.Raylib.GetShaderLocation(shader, "ambientSky");
+            ambientGround = Raylib_cs.Raylib.GetShaderLocation(shader, "ambientGround");
+            viewPos = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPos");
+            fogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
+            fogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
+        }
+
+        public bool Valid => Raylib_cs.Raylib.IsShaderValid(shader);
+
+        public void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
+        {
+            if (location >= 0) Raylib_cs.Raylib.SetShaderValue(shader, location, value, type);
+        }
+
+        public void SetModes(int mode, float emission)
+        {
+            if (mode != lastMode) { Set(this.mode, mode, ShaderUniformDataType.Int); lastMode = mode; }
+            if (emission != lastEmission) { Set(this.emission, emission, ShaderUniformDataType.Float); lastEmission = emission; }
+        }
     }
 
-    public bool Valid => Raylib_cs.Raylib.IsShaderValid(shader);
+    readonly Program _single, _instanced;
+    public Shader shader => _single.shader;
+    /// <summary>The program for <see cref="Raylib_cs.Raylib.DrawMeshInstanced(Raylib_cs.Mesh, Raylib_cs.Material, Matrix4x4[], int)"/>; its instance matrices go to the model matrix's location, as raylib asks.</summary>
+    public Shader instancedShader => _instanced.shader;
+
+    public unsafe LitShader()
+    {
+        _single = new Program(Vertex, Fragment);
+        _instanced = new Program(InstancedVertex, Fragment.Replace("uniform vec4 baseColor;", "flat in vec4 baseColor;"));
+        var s = _instanced.shader;
+        if (s.Locs != null) s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+    }
+
+    public bool Valid => _single.Valid;
+    public unsafe bool InstancedValid => _instanced.Valid && _instanced.shader.Locs != null && GetInstanceLocation() >= 0;
+
+    unsafe int GetInstanceLocation() => _instanced.shader.Locs[(int)ShaderLocationIndex.MatrixModel];
 
     /// <summary>The light and view last set (for writing a frame's draw list).</summary>
     public Vector3 lightDir, lightColor, ambientSky, ambientGround, viewPos, fogColor;
@@ -110,30 +176,33 @@ internal sealed class LitShader
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambientSky, Vector3 ambientGround)
     {
         (lightDir, lightColor, this.ambientSky, this.ambientGround) = (Vector3Ext.SafeNormalize(direction), color, ambientSky, ambientGround);
-        Set(_lightDir, Vector3Ext.SafeNormalize(direction), ShaderUniformDataType.Vec3);
-        Set(_lightColor, color, ShaderUniformDataType.Vec3);
-        Set(_ambientSky, ambientSky, ShaderUniformDataType.Vec3);
-        Set(_ambientGround, ambientGround, ShaderUniformDataType.Vec3);
+        foreach (var p in (ReadOnlySpan<Program>)[_single, _instanced])
+        {
+            p.Set(p.lightDir, lightDir, ShaderUniformDataType.Vec3);
+            p.Set(p.lightColor, color, ShaderUniformDataType.Vec3);
+            p.Set(p.ambientSky, ambientSky, ShaderUniformDataType.Vec3);
+            p.Set(p.ambientGround, ambientGround, ShaderUniformDataType.Vec3);
+        }
     }
 
     public void SetView(Vector3 cameraPosition, Vector3 fogColor, float fogStart, float fogEnd)
     {
         (viewPos, this.fogColor, fogRange) = (cameraPosition, fogColor, new Vector2(fogStart, fogEnd));
-        Set(_viewPos, cameraPosition, ShaderUniformDataType.Vec3);
-        Set(_fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Set(_fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        foreach (var p in (ReadOnlySpan<Program>)[_single, _instanced])
+        {
+            p.Set(p.viewPos, cameraPosition, ShaderUniformDataType.Vec3);
+            p.Set(p.fogColor, fogColor, ShaderUniformDataType.Vec3);
+            p.Set(p.fogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
     }
 
     /// <summary>Sets what one draw needs; the mode and emission only when they change.</summary>
     public void SetSurface(in Color color, int mode, float emission)
     {
-        Set(_baseColor, new Vector4(color.r, color.g, color.b, color.a), ShaderUniformDataType.Vec4);
-        if (mode != _lastMode) { Set(_mode, mode, ShaderUniformDataType.Int); _lastMode = mode; }
-        if (emission != _lastEmission) { Set(_emission, emission, ShaderUniformDataType.Float); _lastEmission = emission; }
+        _single.Set(_single.baseColor, new Vector4(color.r, color.g, color.b, color.a), ShaderUniformDataType.Vec4);
+        _single.SetModes(mode, emission);
     }
 
-    void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
-    {
-        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(shader, location, value, type);
-    }
+    /// <summary>Sets what a draw of many copies needs (their colours come with their matrices).</summary>
+    public void SetInstancedSurface(int mode, float emission) => _instanced.SetModes(mode, emission);
 }

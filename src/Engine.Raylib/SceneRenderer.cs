@@ -90,7 +90,25 @@ public static class SceneRenderer
             ref readonly var mesh = ref PrimitiveMeshes.Get(shape, level);
             w.WriteLine(FormattableString.Invariant($"draw {shape} {PrimitiveMeshes.Rings(level)} {PrimitiveMeshes.Slices(level)} {kind} {C(item.color)} {mode} {item.emission:R} {M(model)} {mesh.VertexCount} {mesh.TriangleCount}"));
         }
-        for (int i = 0; i < _scene.opaque.Count; i++) Item("opaque", _scene.opaque[(int)(uint)_order[i]]);
+        if (_batchCount > 0 || _mergedCount > 0)
+        {
+            // Drawn in batches: each batch, then its copies (their colour, and their matrix with the bottom row a placement's).
+            for (int b = 0; b < _batchCount; b++)
+            {
+                var batch = _batches[b];
+                ref readonly var mesh = ref PrimitiveMeshes.Get(batch.shape, batch.level);
+                w.WriteLine(FormattableString.Invariant($"batch {batch.shape} {PrimitiveMeshes.Rings(batch.level)} {PrimitiveMeshes.Slices(batch.level)} {batch.mode} {batch.emission:R} {batch.count} {mesh.VertexCount} {mesh.TriangleCount}"));
+                for (int i = 0; i < batch.count; i++)
+                {
+                    var t = batch.transforms[i];
+                    var color = new Color(t.M41, t.M42, t.M43, t.M44);
+                    t.M41 = 0f; t.M42 = 0f; t.M43 = 0f; t.M44 = 1f;
+                    w.WriteLine($"copy {C(color)} {M(Matrix4x4.Transpose(t))}");
+                }
+            }
+            for (int i = 0; i < _mergedCount; i++) Item("opaque", _scene.opaque[_mergedOrder[i]]);
+        }
+        else for (int i = 0; i < _scene.opaque.Count; i++) Item("opaque", _scene.opaque[(int)(uint)_order[i]]);
         foreach (var sh in _scene.shadows) Item("shadow", sh);
         foreach (var t in _scene.transparent) Item("transparent", t);
         foreach (var l in _scene.labels) w.WriteLine($"label {V(l.position)} {l.label.text.Replace('\n', ' ')}");
@@ -206,7 +224,10 @@ public static class SceneRenderer
         var shader = _shader!;
         var opaque = list.opaque;
         SortNearestFirst(opaque);
-        for (int i = 0; i < opaque.Count; i++) DrawItem(shader, opaque[(int)(uint)_order[i]]);
+        _batchCount = 0;
+        _mergedCount = 0;
+        if (DrawCopiesTogether && shader.InstancedValid) DrawOpaqueBatched(shader, opaque);
+        else for (int i = 0; i < opaque.Count; i++) DrawItem(shader, opaque[(int)(uint)_order[i]]);
         var shadows = list.shadows;
         if (shadows.Count > 0)
         {
@@ -226,6 +247,85 @@ public static class SceneRenderer
             for (int i = 0; i < transparent.Count; i++) DrawItem(shader, transparent[i]);
             Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>False draws every opaque primitive on its own (the picture to compare the batched drawing with).</summary>
+    public static bool DrawCopiesTogether { get; set; } = true;
+
+    /// <summary>Copies of one unit mesh at one level of detail, with one shading and one winding: one draw for all of them.</summary>
+    sealed class Batch
+    {
+        public PrimitiveType shape;
+        public int level, mode;
+        public float emission;
+        public bool mirrored;
+        /// <summary>Each copy's world matrix as raylib takes it, with the copy's colour in its bottom row.</summary>
+        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public int count;
+    }
+
+    static readonly List<Batch> _batches = new();
+    static int _batchCount;
+    static int[] _mergedOrder = new int[64];
+    static int _mergedCount;
+    static Raylib_cs.Material _instancedMaterial;
+    static bool _instancedMaterialReady;
+
+    /// <summary>
+    /// The opaque primitives gathered into batches of copies (characters' eyes, hats, gems, trees, boxes:
+    /// the same few shapes many times over), each batch one instanced draw; then the built meshes. A
+    /// software GL pays mostly per draw, so a frame of three hundred small draws becomes a few dozen. The
+    /// batches keep the nearest-first order: a batch comes where its nearest copy did, and its copies
+    /// go nearest first; the built meshes (the ground, the sea) still come last of all.
+    /// </summary>
+    static unsafe void DrawOpaqueBatched(LitShader shader, List<RenderItem> opaque)
+    {
+        if (!_instancedMaterialReady)
+        {
+            _instancedMaterial = Rl.LoadMaterialDefault();
+            _instancedMaterial.Shader = shader.instancedShader;
+            _instancedMaterialReady = true;
+        }
+        if (_mergedOrder.Length < opaque.Count) _mergedOrder = new int[Math.Max(opaque.Count, _mergedOrder.Length * 2)];
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            int index = (int)(uint)_order[i];
+            ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque)[index];
+            if (item.merged is not null) { _mergedOrder[_mergedCount++] = index; continue; }
+            var model = PrimitiveMeshes.Fixup(item.shape) * item.model;
+            var batch = BatchFor(item.shape, PrimitiveMeshes.LevelFor(item.screenRadius),
+                item.mode == SurfaceMode.Flat ? LitShader.ModeFlat : LitShader.ModeLit, item.emission, model.GetDeterminant() < 0f);
+            if (batch.count == batch.transforms.Length) Array.Resize(ref batch.transforms, batch.count * 2);
+            var t = Matrix4x4.Transpose(model);
+            t.M41 = item.color.r; t.M42 = item.color.g; t.M43 = item.color.b; t.M44 = item.color.a;
+            batch.transforms[batch.count++] = t;
+        }
+        for (int b = 0; b < _batchCount; b++)
+        {
+            var batch = _batches[b];
+            shader.SetInstancedSurface(batch.mode, batch.emission);
+            if (batch.mirrored) Rlgl.SetCullFace(1);
+            ref readonly var mesh = ref PrimitiveMeshes.Get(batch.shape, batch.level);
+            _counts.draws++;
+            _counts.vertices += mesh.VertexCount * batch.count;
+            _counts.triangles += mesh.TriangleCount * batch.count;
+            fixed (Matrix4x4* transforms = batch.transforms) Rl.DrawMeshInstanced(mesh, _instancedMaterial, transforms, batch.count);
+            if (batch.mirrored) Rlgl.SetCullFace(0);
+        }
+        for (int i = 0; i < _mergedCount; i++) DrawItem(shader, opaque[_mergedOrder[i]]);
+    }
+
+    static Batch BatchFor(PrimitiveType shape, int level, int mode, float emission, bool mirrored)
+    {
+        for (int b = 0; b < _batchCount; b++)
+        {
+            var batch = _batches[b];
+            if (batch.shape == shape && batch.level == level && batch.mode == mode && batch.emission == emission && batch.mirrored == mirrored) return batch;
+        }
+        if (_batchCount == _batches.Count) _batches.Add(new Batch());
+        var next = _batches[_batchCount++];
+        (next.shape, next.level, next.mode, next.emission, next.mirrored, next.count) = (shape, level, mode, emission, mirrored, 0);
+        return next;
     }
 
     /// <summary>False draws built meshes part by part (the picture to compare the merged drawing with).</summary>
