@@ -37,12 +37,13 @@ public sealed partial class ArenaBuilder
     }
 
     /// <summary>Builds the template of content/Maps/Map{index}.json, or throws a <see cref="ContentException"/>.</summary>
-    public Map Build(int index)
-    {
-        string resourcePath = ResourcesManager.PATH_MAP + "Map" + index.ToString(CultureInfo.InvariantCulture);
-        string file = "content/" + resourcePath + ".json";
-        return Build(ContentJson.Load<MapFile>(resourcePath, file), file);
-    }
+    public Map Build(int index) => Build(ContentJson.Load<MapFile>(ResourcePath(index), FileOf(index)), FileOf(index));
+
+    /// <summary>The resource path of arena <paramref name="index"/>'s file ("Maps/Map3").</summary>
+    public static string ResourcePath(int index) => ResourcesManager.PATH_MAP + "Map" + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Arena <paramref name="index"/>'s file as messages name it ("content/Maps/Map3.json").</summary>
+    public static string FileOf(int index) => "content/" + ResourcePath(index) + ".json";
 
     public Map Build(MapFile data, string file)
     {

@@ -21,10 +21,36 @@ public static class ContentJson
 
     /// <summary>Reads the content file of a resource path ("Maps/Map3"), or throws a <see cref="ContentException"/>.</summary>
     public static T Load<T>(string resourcePath, string fileForMessages) where T : class
+        => Parse<T>(Text(resourcePath, fileForMessages), fileForMessages);
+
+    /// <summary>
+    /// Takes the file's text now and parses it on a pool thread; <see cref="Parsing{T}.Take"/> gives what
+    /// <see cref="Load{T}"/> would have given, or throws what it would have thrown.
+    /// </summary>
+    public static Parsing<T> BeginLoad<T>(string resourcePath, string fileForMessages) where T : class
+    {
+        // The resources are read on the calling thread (they are not shared between threads); the text alone goes to the pool.
+        string text;
+        try { text = Text(resourcePath, fileForMessages); }
+        catch (ContentException e) { return new Parsing<T>(Task.FromException<T>(e)); }
+        return new Parsing<T>(Task.Run(() => Parse<T>(text, fileForMessages)));
+    }
+
+    /// <summary>A content file being parsed on a pool thread.</summary>
+    public sealed class Parsing<T> where T : class
+    {
+        readonly Task<T> _parsed;
+        internal Parsing(Task<T> parsed) => _parsed = parsed;
+
+        /// <summary>Waits for the object, or throws the file's <see cref="ContentException"/> as it was made.</summary>
+        public T Take() => _parsed.GetAwaiter().GetResult();
+    }
+
+    static string Text(string resourcePath, string fileForMessages)
     {
         var asset = Resources.Exists<TextAsset>(resourcePath) ? Resources.Load<TextAsset>(resourcePath) : null;
         if (asset is null) throw new ContentException(fileForMessages, "", "the file is missing (looked in " + Resources.contentRoot + ")");
-        return Parse<T>(asset.text, fileForMessages);
+        return asset.text;
     }
 
     public static T Parse<T>(string text, string fileForMessages) where T : class

@@ -37,19 +37,27 @@ public static class MainScene
 
     public static Built Build(EngineContext ctx, GameLaunchOptions options)
     {
-        // The sound effects are made from code on a thread of their own while the rest is built.
+        // The sound effects are made from code on a thread of their own while the rest is built, and the
+        // content files are parsed on pool threads; each file is taken in the order it always was (the
+        // configuration, then the arenas), so the first broken one still stops the start with its file and field.
         SoundCatalogue.BeginMaking();
+        var configFile = ContentJson.BeginLoad<HVConfig>("HVConfig", "content/HVConfig.json");
+        var arenaFiles = new ContentJson.Parsing<MapFile>[ArenaCount];
+        for (int i = 0; i < ArenaCount; i++) arenaFiles[i] = ContentJson.BeginLoad<MapFile>(ArenaBuilder.ResourcePath(i), ArenaBuilder.FileOf(i));
         GameStatics.Reset();
         GameLayers.Name();
         // A stored name is read no longer than the home card's name field takes.
         ctx.prefs.LimitString(UsernamesManager.playerUsername_saveKey, StoredNameLimit);
         ctx.prefs.LimitString(DataManager.PSEUDO + "1", StoredNameLimit);
-        var config = ContentJson.Load<HVConfig>("HVConfig", "content/HVConfig.json");
         // The level is in the store before any creation hook reads it.
         if (options.level is { } level) DataManager.StoreLevelBeforeStartUp(level);
         if (options.language is { } language) PlayerPrefs.SetString(new HVDataManager().GetKey(HVDataManager.LANGUAGE), language);
 
-        RegisterTemplates(ctx);
+        var arenas = RegisterTemplates(ctx);
+        var config = configFile.Take();
+        // Every arena file is read now, so a broken one stops the start with its file and field,
+        // not in the middle of a match; the catalogue still takes each template only when first played.
+        for (int i = 0; i < ArenaCount; i++) ctx.resources.Register(ResourcesManager.PATH_MAP + "Map" + i, arenas.Build(arenaFiles[i].Take(), ArenaBuilder.FileOf(i)));
         // The keyboard's focus ring in the screens' gold, with the engine's dark edge under it.
         ctx.ui.focus.ringColor = Screens.ScreenKit.Gold;
         var built = new Built();
@@ -82,7 +90,8 @@ public static class MainScene
         return built;
     }
 
-    static void RegisterTemplates(EngineContext ctx)
+    /// <summary>Registers the templates; returns the builder of the arenas, which are built from them.</summary>
+    static ArenaBuilder RegisterTemplates(EngineContext ctx)
     {
         SoundCatalogue.Register(ctx);
         FlagSprites.Register(ctx);
@@ -103,11 +112,8 @@ public static class MainScene
         ctx.scene.Prewarm(ragdoll, Frame.Game.PLAYER_COUNT - 1);
         var bomb = BombTemplate.Build(explosion, confetti);
         ctx.resources.Register(BombTemplate.Path, bomb);
-        // Every arena file is read now, so a broken one stops the start with its file and field,
-        // not in the middle of a match; the catalogue still takes each template only when first played.
         var box = PowerupTemplates.RegisterAll(ctx);
-        var builder = new ArenaBuilder(player, bot) { bombTemplate = bomb, boxTemplate = box };
-        for (int i = 0; i < ArenaCount; i++) ctx.resources.Register(ResourcesManager.PATH_MAP + "Map" + i, builder.Build(i));
+        return new ArenaBuilder(player, bot) { bombTemplate = bomb, boxTemplate = box };
     }
 
     static HVManager BuildServiceRoot(HVConfig config, GameLaunchOptions options)
