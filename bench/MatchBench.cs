@@ -9,7 +9,8 @@ namespace Bench;
 /// and the buttons pressed by the autopilot), measured only while a match is Playing: simulated match
 /// seconds per wall-clock second, the cost of one frame (median and 99th percentile) and the managed
 /// bytes allocated per frame once a match runs (its first second, the drop and the first hand-over,
-/// is left out). The first match warms up and is not counted. It pins its main thread to one core;
+/// is left out). The first match warms up and is not counted. It pins its main thread to one core, the
+/// first the process may use;
 /// for the one-core figure run it under taskset (taskset -c 3 dotnet ...), which holds the JIT's and
 /// the GC's threads to that core too.
 /// Simulation-only, as a headless run plays, unless --shown asks for everything a window would show
@@ -28,7 +29,15 @@ public static class MatchLoop
     public static int Run(int matches, bool shown = false, bool guard = false, int characters = 0)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
-            try { Process.GetCurrentProcess().ProcessorAffinity = 1; } catch (System.ComponentModel.Win32Exception) { }
+            try
+            {
+                // The first core the process may use: under taskset that is the core asked for. (Core 0
+                // would move the main thread off it, away from the JIT's and the GC's threads.)
+                var process = Process.GetCurrentProcess();
+                long allowed = process.ProcessorAffinity;
+                process.ProcessorAffinity = (nint)(allowed & -allowed);
+            }
+            catch (System.ComponentModel.Win32Exception) { }
         var data = Directory.CreateTempSubdirectory("fuse-party-bench-").FullName;
         var ctx = new EngineContext(seed: 5, dataDirectory: data);
         ctx.log.echoToConsole = false;
