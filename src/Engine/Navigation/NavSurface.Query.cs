@@ -31,10 +31,13 @@ public sealed partial class NavSurface
         }
     }
 
-    /// <summary>A binary heap of spans ordered by estimated total cost, ties going to the one nearer the goal.</summary>
+    /// <summary>
+    /// A binary heap of spans ordered by estimated total cost, ties going to the one nearer the goal. Both
+    /// are non-negative, so one 64-bit key (cost above, estimate below) orders entries with one comparison.
+    /// </summary>
     internal sealed class OpenSet
     {
-        struct Entry { public int f, h, span; }
+        struct Entry { public long key; public int span; }
         Entry[] _items;
         int _count;
 
@@ -43,36 +46,39 @@ public sealed partial class NavSurface
         public int Count => _count;
         public void Clear() => _count = 0;
 
-        static bool Before(in Entry a, in Entry b) => a.f < b.f || (a.f == b.f && a.h < b.h);
-
         public void Push(int span, int f, int h)
         {
             if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
-            var e = new Entry { f = f, h = h, span = span };
+            long key = (long)f << 32 | (uint)h;
+            var items = _items;
             int i = _count++;
             while (i > 0)
             {
                 int up = (i - 1) >> 1;
-                if (!Before(e, _items[up])) break;
-                _items[i] = _items[up]; i = up;
+                if (key >= items[up].key) break;
+                items[i] = items[up]; i = up;
             }
-            _items[i] = e;
+            items[i].key = key;
+            items[i].span = span;
         }
 
         public int Pop()
         {
-            int top = _items[0].span;
-            var last = _items[--_count];
+            var items = _items;
+            int top = items[0].span;
+            int count = --_count;
+            var last = items[count];
             int i = 0;
             while (true)
             {
                 int child = 2 * i + 1;
-                if (child >= _count) break;
-                if (child + 1 < _count && Before(_items[child + 1], _items[child])) child++;
-                if (!Before(_items[child], last)) break;
-                _items[i] = _items[child]; i = child;
+                if (child >= count) break;
+                long childKey = items[child].key;
+                if (child + 1 < count && items[child + 1].key < childKey) { child++; childKey = items[child].key; }
+                if (childKey >= last.key) break;
+                items[i] = items[child]; i = child;
             }
-            if (_count > 0) _items[i] = last;
+            if (count > 0) items[i] = last;
             return top;
         }
     }
@@ -169,11 +175,15 @@ public sealed partial class NavSurface
         bool reached = false;
 
         var nodes = q.nodes;
+        var links = _links;
+        var cellXZ = _cellXZ;
+        var dropStart = _dropStart;
         nodes[start].cost = 0; nodes[start].parent = -1; nodes[start].seenIn = mark;
-        open.Push(start, Heuristic(start, gx, gz), Heuristic(start, gx, gz));
+        int startEstimate = Heuristic(cellXZ[start], gx, gz);
+        open.Push(start, startEstimate, startEstimate);
         // The closed span nearest to the goal (by the estimate), kept as the search goes: the end of the
         // path when the goal is out of reach.
-        int nearest = start, nearestEstimate = Heuristic(start, gx, gz);
+        int nearest = start, nearestEstimate = startEstimate;
         while (open.Count > 0)
         {
             int s = open.Pop();
@@ -181,16 +191,22 @@ public sealed partial class NavSurface
             if (node.closedIn == mark) continue;
             node.closedIn = mark;
             if (s == goal) { reached = true; break; }
-            int estimate = Heuristic(s, gx, gz);
+            int estimate = Heuristic(cellXZ[s], gx, gz);
             if (estimate < nearestEstimate) { nearestEstimate = estimate; nearest = s; }
             int g = node.cost;
-            int links = s * 8;
+            int first = s * 8;
             for (int dir = 0; dir < 8; dir++)
             {
-                int n = _links[links + dir];
-                if (n >= 0) Relax(nodes, mark, s, n, g + (dir < 4 ? Straight : Diagonal), gx, gz);
+                int n = links[first + dir];
+                if (n < 0) continue;
+                int cost = g + (dir < 4 ? Straight : Diagonal);
+                ref var next = ref nodes[n];
+                if (next.closedIn == mark || (next.seenIn == mark && cost >= next.cost)) continue;
+                next.seenIn = mark; next.cost = cost; next.parent = s;
+                int h = Heuristic(cellXZ[n], gx, gz);
+                open.Push(n, cost + h, h);
             }
-            for (int d = _dropStart[s]; d < _dropStart[s + 1]; d++) Relax(nodes, mark, s, _dropTo[d], g + _dropCost[d], gx, gz);
+            for (int d = dropStart[s]; d < dropStart[s + 1]; d++) Relax(nodes, mark, s, _dropTo[d], g + _dropCost[d], gx, gz);
         }
 
         if (!reached) goal = nearest;
@@ -211,14 +227,13 @@ public sealed partial class NavSurface
         ref var node = ref nodes[to];
         if (node.closedIn == mark || (node.seenIn == mark && cost >= node.cost)) return;
         node.seenIn = mark; node.cost = cost; node.parent = from;
-        int h = Heuristic(to, gx, gz);
+        int h = Heuristic(_cellXZ[to], gx, gz);
         _query.open.Push(to, cost + h, h);
     }
 
     // Octile distance: admissible and consistent for eight-way moves.
-    int Heuristic(int span, int gx, int gz)
+    static int Heuristic(int xz, int gx, int gz)
     {
-        int xz = _cellXZ[span];
         int dx = Math.Abs((xz & 0xFFFF) - gx), dz = Math.Abs((xz >> 16) - gz);
         return dx > dz ? Straight * dx + (Diagonal - Straight) * dz : Straight * dz + (Diagonal - Straight) * dx;
     }
@@ -365,3 +380,4 @@ public sealed partial class NavSurface
         return best == float.NegativeInfinity ? y : best;
     }
 }
+
