@@ -3,8 +3,10 @@ namespace FuseParty.Screens;
 /// <summary>
 /// Tells the world labels which parts of the interface they give way to this frame: the alive pill, the
 /// elimination banner, the countdown's numeral, the in-game buttons and the screen-edge arrows, each
-/// while it shows. A name under one of them shrinks and fades instead of covering it.
+/// while it shows. A name under one of them shrinks and fades instead of covering it. Only drawn labels
+/// need it: a run nobody watches skips it.
 /// </summary>
+[Presentation]
 public sealed class LabelsGiveWay : Behaviour
 {
     public RectTransform[] keepClear = [];

@@ -128,7 +128,11 @@ public sealed class I18nManager : BaseManager
 
     public void DelElement(I18nElement e) => _elements.Remove(e);
 
-    /// <summary>A label whose text code changed since it was translated takes the new text as its key and shows its translation.</summary>
+    /// <summary>
+    /// A label whose text code changed since it was translated takes the new text as its key and shows its
+    /// translation. Nobody reads a translation in a run nobody watches: it skips this.
+    /// </summary>
+    [Presentation]
     protected override void LateUpdate()
     {
         for (int i = 0; i < _elements.Count; i++) _elements[i].FollowText();
