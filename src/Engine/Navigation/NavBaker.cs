@@ -36,6 +36,11 @@ internal sealed class NavBaker
     public int[] dropCost = Array.Empty<int>();
     public int[] region = Array.Empty<int>();
     public int regionCount;
+    // Islands: spans joined by links alone (before drops join regions). Island b is reachable from island a
+    // when bit b of row a of islandReach is set (rows of islandWords longs).
+    public int[] island = Array.Empty<int>();
+    public int islandCount, islandWords;
+    public ulong[] islandReach = Array.Empty<ulong>();
 
     public NavBaker(NavBakeSettings settings)
     {
@@ -359,6 +364,10 @@ internal sealed class NavBaker
             regions++;
         }
 
+        island = (int[])region.Clone();
+        islandCount = regions;
+        LinkIslands();
+
         var parent = new int[regions];
         for (int i = 0; i < regions; i++) parent[i] = i;
         for (int s = 0; s < n; s++)
@@ -371,6 +380,45 @@ internal sealed class NavBaker
         regionCount = 0;
         for (int i = 0; i < regions; i++) renumber[i] = Root(parent, i) == i ? regionCount++ : -1;
         for (int s = 0; s < n; s++) region[s] = renumber[Root(parent, region[s])];
+    }
+
+    // Which islands a route can reach from each island: its own, and those a chain of drops (or a link
+    // one way only) leads to. A route can climb back only by links, which join islands already.
+    void LinkIslands()
+    {
+        int n = heights.Length, count = islandCount;
+        var next = new List<int>[count];
+        for (int i = 0; i < count; i++) next[i] = new List<int>();
+        for (int s = 0; s < n; s++)
+        {
+            int a = island[s];
+            for (int dir = 0; dir < 8; dir++)
+            {
+                int t = links[s * 8 + dir];
+                if (t >= 0 && island[t] != a && !next[a].Contains(island[t])) next[a].Add(island[t]);
+            }
+            for (int d = dropStart[s]; d < dropStart[s + 1]; d++)
+                if (island[dropTo[d]] != a && !next[a].Contains(island[dropTo[d]])) next[a].Add(island[dropTo[d]]);
+        }
+        islandWords = (count + 63) >> 6;
+        islandReach = new ulong[count * islandWords];
+        var stack = new Stack<int>();
+        for (int from = 0; from < count; from++)
+        {
+            int row = from * islandWords;
+            islandReach[row + (from >> 6)] |= 1UL << from;
+            stack.Push(from);
+            while (stack.Count > 0)
+            {
+                foreach (int to in next[stack.Pop()])
+                {
+                    ref ulong word = ref islandReach[row + (to >> 6)];
+                    if ((word & 1UL << to) != 0) continue;
+                    word |= 1UL << to;
+                    stack.Push(to);
+                }
+            }
+        }
     }
 
     static int Root(int[] parent, int x)

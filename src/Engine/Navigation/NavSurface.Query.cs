@@ -109,13 +109,14 @@ public sealed partial class NavSurface
         path.Clear();
         int start = FindNearest(from, -1, float.PositiveInfinity, out var startPoint);
         if (start < 0) return path.status = NavPathStatus.Invalid;
-        int region = _region[start];
 
+        // A goal no route reaches (another island, a ledge above that no ramp climbs to) gives way at once
+        // to the nearest point one does: the search never floods everything it can reach to learn that.
         var status = NavPathStatus.Complete;
         int goal = FindNearest(to, -1, float.PositiveInfinity, out var goalPoint);
-        if (goal < 0 || _region[goal] != region)
+        if (goal < 0 || !Reaches(start, goal))
         {
-            goal = FindNearest(to, region, float.PositiveInfinity, out goalPoint);
+            goal = FindNearest(to, start, float.PositiveInfinity, out goalPoint);
             status = NavPathStatus.Partial;
         }
         else if (Vector3.Distance(goalPoint, to) > agentHeight) status = NavPathStatus.Partial;
@@ -140,16 +141,17 @@ public sealed partial class NavSurface
     }
 
     /// <summary>
-    /// The surface point nearest to <paramref name="point"/> among those joined to the surface under
-    /// <paramref name="from"/> (its region): a point beyond a wall comes back as it is, one in the void
-    /// beside the arena or on an island as the nearest walkable point that a route from there can reach.
+    /// The surface point nearest to <paramref name="point"/> among those a route from the surface under
+    /// <paramref name="from"/> can reach: a point beyond a wall comes back as it is, one in the void
+    /// beside the arena, on an island or on a ledge no ramp climbs to as the nearest walkable point that
+    /// a route from there can reach.
     /// </summary>
     public bool NearestReachable(Vector3 from, Vector3 point, out Vector3 onSurface)
     {
         onSurface = point;
         int start = FindNearest(from, -1, float.PositiveInfinity, out _);
         if (start < 0) return false;
-        return FindNearest(point, _region[start], float.PositiveInfinity, out onSurface) >= 0;
+        return FindNearest(point, start, float.PositiveInfinity, out onSurface) >= 0;
     }
 
     /// <summary>
@@ -162,9 +164,9 @@ public sealed partial class NavSurface
         return a >= 0 && b >= 0 && Visible(from, a, to, b);
     }
 
-    // A* over the spans. The goal shares the start's region, but a region joined by a drop can be left
-    // and not re-entered: when the goal is out of reach the path ends at the reached span nearest to the
-    // goal. Leaves the spans from start to end in the cell buffer and returns their count.
+    // A* over the spans. The goal is one a route from the start reaches; should the search still miss it,
+    // the path ends at the reached span nearest to the goal. Leaves the spans from start to end in the
+    // cell buffer and returns their count.
     int FindCells(int start, ref int goal)
     {
         var q = _query;
@@ -315,10 +317,11 @@ public sealed partial class NavSurface
 
     /// <summary>
     /// The span nearest to a point (a surface below the point counts nearer than one above it), searched
-    /// in growing rings of columns; <paramref name="region"/> -1 accepts any region. The point found is
-    /// the point's own x and z when it lies over the span's column, else the nearest spot of that column.
+    /// in growing rings of columns: any span with <paramref name="reachedFrom"/> -1, else only those a
+    /// route from that span reaches. The point found is the point's own x and z when it lies over the
+    /// span's column, else the nearest spot of that column.
     /// </summary>
-    internal int FindNearest(Vector3 p, int region, float maxDistance, out Vector3 onSurface)
+    internal int FindNearest(Vector3 p, int reachedFrom, float maxDistance, out Vector3 onSurface)
     {
         onSurface = p;
         if (_height.Length == 0) return -1;
@@ -344,7 +347,7 @@ public sealed partial class NavSurface
             int c = z * width + x;
             for (int s = _columnStart[c]; s < _columnStart[c + 1]; s++)
             {
-                if (region >= 0 && _region[s] != region) continue;
+                if (reachedFrom >= 0 && !Reaches(reachedFrom, s)) continue;
                 var q = PointIn(s, p);
                 float dxz = (q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z);
                 float dy = p.Y - q.Y;
@@ -380,4 +383,5 @@ public sealed partial class NavSurface
         return best == float.NegativeInfinity ? y : best;
     }
 }
+
 

@@ -35,6 +35,11 @@ public sealed partial class NavSurface
     readonly int[] _dropCost;
     // Spans linked to each other, directly or not (a drop counts both ways), share a region.
     readonly int[] _region;
+    // Spans linked to each other share an island; which islands a route from each island reaches (a bit
+    // row per island).
+    readonly int[] _island;
+    readonly ulong[] _islandReach;
+    readonly int _islandWords;
 
     public int spanCount => _height.Length;
     public int regionCount { get; }
@@ -50,6 +55,7 @@ public sealed partial class NavSurface
         _columnStart = baked.columnStart; _height = baked.heights; _column = baked.spanColumns; _links = baked.links;
         _dropStart = baked.dropStart; _dropTo = baked.dropTo; _dropCost = baked.dropCost;
         _region = baked.region; regionCount = baked.regionCount;
+        _island = baked.island; _islandReach = baked.islandReach; _islandWords = baked.islandWords;
         _cellXZ = new int[_column.Length];
         for (int i = 0; i < _column.Length; i++) _cellXZ[i] = _column[i] % width | (_column[i] / width) << 16;
         _query = new QueryBuffers(_height.Length);
@@ -70,6 +76,13 @@ public sealed partial class NavSurface
     }
 
     internal int SpanRegion(int span) => _region[span];
+
+    /// <summary>True when a route from the span <paramref name="from"/> can reach the span <paramref name="to"/>.</summary>
+    internal bool Reaches(int from, int to)
+    {
+        int a = _island[from], b = _island[to];
+        return (_islandReach[a * _islandWords + (b >> 6)] & 1UL << b) != 0;
+    }
     internal float SpanHeight(int span) => _height[span];
     internal int Link(int span, int direction) => _links[span * 8 + direction];
 

@@ -157,6 +157,29 @@ public class NavPathTests
         Assert.Equal(1.5f, path.corners[^1].X, 0.2f);
     }
 
+    [Fact]
+    public void ALedgeLeftOnlyByDroppingOffItIsOutOfReachFromBelow()
+    {
+        var arena = new TestArena();
+        // A platform 1 high with no ramp: an agent may drop off it but not climb it.
+        arena.Block(2, -2, 6, 2, height: 1);
+        arena.Bake();
+        var path = new NavPath();
+        var below = new Vector3(-4, 0, 0);
+        var onTop = new Vector3(2.8f, 1, 0);
+
+        var status = NavMesh.CalculatePath(below, onTop, path);
+        bool found = NavMesh.surface!.NearestReachable(below, onTop, out var reachable);
+
+        // Beside the platform's near face, a radius out, on the ground.
+        Assert.Equal(NavPathStatus.Partial, status);
+        Assert.Equal(0f, path.corners[^1].Y, 0.01f);
+        Assert.Equal(1.5f, path.corners[^1].X, 0.2f);
+        Assert.True(found);
+        Assert.Equal(path.corners[^1], reachable);
+        Assert.Equal(NavPathStatus.Complete, NavMesh.CalculatePath(onTop, below, path));
+    }
+
     [Theory]
     [InlineData(1f, NavPathStatus.Complete)]
     [InlineData(3f, NavPathStatus.Partial)]
