@@ -36,13 +36,15 @@ public sealed class AudioSystem
     }
 
     readonly EngineContext _ctx;
-    readonly List<Voice> _voices = new();
+    readonly List<Voice> _voices = new(32);
     int _nextVoice;
     IAudioDevice _device = new HeadlessAudioDevice();
 
     /// <summary>Every sound started, oldest first (the oldest half is dropped past <see cref="maxRecorded"/>).</summary>
-    public readonly List<PlayedSound> played = new();
-    public int maxRecorded = 1024;
+    public readonly List<PlayedSound> played = new(DefaultRecorded);
+    public int maxRecorded = DefaultRecorded;
+    // Room for the record made at once, so a session's sounds do not grow it while it plays.
+    const int DefaultRecorded = 1024;
 
     /// <summary>Scales every voice (the listener's volume).</summary>
     public float volume = 1f;

@@ -44,8 +44,10 @@ public sealed class SoundManager : BaseManager
     SoundResourcesManager? _rc;
 
     /// <summary>Effects that passed the gate, the switch and the cooldown, in order (the latest few thousand).</summary>
-    public readonly List<PlayedEffect> played = new();
+    public readonly List<PlayedEffect> played = new(MaxRecorded);
     const int MaxRecorded = 4096;
+    // A source for each effect of the catalogue, made at load and handed to the effect's first play.
+    readonly Dictionary<string, SoundElement> _ready = new(StringComparer.Ordinal);
 
     public SoundResourcesManager resources => _rc!;
 
@@ -55,6 +57,9 @@ public sealed class SoundManager : BaseManager
         var holder = SceneObject.CreateChild(sceneObject, "SoundResourcesManager");
         _rc = holder.AddComponent<SoundResourcesManager>();
         _rc.Load(EffectsFolder, MusicsFolder);
+        // The first play of each effect, in a match, makes nothing: its source and its cooldown's room are ready.
+        _effects.EnsureCapacity(_rc.effects.Count * 2);
+        foreach (var song in _rc.effects.Keys) _ready[song] = new SoundElement { audioSource = NewEffectSource(song) };
     }
 
     public void PlayEffect(string song, float volume, string key, float delta)
@@ -111,7 +116,7 @@ public sealed class SoundManager : BaseManager
         if (_effects.TryGetValue(cooldownKey, out var element) && now < element.time) return;
         if (element is null)
         {
-            element = new SoundElement { audioSource = NewEffectSource(song) };
+            element = _ready.Remove(song, out var ready) && !ready.audioSource.IsDestroyed ? ready : new SoundElement { audioSource = NewEffectSource(song) };
             _effects[cooldownKey] = element;
         }
         else if (element.audioSource.IsDestroyed)
