@@ -174,6 +174,26 @@ public class ArenaTests
         Assert.Contains(field, e.field);
     }
 
+    /// <summary>The files are parsed side by side while the scene is built; the start still stops at the first broken one in the order they are read.</summary>
+    [Theory]
+    [InlineData(new[] { "Maps/Map5", "Maps/Map3" }, "content/Maps/Map3.json", "walls")]
+    [InlineData(new[] { "Maps/Map8", "HVConfig" }, "content/HVConfig.json", "InterstitialInterval")]
+    [InlineData(new[] { "Maps/Map0" }, "content/Maps/Map0.json", "walls")]
+    public void TheSceneBuildStopsAtTheFirstBrokenContentFile(string[] broken, string file, string field)
+    {
+        var ctx = new EngineContext(seed: 1);
+        ctx.log.echoToConsole = false;
+        foreach (var path in broken)
+        {
+            string text = path == "HVConfig" ? """{ "InterstitialInterval": "soon" }""" : """{ "name": "x", "ground": { "color": "#FFFFFF", "tiles": [] }, "characters": [], "walls": 3 }""";
+            ctx.resources.Register(path, new TextAsset(path[(path.LastIndexOf('/') + 1)..], text, path));
+        }
+        ctx.scene.BeginLoad();
+        var e = Assert.Throws<ContentException>(() => MainScene.Build(ctx, new GameLaunchOptions { noAds = true }));
+        Assert.Equal(file, e.file);
+        Assert.Contains(field, e.field);
+    }
+
     [Fact]
     public void TheShippedConfigurationLoads()
     {
