@@ -20,6 +20,14 @@ public sealed class MenuGame : AMenu
     public Text? playerCountDisplay;
     public Text? explosionDisplay;
 
+    // The counts and each character's explosion line are made when the match starts, and the line's
+    // grow and shrink are tweens kept and played afresh, so an explosion makes no text and no tween.
+    static readonly string[] CountTexts = BuildCountTexts();
+    [NotCopied] readonly Dictionary<string, string> _deathTexts = new(StringComparer.Ordinal);
+    [NotCopied] string? _boom, _exploded;
+    [NotCopied] Tweener<Vector3>? _showDeath, _hideDeath;
+    [NotCopied] Action? _hideDeathNow;
+
     protected override void Start()
     {
         if (bBack is not null) bBack.Clicked += OnBackButtonPressed;
@@ -34,7 +42,11 @@ public sealed class MenuGame : AMenu
         if (explosionDisplay is not null)
         {
             explosionDisplay.transform.DOKill();
+            _showDeath?.Pause();
+            _hideDeath?.Pause();
             explosionDisplay.transform.localScale = Vector3.Zero;
+            if (game.map is { } map)
+                for (int i = 0; i < map.playerList.Count; i++) DeathText(map.playerList[i].LabelText);
         }
         ResetPowerupButton();
         // Back from the revive offer still holding a power-up: the button offers it again rather than
@@ -100,14 +112,56 @@ public sealed class MenuGame : AMenu
     public void OnPlayerDeath(string playerName)
     {
         if (playerCountDisplay is not null && game.map is not null)
-            playerCountDisplay.text = game.map.GetAlivePlayerCount().ToString(CultureInfo.InvariantCulture);
+            playerCountDisplay.text = CountText(game.map.GetAlivePlayerCount());
         if (explosionDisplay is null) return;
-        // A name read from a text list may end in a carriage return.
-        explosionDisplay.text = (Services.I18nManager.Translate("BOOM!") + "\n" + string.Format(CultureInfo.InvariantCulture, Services.I18nManager.Translate("{0} exploded!"), playerName))
-            .Replace("\r", "", StringComparison.Ordinal);
+        explosionDisplay.text = DeathText(playerName);
         var t = explosionDisplay.transform;
         t.DOKill();
-        t.DOScale(1f, 1.5f).SetEase(Ease.OutExpo).OnComplete(() => t.DOScale(0f, 0.25f).SetEase(Ease.InQuad));
+        _hideDeath?.Pause();
+        if (_showDeath is { } show && show.IsActive()) show.PlayAfresh();
+        else
+        {
+            _showDeath = t.DOScale(1f, 1.5f).SetEase(Ease.OutExpo);
+            _showDeath.autoKill = false;
+            _showDeath.target = this;
+            _showDeath.onComplete = _hideDeathNow ??= HideDeath;
+        }
+    }
+
+    void HideDeath()
+    {
+        if (_hideDeath is { } hide && hide.IsActive()) { hide.PlayAfresh(); return; }
+        if (explosionDisplay is null) return;
+        _hideDeath = explosionDisplay.transform.DOScale(0f, 0.25f).SetEase(Ease.InQuad);
+        _hideDeath.autoKill = false;
+        _hideDeath.target = this;
+    }
+
+    /// <summary>"BOOM!" and "name exploded!" in the current language, made once per name and language.</summary>
+    string DeathText(string playerName)
+    {
+        var boom = Services.I18nManager.Translate("BOOM!");
+        var exploded = Services.I18nManager.Translate("{0} exploded!");
+        if (!ReferenceEquals(boom, _boom) || !ReferenceEquals(exploded, _exploded))
+        {
+            _deathTexts.Clear();
+            _boom = boom;
+            _exploded = exploded;
+        }
+        if (_deathTexts.TryGetValue(playerName, out var text)) return text;
+        // A name read from a text list may end in a carriage return.
+        text = (boom + "\n" + string.Format(CultureInfo.InvariantCulture, exploded, playerName)).Replace("\r", "", StringComparison.Ordinal);
+        _deathTexts[playerName] = text;
+        return text;
+    }
+
+    static string CountText(int n) => n >= 0 && n < CountTexts.Length ? CountTexts[n] : n.ToString(CultureInfo.InvariantCulture);
+
+    static string[] BuildCountTexts()
+    {
+        var texts = new string[65];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
 
     /// <summary>Does nothing (a hook the layout may call).</summary>
