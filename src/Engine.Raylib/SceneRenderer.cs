@@ -108,9 +108,9 @@ public static class SceneRenderer
             }
             for (int i = 0; i < _mergedCount; i++) Item("opaque", _scene.opaque[_mergedOrder[i]]);
         }
-        else for (int i = 0; i < _scene.opaque.Count; i++) Item("opaque", _scene.opaque[(int)(uint)_order[i]]);
-        foreach (var sh in _scene.shadows) Item("shadow", sh);
-        foreach (var t in _scene.transparent) Item("transparent", t);
+        else for (int i = 0; i < _visible; i++) Item("opaque", _scene.opaque[(int)(uint)_order[i]]);
+        foreach (var sh in _scene.shadows) if (InView(sh)) Item("shadow", sh);
+        foreach (var t in _scene.transparent) if (InView(t)) Item("transparent", t);
         foreach (var l in _scene.labels) w.WriteLine($"label {V(l.position)} {l.label.text.Replace('\n', ' ')}");
     }
 
@@ -166,6 +166,7 @@ public static class SceneRenderer
             _viewPosition = inv.Translation;
             _viewRotation = Quaternion.CreateFromRotationMatrix(inv);
         }
+        SetFrustum(view * projection);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // raylib's RL_CULL_FACE_FRONT: see the class remarks
@@ -227,7 +228,7 @@ public static class SceneRenderer
         _batchCount = 0;
         _mergedCount = 0;
         if (DrawCopiesTogether && shader.InstancedValid) DrawOpaqueBatched(shader, opaque);
-        else for (int i = 0; i < opaque.Count; i++) DrawItem(shader, opaque[(int)(uint)_order[i]]);
+        else for (int i = 0; i < _visible; i++) DrawItem(shader, opaque[(int)(uint)_order[i]]);
         var shadows = list.shadows;
         if (shadows.Count > 0)
         {
@@ -235,6 +236,7 @@ public static class SceneRenderer
             for (int i = 0; i < shadows.Count; i++)
             {
                 var s = shadows[i];
+                if (!InView(s)) continue;
                 shader.SetSurface(s.color, LitShader.ModeBlob, 0f);
                 DrawMesh(PrimitiveMeshes.ShadowQuad, Matrix4x4.Transpose(s.model));
             }
@@ -244,7 +246,7 @@ public static class SceneRenderer
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent.Count; i++) DrawItem(shader, transparent[i]);
+            for (int i = 0; i < transparent.Count; i++) if (InView(transparent[i])) DrawItem(shader, transparent[i]);
             Rlgl.EnableDepthMask();
         }
     }
@@ -287,7 +289,7 @@ public static class SceneRenderer
             _instancedMaterialReady = true;
         }
         if (_mergedOrder.Length < opaque.Count) _mergedOrder = new int[Math.Max(opaque.Count, _mergedOrder.Length * 2)];
-        for (int i = 0; i < opaque.Count; i++)
+        for (int i = 0; i < _visible; i++)
         {
             int index = (int)(uint)_order[i];
             ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque)[index];
@@ -334,26 +336,66 @@ public static class SceneRenderer
     /// <summary>
     /// Orders the opaque draws by how far ahead of the viewer each one reaches, nearest first, so the depth
     /// test turns away the pixels of what lies behind (the ground under the props, the wide sea under the
-    /// arena) before they are shaded. Ties keep the order the list gathered them in.
+    /// arena) before they are shaded. Ties keep the order the list gathered them in. Draws wholly outside
+    /// the view (behind the camera, beside the screen) are left out: the first <see cref="_visible"/> of
+    /// the order are drawn.
     /// </summary>
     static void SortNearestFirst(List<RenderItem> opaque)
     {
         int n = opaque.Count;
         if (_order.Length < n) _order = new ulong[Math.Max(n, _order.Length * 2)];
         var forward = Vector3.Transform(Vector3.UnitZ, _viewRotation);
+        int visible = 0;
         for (int i = 0; i < n; i++)
         {
-            float reach = FarthestReach(opaque[i], forward);
+            Bounds(opaque[i], out var center, out float radius);
+            if (!InView(center, radius)) continue;
+            float reach = Vector3.Dot(center - _viewPosition, forward) + radius;
             // A float's bits, turned so that unsigned order is numeric order.
             uint bits = BitConverter.SingleToUInt32Bits(reach);
             bits = (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
-            _order[i] = ((ulong)bits << 32) | (uint)i;
+            _order[visible++] = ((ulong)bits << 32) | (uint)i;
         }
-        Array.Sort(_order, 0, n);
+        Array.Sort(_order, 0, visible);
+        _visible = visible;
     }
 
-    /// <summary>How far ahead of the viewer an item's bounding sphere reaches.</summary>
-    static float FarthestReach(in RenderItem item, Vector3 forward)
+    static int _visible;
+    /// <summary>The view's six planes (inside: dot(normal, p) + d >= 0), from the last <see cref="Begin3D"/>.</summary>
+    static readonly Plane[] _frustum = new Plane[6];
+
+    /// <summary>
+    /// The planes of a view-projection matrix (row vectors): each side of the clip box, x, y and z between
+    /// -w and w. The near plane is the loosest either depth convention allows, so nothing visible is cut.
+    /// </summary>
+    static void SetFrustum(in Matrix4x4 m)
+    {
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        ReadOnlySpan<Vector4> sides = [w + x, w - x, w + y, w - y, w + z, w - z];
+        for (int i = 0; i < 6; i++) _frustum[i] = Plane.Normalize(new Plane(sides[i]));
+    }
+
+    static bool InView(Vector3 center, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _frustum[i];
+            if (Vector3.Dot(p.Normal, center) + p.D < -radius) return false;
+        }
+        return true;
+    }
+
+    static bool InView(in RenderItem item)
+    {
+        Bounds(item, out var center, out float radius);
+        return InView(center, radius);
+    }
+
+    /// <summary>A sphere around an item in the world.</summary>
+    static void Bounds(in RenderItem item, out Vector3 center, out float radius)
     {
         var m = item.model;
         float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
@@ -361,12 +403,13 @@ public static class SceneRenderer
         if (item.merged is { } built)
         {
             var baked = MergedMeshes.For(built);
-            var center = Vector3.Transform(baked.center, m);
-            return Vector3.Dot(center - _viewPosition, forward) + baked.radius * scale;
+            center = Vector3.Transform(baked.center, m);
+            radius = baked.radius * scale;
+            return;
         }
+        center = m.Translation;
         // The unit shapes fit in a sphere of radius 0.87 (a cube's corner); a capsule is twice as tall.
-        float radius = item.shape == PrimitiveType.Capsule ? 1.12f : 0.87f;
-        return Vector3.Dot(m.Translation - _viewPosition, forward) + radius * scale;
+        radius = (item.shape == PrimitiveType.Capsule ? 1.12f : 0.87f) * scale;
     }
 
     static void DrawItem(LitShader shader, in RenderItem item)
