@@ -11,14 +11,15 @@ namespace Engine.Raylib;
 internal static unsafe class PrimitiveMeshes
 {
     /// <summary>Levels of detail, coarse to fine: rings and slices of the round shapes.</summary>
-    static readonly (int rings, int slices)[] Levels = [(8, 12), (12, 20), (18, 32)];
-    public const int LevelCount = 3;
+    static readonly (int rings, int slices)[] Levels = [(6, 8), (8, 12), (12, 20), (18, 32)];
+    public const int LevelCount = 4;
 
     /// <summary>
-    /// Projected radius in pixels below which a level is fine enough. Software GL spends its time on
-    /// vertices, and a small eye or a far character needs few of them.
+    /// Projected radius in pixels below which a level is fine enough: the outline of n slices strays
+    /// r (1 - cos(pi / n)) inside the true circle, under a pixel at each of these. Software GL spends its
+    /// time on vertices and triangles, and a small eye or a far character needs few of them.
     /// </summary>
-    static readonly float[] LevelMaxPixels = [18f, 70f];
+    static readonly float[] LevelMaxPixels = [12f, 18f, 70f];
 
     static RlMesh[]? _meshes;
     static Matrix4x4[]? _fixups;
