@@ -46,7 +46,7 @@ internal static unsafe class PrimitiveMeshes
             Set(PrimitiveType.Cube, level, cube);
             Set(PrimitiveType.Plane, level, plane);
             Set(PrimitiveType.Sphere, level, Indexed(Raylib_cs.Raylib.GenMeshSphere(0.5f, rings, slices)));
-            Set(PrimitiveType.Cylinder, level, Indexed(Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, slices)));
+            Set(PrimitiveType.Cylinder, level, BuildCylinder(0.5f, 1f, slices));
             Set(PrimitiveType.Cone, level, Indexed(Raylib_cs.Raylib.GenMeshCone(0.5f, 1f, slices)));
             Set(PrimitiveType.Capsule, level, BuildCapsule(0.5f, 1f, rings, slices));
         }
@@ -116,6 +116,58 @@ internal static unsafe class PrimitiveMeshes
         for (int t = 0; t < source.TriangleCount * 3; t++) mesh.Indices[t] = remap[t];
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         Raylib_cs.Raylib.UnloadMesh(source);
+        return mesh;
+    }
+
+    /// <summary>
+    /// A capped cylinder standing on y = 0, its side one band high. raylib's own splits the side into eight
+    /// bands, whose extra vertices carry the same normals and so shade nothing different; here the side
+    /// has a quarter of the triangles. The rim points stand where raylib puts them: (r sin a, y, -r cos a).
+    /// </summary>
+    static RlMesh BuildCylinder(float radius, float height, int slices)
+    {
+        int ring = slices + 1;
+        int vertexCount = ring * 2 + (slices + 1) * 2;
+        var mesh = new RlMesh { VertexCount = vertexCount, TriangleCount = slices * 4 };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        float* v = mesh.Vertices, nrm = mesh.Normals, uv = mesh.TexCoords;
+        ushort* idx = mesh.Indices;
+        void Put(int i, float x, float y, float z, float nx, float ny, float nz, float u, float w)
+        {
+            v[i * 3] = x; v[i * 3 + 1] = y; v[i * 3 + 2] = z;
+            nrm[i * 3] = nx; nrm[i * 3 + 1] = ny; nrm[i * 3 + 2] = nz;
+            uv[i * 2] = u; uv[i * 2 + 1] = w;
+        }
+        // The side: a bottom ring and a top ring, the first point repeated to close the seam.
+        for (int s = 0; s <= slices; s++)
+        {
+            float a = 2f * MathF.PI * s / slices, sx = MathF.Sin(a), cz = -MathF.Cos(a);
+            Put(s, sx * radius, 0f, cz * radius, sx, 0f, cz, (float)s / slices, 0f);
+            Put(ring + s, sx * radius, height, cz * radius, sx, 0f, cz, (float)s / slices, 1f);
+        }
+        // The caps: a centre and a rim each.
+        int bottom = ring * 2, top = bottom + slices + 1;
+        Put(bottom, 0f, 0f, 0f, 0f, -1f, 0f, 0.5f, 0.5f);
+        Put(top, 0f, height, 0f, 0f, 1f, 0f, 0.5f, 0.5f);
+        for (int s = 0; s < slices; s++)
+        {
+            float a = 2f * MathF.PI * s / slices, sx = MathF.Sin(a), cz = -MathF.Cos(a);
+            Put(bottom + 1 + s, sx * radius, 0f, cz * radius, 0f, -1f, 0f, 0.5f + sx * 0.5f, 0.5f + cz * 0.5f);
+            Put(top + 1 + s, sx * radius, height, cz * radius, 0f, 1f, 0f, 0.5f + sx * 0.5f, 0.5f + cz * 0.5f);
+        }
+        int t = 0;
+        for (int s = 0; s < slices; s++)
+        {
+            t = AddTriangle(idx, t, v, nrm, s, s + 1, ring + s + 1);
+            t = AddTriangle(idx, t, v, nrm, s, ring + s + 1, ring + s);
+            int next = (s + 1) % slices;
+            t = AddTriangle(idx, t, v, nrm, bottom, bottom + 1 + s, bottom + 1 + next);
+            t = AddTriangle(idx, t, v, nrm, top, top + 1 + s, top + 1 + next);
+        }
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 
