@@ -42,10 +42,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public void Open()
     {
         if (_open) return;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font is found and rasterised meanwhile; only its texture waits for the window.
+        Text.BeginLoading();
         // The check's connection stays open until the window exists (see DisplayProbe).
         using var display = DisplayProbe.Hold(out var problem);
         if (problem is not null) throw new InvalidOperationException(problem);
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.vsync) flags |= ConfigFlags.VSyncHint;
         if (_options.msaa) flags |= ConfigFlags.Msaa4xHint;

@@ -26,23 +26,54 @@ public sealed unsafe class TextPainter
     /// <summary>The font file in use, or null for raylib's own font.</summary>
     public string? FontPath { get; private set; }
 
+    /// <summary>raylib's padding around each glyph in the atlas, as its own font loading uses.</summary>
+    const int GlyphPadding = 4;
+
+    /// <summary>The font found and rasterised, mipmaps made, not yet a texture; or why there is none.</summary>
+    sealed class Rasterised
+    {
+        public string? path;
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public int count;
+        public Raylib_cs.Image atlas;
+    }
+
+    Task<Rasterised>? _rasterising;
+
+    /// <summary>
+    /// Starts finding and rasterising the font on a pool thread, with the atlas's mipmaps, while the window
+    /// opens: none of it needs the window. <see cref="Load"/> then only makes the texture.
+    /// </summary>
+    public void BeginLoading()
+    {
+        if (_loaded || _rasterising is not null) return;
+        _rasterising = Task.Run(Rasterise);
+    }
+
     /// <summary>Loads the font (the window must exist). Called by the backend; drawing loads it when needed.</summary>
     public void Load()
     {
         if (_loaded) return;
         _loaded = true;
-        FontPath = SystemFont.Find();
+        var r = _rasterising is { } pending ? pending.GetAwaiter().GetResult() : Rasterise();
+        _rasterising = null;
+        FontPath = r.path;
         if (FontPath is not null)
         {
-            var cps = Codepoints();
-            _font = Rl.LoadFontEx(FontPath, AtlasSize, cps, cps.Length);
-            if (Rl.IsFontValid(_font) && _font.GlyphCount > 0)
+            if (r.glyphs is not null)
             {
-                _ownsFont = true;
-                Rl.GenTextureMipmaps(ref _font.Texture);
-                Rl.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-                IndexGlyphs();
-                return;
+                var texture = Rl.LoadTextureFromImage(r.atlas);
+                Rl.UnloadImage(r.atlas);
+                _font = new Font { BaseSize = AtlasSize, GlyphCount = r.count, GlyphPadding = GlyphPadding, Texture = texture, Recs = r.recs, Glyphs = r.glyphs };
+                if (Rl.IsFontValid(_font) && Rl.IsTextureValid(texture))
+                {
+                    _ownsFont = true;
+                    Rl.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                    IndexGlyphs();
+                    return;
+                }
+                Rl.UnloadFont(_font);
             }
             Debug.LogWarning($"[Text] could not load the font {FontPath}; using raylib's own font");
             FontPath = null;
@@ -50,6 +81,27 @@ public sealed unsafe class TextPainter
         else Debug.LogWarning("[Text] no DejaVu, Liberation or Noto font found; using raylib's own font");
         _font = Rl.GetFontDefault();
         IndexGlyphs();
+    }
+
+    /// <summary>What raylib's font loading does short of the texture: the glyphs, their atlas and its mipmaps, all on the CPU.</summary>
+    static Rasterised Rasterise()
+    {
+        var r = new Rasterised { path = SystemFont.Find() };
+        if (r.path is null) return r;
+        byte[] data;
+        try { data = File.ReadAllBytes(r.path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return r; }
+        var cps = Codepoints();
+        fixed (byte* file = data)
+        fixed (int* codepoints = cps)
+            r.glyphs = Rl.LoadFontData(file, data.Length, AtlasSize, codepoints, cps.Length, FontType.Default);
+        if (r.glyphs is null) return r;
+        r.count = cps.Length;
+        Rectangle* recs;
+        r.atlas = Rl.GenImageFontAtlas(r.glyphs, &recs, r.count, AtlasSize, GlyphPadding, 0);
+        r.recs = recs;
+        Rl.ImageMipmaps(ref r.atlas);
+        return r;
     }
 
     void IndexGlyphs()
