@@ -54,14 +54,10 @@ public static class MainScene
         if (options.language is { } language) PlayerPrefs.SetString(new HVDataManager().GetKey(HVDataManager.LANGUAGE), language);
 
         var arenas = RegisterTemplates(ctx);
-        var config = configFile.Take();
-        // Every arena file is read now, so a broken one stops the start with its file and field,
-        // not in the middle of a match; the catalogue still takes each template only when first played.
-        for (int i = 0; i < ArenaCount; i++) ctx.resources.Register(ResourcesManager.PATH_MAP + "Map" + i, arenas.Build(arenaFiles[i].Take(), ArenaBuilder.FileOf(i)));
         // The keyboard's focus ring in the screens' gold, with the engine's dark edge under it.
         ctx.ui.focus.ringColor = Screens.ScreenKit.Gold;
         var built = new Built();
-        built.hvManager = BuildServiceRoot(config, options);
+        built.hvManager = BuildServiceRoot(configFile.Take(), options);
         built.game = BuildGame(options);
         built.dataManager = new SceneObject("DataManager").AddComponent<DataManager>();
         var resources = new SceneObject("ResourcesManager").AddComponent<ResourcesManager>();
@@ -87,13 +83,17 @@ public static class MainScene
         }
         // Beside the hand on the stick, which it lets go of to stand the player by a prop.
         if (options.stage is not null) (pilot ?? new SceneObject("Stage")).AddComponent<ScreenshotStage>().stage = options.stage;
+        // Every arena file is read now, so a broken one stops the start with its file and field,
+        // not in the middle of a match; the catalogue still takes each template only when first played.
+        for (int i = 0; i < ArenaCount; i++) ctx.resources.Register(ResourcesManager.PATH_MAP + "Map" + i, arenas.Build(arenaFiles[i].Take(), ArenaBuilder.FileOf(i)));
+        // Last, so that the clips have had the whole build to be made; the sound manager loads them when it wakes.
+        SoundCatalogue.Register(ctx);
         return built;
     }
 
     /// <summary>Registers the templates; returns the builder of the arenas, which are built from them.</summary>
     static ArenaBuilder RegisterTemplates(EngineContext ctx)
     {
-        SoundCatalogue.Register(ctx);
         FlagSprites.Register(ctx);
         OutfitTemplates.Register(ctx);
         var ragdoll = CharacterTemplates.BuildRagdoll();
