@@ -330,10 +330,16 @@ public sealed partial class NavSurface
         int best = -1;
         float bestScore = float.PositiveInfinity;
         int rings = Math.Max(width, depth);
+        // No span of any ring scores under its horizontal bound plus the least height term any span has:
+        // a point a step above the floor stops after two rings instead of the rings that span the step.
+        float leastVertical = LeastVertical(p.Y), leastVerticalSquared = leastVertical * leastVertical;
         for (int k = 0; k <= rings; k++)
         {
             float bound = MathF.Max(k - 1, 0) * cellSize;
-            if (bound * bound > bestScore || bound > maxDistance) break;
+            float reach = bound * bound;
+            if (reach > bestScore || bound > maxDistance) break;
+            // With room for rounding, so that only rings that cannot win are left.
+            if (reach + leastVerticalSquared > bestScore * 1.0001f + 1e-6f) break;
             if (k == 0) { Consider(cx, cz); continue; }
             for (int x = cx - k; x <= cx + k; x++) { Consider(x, cz - k); Consider(x, cz + k); }
             for (int z = cz - k + 1; z <= cz + k - 1; z++) { Consider(cx - k, z); Consider(cx + k, z); }
@@ -356,6 +362,20 @@ public sealed partial class NavSurface
                 if (score < bestScore) { bestScore = score; best = s; }
             }
         }
+    }
+
+    // The least height term of the nearest-span score over every span: the nearest height below y, or
+    // twice the distance to the nearest height above it.
+    float LeastVertical(float y)
+    {
+        var heights = _sortedHeights;
+        int i = Array.BinarySearch(heights, y);
+        if (i >= 0) return 0f;
+        i = ~i;
+        float least = float.PositiveInfinity;
+        if (i > 0) least = y - heights[i - 1];
+        if (i < heights.Length) least = MathF.Min(least, -2f * (y - heights[i]));
+        return least;
     }
 
     Vector3 PointIn(int span, Vector3 p)
@@ -383,5 +403,6 @@ public sealed partial class NavSurface
         return best == float.NegativeInfinity ? y : best;
     }
 }
+
 
 

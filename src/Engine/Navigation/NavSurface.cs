@@ -40,6 +40,8 @@ public sealed partial class NavSurface
     readonly int[] _island;
     readonly ulong[] _islandReach;
     readonly int _islandWords;
+    // Every span height once, in ascending order.
+    readonly float[] _sortedHeights;
 
     public int spanCount => _height.Length;
     public int regionCount { get; }
@@ -59,6 +61,12 @@ public sealed partial class NavSurface
         _cellXZ = new int[_column.Length];
         for (int i = 0; i < _column.Length; i++) _cellXZ[i] = _column[i] % width | (_column[i] / width) << 16;
         _query = new QueryBuffers(_height.Length);
+        var heights = (float[])_height.Clone();
+        Array.Sort(heights);
+        int distinct = 0;
+        for (int i = 0; i < heights.Length; i++)
+            if (distinct == 0 || heights[i] != heights[distinct - 1]) heights[distinct++] = heights[i];
+        _sortedHeights = heights[..distinct];
     }
 
     /// <summary>
