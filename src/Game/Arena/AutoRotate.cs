@@ -11,6 +11,8 @@ public sealed class AutoRotate : HVBehaviour
 
     protected override void Start()
     {
+        // A turn that moves no collider (a gem's stone) only shows: a run nobody watches leaves it be.
+        if (OnlyShows(this)) return;
         tweener = transform.DOLocalRotate(Vector3Ext.SafeNormalize(axis) * 360f, fullRotationDuration, RotateMode.LocalAxisAdd)
             .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
@@ -26,4 +28,8 @@ public sealed class AutoRotate : HVBehaviour
     {
         if (tweener is not null) tweener.timeScale = newTimeScale;
     }
+
+    /// <summary>True in a simulation-only run for a prop with no collider on it or under it: moving it changes nothing but the picture.</summary>
+    internal static bool OnlyShows(Component prop)
+        => EngineContext.Current.simulationOnly && prop.sceneObject.GetComponentInChildren<Collider>(includeInactive: true) is null;
 }

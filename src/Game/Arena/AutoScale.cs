@@ -9,5 +9,8 @@ public sealed class AutoScale : HVBehaviour
     public float duration = 1f;
 
     protected override void Start()
-        => transform.DOScale(transform.localScale * scale, duration).SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo);
+    {
+        if (AutoRotate.OnlyShows(this)) return;
+        transform.DOScale(transform.localScale * scale, duration).SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo);
+    }
 }

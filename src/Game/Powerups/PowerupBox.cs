@@ -50,7 +50,8 @@ public sealed class PowerupBox : PlayerTrigger
             // The time recall flashes where it leaves and where it lands.
             if (kind.GetComponent<PowerupTime>()?.teleportVfx is { } flash) SceneObjects.Prewarm(flash, 2);
         }
-        if (transform.childCount > 0)
+        // The box's body only shows (the volume is on the box itself): a run nobody watches leaves it still.
+        if (transform.childCount > 0 && !EngineContext.Current.simulationOnly)
             transform.GetChild(0).DOLocalRotate(new Vector3(90f, 360f, -90f), 4f, RotateMode.LocalAxisAdd).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 
@@ -61,7 +62,7 @@ public sealed class PowerupBox : PlayerTrigger
             _respawnAt = -1f;
             SetActiveSoft(true);
         }
-        if (boxMaterial is not null && rainbowGradient is not null)
+        if (boxMaterial is not null && rainbowGradient is not null && !EngineContext.Current.simulationOnly)
             boxMaterial.color = rainbowGradient.Evaluate(Mathf.PingPong(Time.time * 0.2f, 1f));
     }
 
