@@ -52,6 +52,9 @@ public static class MatchLoop
         // over the Playing spans (JIT and GC included), which others' load on the core does not inflate.
         var self = Process.GetCurrentProcess();
         TimeSpan cpuPlaying = TimeSpan.Zero, cpuSpanStart = TimeSpan.Zero;
+        // And the JIT's work over the same spans: on one core it shares the core with the frames.
+        TimeSpan jitPlaying = TimeSpan.Zero, jitSpanStart = TimeSpan.Zero;
+        long jitMethods = 0, jitMethodsAtStart = 0;
         bool inSpan = false;
         var costs = new List<double>(1 << 16);
         double aliveSum = 0;
@@ -72,7 +75,10 @@ public static class MatchLoop
             {
                 self.Refresh();
                 var cpu = self.TotalProcessorTime;
-                if (counted) cpuSpanStart = cpu; else cpuPlaying += cpu - cpuSpanStart;
+                var jit = System.Runtime.JitInfo.GetCompilationTime();
+                long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+                if (counted) { cpuSpanStart = cpu; jitSpanStart = jit; jitMethodsAtStart = methods; }
+                else { cpuPlaying += cpu - cpuSpanStart; jitPlaying += jit - jitSpanStart; jitMethods += methods - jitMethodsAtStart; }
                 inSpan = counted;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -105,7 +111,13 @@ public static class MatchLoop
                 last = state;
             }
         }
-        if (inSpan) { self.Refresh(); cpuPlaying += self.TotalProcessorTime - cpuSpanStart; }
+        if (inSpan)
+        {
+            self.Refresh();
+            cpuPlaying += self.TotalProcessorTime - cpuSpanStart;
+            jitPlaying += System.Runtime.JitInfo.GetCompilationTime() - jitSpanStart;
+            jitMethods += System.Runtime.JitInfo.GetCompiledMethodCount() - jitMethodsAtStart;
+        }
         loop.Shutdown();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
 
@@ -120,6 +132,7 @@ public static class MatchLoop
         Console.WriteLine($"match bench ({(shown ? "with what a window shows" : "simulation only")}): {matches} matches after a warm-up one, {playingFrames} playing frames, {explosions} bots exploded");
         Console.WriteLine($"  simulated match seconds per wall-clock second: {simulated / wall:0}");
         Console.WriteLine($"  simulated match seconds per second of the process's processor time: {simulated / cpuPlaying.TotalSeconds:0} (all its threads)");
+        Console.WriteLine($"  JIT compiling while the matches ran: {jitMethods} methods, {jitPlaying.TotalMilliseconds:0} ms (all threads)");
         Console.WriteLine($"  frame cost: median {Percentile(costs, 0.5):0.000} ms, p99 {Percentile(costs, 0.99):0.000} ms, worst {costs[^1]:0.000} ms");
         Console.WriteLine($"  managed bytes per frame once a match runs: {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} (in {framesWithGarbage} of {steadyFrames} frames)");
         Console.WriteLine($"  managed bytes over the {matches} matches once they run: {steadyBytes}");
