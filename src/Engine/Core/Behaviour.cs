@@ -91,6 +91,9 @@ public abstract class Behaviour : Component
         return scene.routines.Restart(kept, body);
     }
 
+    /// <summary>A routine of this behaviour's that has not run: kept, and started with <see cref="StartCoroutine(Routine?, IEnumerator)"/>.</summary>
+    public Routine KeptRoutine() => Routine.Ended(this);
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine is null || routine.owner != this) return;

@@ -266,6 +266,7 @@ public sealed class DelayedCall
     {
         _owner = owner;
         _callback = callback;
+        _routine = owner.KeptRoutine();
     }
 
     /// <summary>True while the call waits.</summary>

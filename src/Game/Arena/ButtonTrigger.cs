@@ -10,6 +10,18 @@ public sealed class ButtonTrigger : PlayerTrigger
     public MeshRenderer? cylinder;
     public ParticleSystem? vfx;
 
+    // The cap's sink and tint, kept and played afresh at each press and release.
+    [NotCopied] Tweener<float>? _sink;
+    [NotCopied] Tweener<Color>? _tint;
+    [NotCopied] Material? _tinted;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The press puff's particles get their room before the match.
+        if (vfx is not null) ParticleBuffers.Warm(vfx.sceneObject);
+    }
+
     public override void OnPlayerEnter(SceneObject character)
     {
         vfx?.Play();
@@ -21,10 +33,33 @@ public sealed class ButtonTrigger : PlayerTrigger
     void Press(float height, Color colour)
     {
         if (cylinder is null) return;
-        cylinder.transform.DOKill();
-        cylinder.transform.DOLocalMoveY(height, 0.5f).SetEase(Ease.OutBounce);
+        var cap = cylinder.transform;
+        cap.DOKill();
+        if (_sink is { } sink && sink.IsActive())
+        {
+            sink.PlayAfresh();
+            sink.ChangeEndValue(height);
+        }
+        else
+        {
+            _sink = cap.DOLocalMoveY(height, 0.5f).SetEase(Ease.OutBounce);
+            _sink.autoKill = false;
+            _sink.target = this;
+        }
         var m = cylinder.material;
         m.DOKill();
-        m.DOColor(colour, 0.2f);
+        if (_tint is { } tint && tint.IsActive() && ReferenceEquals(_tinted, m))
+        {
+            tint.PlayAfresh();
+            tint.ChangeEndValue(colour);
+        }
+        else
+        {
+            _tint?.Kill();
+            _tint = m.DOColor(colour, 0.2f);
+            _tint.autoKill = false;
+            _tint.target = this;
+            _tinted = m;
+        }
     }
 }

@@ -72,6 +72,8 @@ public sealed class Bomb : HVBehaviour
         _respawnCall = new DelayedCall(this, Respawn);
         _countDown = new CountDown(this);
         _flightBody = new TransformFlight(transform);
+        _counter = KeptRoutine();
+        _flight = KeptRoutine();
     }
 
     protected override void Start() => transform.localScale = Vector3.Zero;

@@ -83,6 +83,8 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
         else Debug.LogWarning("[Character] " + name + " has no character motor: it cannot move");
         animator = GetComponentInChildren<CharacterAnimator>(includeInactive: true);
         _startMoveSpeed = moveSpeed;
+        _slowdown = new Slowdown(this);
+        _slowdownRoutine = KeptRoutine();
         game.onStateChange.AddListener(this, OnStateChange);
         hasBomb = false;
         _startCollisionLayers = motor?.CollidableLayers ?? LayerMask.Everything;
@@ -413,7 +415,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     {
         hasBomb = true;
         animator?.SetBool("carry", true);
-        if (sceneObject.activeInHierarchy) _slowdownRoutine = StartCoroutine(_slowdownRoutine, (_slowdown ??= new Slowdown(this)).Begin());
+        if (sceneObject.activeInHierarchy) _slowdownRoutine = StartCoroutine(_slowdownRoutine, _slowdown!.Begin());
         OnBombStateChange(true);
     }
 

@@ -21,24 +21,48 @@ public sealed class Ragdoll : Behaviour
     {
         if (hips is not null) hips.AddForce(Vector3.UnitY * upForce - hips.transform.forward * backForce);
         if (head is not null) head.AddForce(Vector3.UnitY * upForce - head.transform.forward * backForce * 2f);
-        StartCoroutine(TameTheThrow());
+        _tame = StartCoroutine(_tame, (_tameBody ??= new TameTheThrow(this)).Begin());
     }
 
-    IEnumerator TameTheThrow()
+    // A reused pooled ragdoll keeps its routine and its body, so an explosion starts no new one.
+    [NotCopied, PoolKept] Routine? _tame;
+    [NotCopied, PoolKept] TameTheThrow? _tameBody;
+
+    /// <summary>
+    /// The pushes act in the next physics step, and the neck joint then shares them out between the
+    /// parts over the following steps, so the speeds are held to the limits for the first few steps.
+    /// </summary>
+    sealed class TameTheThrow(Ragdoll ragdoll) : IEnumerator
     {
-        // The pushes act in the next physics step, and the neck joint then shares them out between the
-        // parts over the following steps, so the speeds are held to the limits for the first few steps.
-        for (int step = 0; step < ClampSteps; step++)
+        int _step;
+
+        public TameTheThrow Begin()
         {
-            yield return WaitForFixedUpdate.Instance;
-            Clamp(hips);
-            Clamp(head);
+            _step = -1;
+            return this;
         }
+
+        public object Current => WaitForFixedUpdate.Instance;
+
+        public bool MoveNext()
+        {
+            // Each step past the first wait clamps, then waits again, six times in all.
+            if (_step >= 0)
+            {
+                ragdoll.Clamp(ragdoll.hips);
+                ragdoll.Clamp(ragdoll.head);
+            }
+            _step++;
+            return _step < ClampSteps;
+        }
+
+        public void Reset() => _step = -1;
     }
 
     [NotCopied] bool _keepInside;
     [NotCopied] Vector2 _keepMin, _keepMax;
     static FuseParty.Frame.Map? _measured;
+    static readonly List<Collider> Colliders = new();
     static Vector2 _groundMin, _groundMax;
     static bool _hasGround;
 
@@ -52,7 +76,10 @@ public sealed class Ragdoll : Behaviour
         {
             _measured = map;
             _hasGround = false;
-            foreach (var c in map.GetComponentsInChildren<Collider>())
+            var colliders = Colliders;
+            colliders.Clear();
+            map.sceneObject.GetComponentsInChildren(colliders);
+            foreach (var c in colliders)
             {
                 if (c.isTrigger || c.sceneObject.layer != FuseParty.Frame.GameLayers.Ground) continue;
                 var b = c.bounds;

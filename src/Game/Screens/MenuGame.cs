@@ -27,6 +27,8 @@ public sealed class MenuGame : AMenu
     [NotCopied] string? _boom, _exploded;
     [NotCopied] Tweener<Vector3>? _showDeath, _hideDeath;
     [NotCopied] Action? _hideDeathNow;
+    // The power-up button's pulse and its picture's throb, kept and played afresh at each power-up.
+    [NotCopied] Tweener<Vector3>? _buttonPulse, _pictureThrob;
 
     protected override void Start()
     {
@@ -67,11 +69,13 @@ public sealed class MenuGame : AMenu
         if (powerupButton is null) return;
         powerupButton.interactable = false;
         powerupButton.transform.DOKill();
+        _buttonPulse?.Pause();
         powerupButton.transform.localScale = Vector3.One;
         var picture = Picture();
         if (picture is not null)
         {
             picture.DOKill();
+            _pictureThrob?.Pause();
             picture.localScale = Vector3.One;
         }
     }
@@ -86,17 +90,35 @@ public sealed class MenuGame : AMenu
         }
         if (powerupButton is null) return;
         powerupButton.interactable = true;
-        powerupButton.transform.DOKill();
-        powerupButton.transform.localScale = Vector3.One;
-        powerupButton.transform.DOScale(1.5f, 0.25f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
+        var button = powerupButton.transform;
+        button.DOKill();
+        button.localScale = Vector3.One;
+        if (_buttonPulse is { } pulse && pulse.IsActive() && ReferenceEquals(pulse.target, this) && _pulsed == button) pulse.PlayAfresh();
+        else
+        {
+            _buttonPulse = button.DOScale(1.5f, 0.25f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
+            _buttonPulse.autoKill = false;
+            _buttonPulse.target = this;
+            _pulsed = button;
+        }
         var picture = Picture();
         if (picture is not null)
         {
             picture.DOKill();
             picture.localScale = Vector3.One;
-            picture.DOScale(1.2f, 0.5f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
+            if (_pictureThrob is { } throb && throb.IsActive() && _throbbed == picture) throb.PlayAfresh();
+            else
+            {
+                _pictureThrob?.Kill();
+                _pictureThrob = picture.DOScale(1.2f, 0.5f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
+                _pictureThrob.autoKill = false;
+                _pictureThrob.target = this;
+                _throbbed = picture;
+            }
         }
     }
+
+    [NotCopied] Transform? _pulsed, _throbbed;
 
     /// <summary>True while the button holds a power-up to fire.</summary>
     public bool HasPowerupReady => powerupButton is not null && powerupButton.interactable;
