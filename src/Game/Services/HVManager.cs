@@ -112,8 +112,10 @@ public sealed class HVManager : BaseManager
             firstDay = today;
             PlayerPrefs.SetString(PLAYER_FIRST_DAY, firstDay);
         }
-        // A date written under another culture does not parse: that day is simply not the retention day.
-        if (!DateTime.TryParse(firstDay, culture, DateTimeStyles.None, out var first)) return;
+        // The first day was written as today is, in the culture's short date; one written under another
+        // culture does not parse: that day is simply not the retention day. (A parse of that one pattern
+        // costs a start a millisecond; the free-form parse built the culture's word tables, about ten.)
+        if (!DateTime.TryParseExact(firstDay, "d", culture, DateTimeStyles.None, out var first)) return;
         if (first.AddDays(day).ToString("d", culture) != today) return;
         string eventName = "retention_d" + day;
         _mmpManager?.AddInitListener(m => m.SendEvent(eventName));
