@@ -18,6 +18,12 @@ public sealed partial class Scene
     // Idle copies of pooled templates, ready to be handed out again.
     readonly Dictionary<SceneObject, Stack<PooledCopy>> _pools = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>
+    /// Waits for the field resets of the prewarmed pools, which are compiled on a worker thread, so that
+    /// no reuse during play compiles one. Called where a short wait does not show: as a match starts.
+    /// </summary>
+    public static void FinishPrewarming() => FieldReset.WaitForPrepared();
+
     /// <summary>How many idle copies of <paramref name="template"/> wait to be reused.</summary>
     public int IdleCopies(SceneObject template) => _pools.TryGetValue(template, out var idle) ? idle.Count : 0;
 
@@ -243,6 +249,7 @@ internal static class FieldReset
 {
     static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> Cache = new();
     static readonly HashSet<Type> Queued = new();
+    static readonly List<Task> Pending = new();
 
     public static Action<Component, Component, Dictionary<object, object>> For(Type t)
     {
@@ -275,14 +282,31 @@ internal static class FieldReset
             }
         }
         if (todo is null) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static types =>
+        var task = Task.Run(() =>
         {
-            foreach (var t in types)
+            foreach (var t in todo)
             {
                 // A class whose reset cannot be built fails again, and is reported, where a copy is reused.
                 try { For(t); } catch (Exception) { }
             }
-        }, todo, preferLocal: false);
+        });
+        lock (Cache) Pending.Add(task);
+    }
+
+    /// <summary>Waits until the resets asked for by <see cref="Prepare"/> are built (at once when they are).</summary>
+    public static void WaitForPrepared()
+    {
+        while (true)
+        {
+            Task task;
+            lock (Cache)
+            {
+                if (Pending.Count == 0) return;
+                task = Pending[^1];
+                Pending.RemoveAt(Pending.Count - 1);
+            }
+            task.Wait();
+        }
     }
 
     static Action<Component, Component, Dictionary<object, object>> Build(Type t)

@@ -27,7 +27,10 @@ public sealed class OutfitLoader : HVBehaviour
             old.transform.SetParent(null, false);
             SceneObjects.Destroy(old);
         }
-        if (data.hatTemplate is not null) SceneObjects.Instantiate(data.hatTemplate, head.position, head.rotation, head);
+        if (data.hatTemplate is null) return;
+        SceneObjects.Instantiate(data.hatTemplate, head.position, head.rotation, head);
+        // A character's hat: a copy waits in the pool for the ragdoll it leaves when it explodes.
+        if (GetComponent<Characters.BombCharacter>() is not null) SceneObjects.Prewarm(data.hatTemplate, 1);
     }
 
     /// <summary>The outfit last loaded, or catalogue entry 0 when none was.</summary>

@@ -74,6 +74,8 @@ public sealed class Game : HVBehaviour
         // A simulation-only run writes the stored settings between matches (and at quit), never inside one.
         var ctx = EngineContext.Current;
         ctx.prefs.holdAutoSaves = ctx.simulationOnly && next == States.Playing;
+        // The pools' copies are ready to be reused before the match runs (their resets are compiled off the frame).
+        if (next == States.Playing) Scene.FinishPrewarming();
         // Listeners see the new state before any screen changes and, on Home, before the arena is replaced.
         _onStateChange.Invoke(next);
         switch (next)
