@@ -63,17 +63,21 @@ internal sealed class Replay
                 return;
             }
             vec3 c = tint.rgb;
+            vec3 e = eye - worldPos;
+            float dist = length(e);
             if (kind == 0)
             {
-                vec3 n = normalize(worldNormal), l = normalize(-sunDir), v = normalize(eye - worldPos);
+                vec3 n = normalize(worldNormal), l = -sunDir, v = e / max(dist, 1e-6);
                 float ndl = dot(n, l);
                 vec3 amb = mix(groundLight, skyLight, n.y * 0.5 + 0.5);
-                float spec = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.22 * step(0.0, ndl);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-                c = tint.rgb * (amb + sunColor * clamp((ndl + 0.6) / 1.6, 0.0, 1.0)) + sunColor * spec + skyLight * rim * tint.rgb;
+                float s = max(dot(n, normalize(l + v)), 0.0), s4 = s * s; s4 *= s4;
+                float s8 = s4 * s4, s32 = s8 * s8; s32 *= s32;
+                float spec = s32 * s8 * 0.22 * step(0.0, ndl);
+                float r = 1.0 - max(dot(n, v), 0.0);
+                c = tint.rgb * (amb + sunColor * clamp((ndl + 0.6) / 1.6, 0.0, 1.0)) + sunColor * spec + skyLight * r * r * r * 0.18 * tint.rgb;
             }
             c += tint.rgb * glow;
-            float h = clamp((length(eye - worldPos) - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
+            float h = clamp((dist - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, hazeColor, h * 0.55), tint.a);
         }
         """;

@@ -61,21 +61,29 @@ internal sealed class LitShader
                 return;
             }
             vec3 color = baseColor.rgb;
+            // The same light as written plainly, in fewer steps: the sun's direction comes normalised, the
+            // distance to the eye serves both the view direction and the haze, and the powers are products.
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
             if (mode == 0)
             {
                 vec3 n = normalize(fragNormal);
-                vec3 l = normalize(-lightDir);
-                vec3 v = normalize(viewPos - fragPosition);
+                vec3 l = -lightDir;
+                vec3 v = toEye / max(dist, 1e-6);
                 float ndl = dot(n, l);
                 float diffuse = clamp((ndl + 0.6) / 1.6, 0.0, 1.0);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
-                float highlight = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
+                float s = max(dot(n, h), 0.0);
+                float s2 = s * s, s8 = s2 * s2; s8 *= s8;
+                float s32 = s8 * s8; s32 *= s32;
+                float highlight = s32 * s8 * 0.22 * step(0.0, ndl);
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                float rim = edge * edge * edge * 0.18;
                 color = baseColor.rgb * (ambient + lightColor * diffuse) + lightColor * highlight + ambientSky * rim * baseColor.rgb;
             }
             color += baseColor.rgb * emission;
-            float haze = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float haze = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, haze * 0.55);
             finalColor = vec4(color, baseColor.a);
         }
