@@ -15,6 +15,14 @@ public abstract class Joint : Component
 
     [NotCopied] internal bool _configured;
     [NotCopied] internal Rigidbody? _body;
+    // What a step's solver passes share, taken once the step's bodies are awake or asleep for good:
+    // which sides move, their inverse masses, the anchors' arms and where the anchors are (the passes
+    // change velocities only), and the joint's own terms (a rope's direction, stretch and mass; a
+    // ball's inverse effective mass and drift).
+    [NotCopied] internal bool _solves, _aMoves, _bMoves;
+    [NotCopied] internal float _ia, _ib, _k, _error;
+    [NotCopied] internal Vector3 _ra, _rb, _u, _drift;
+    [NotCopied] internal Matrix4x4 _inverseK;
     [NotCopied] PhysicsWorld? _world;
 
     internal override void OnActivated()

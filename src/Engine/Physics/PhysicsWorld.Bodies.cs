@@ -45,6 +45,8 @@ public sealed partial class PhysicsWorld
         }
         PrepareContacts(dt);
         for (int i = 0; i < _joints.Count; i++) PrepareJoint(_joints[i]);
+        // After every joint woke what it wakes: a joint solves with the sides that move this step.
+        for (int i = 0; i < _joints.Count; i++) FreezeJoint(_joints[i], dt);
         for (int it = 0; it < SolverIterations; it++)
         {
             for (int i = 0; i < _joints.Count; i++) SolveJoint(_joints[i], dt);
@@ -263,8 +265,11 @@ public sealed partial class PhysicsWorld
 
     static Vector3 ConnectedPoint(Joint j) => j.connectedBody is { } b ? b._position + Vector3.Transform(j.connectedAnchor, b._rotation) : j.connectedAnchor;
 
-    void SolveJoint(Joint j, float dt)
+    // The terms of a joint that stay put over the solver's passes (positions, turns and masses do not
+    // change until the bodies are moved), computed as each pass used to compute them.
+    static void FreezeJoint(Joint j, float dt)
     {
+        j._solves = false;
         var a = j._body;
         if (a is null || a._world is null) return;
         var b = j.connectedBody;
@@ -275,8 +280,7 @@ public sealed partial class PhysicsWorld
         var pa = a._position + ra;
         var pb = ConnectedPoint(j);
         var rb = b is not null ? pb - b._position : Vector3.Zero;
-        var va = aMoves ? PointVelocity(a, ra) : Vector3.Zero;
-        var vb = bMoves ? PointVelocity(b!, rb) : Vector3.Zero;
+        j._aMoves = aMoves; j._bMoves = bMoves; j._ia = ia; j._ib = ib; j._ra = ra; j._rb = rb;
 
         if (j is DistanceJoint dj)
         {
@@ -290,10 +294,8 @@ public sealed partial class PhysicsWorld
             if (aMoves) k += Vector3.Dot(u, Vector3.Cross(ApplyInverseInertia(a, Vector3.Cross(ra, u)), ra));
             if (bMoves) k += Vector3.Dot(u, Vector3.Cross(ApplyInverseInertia(b!, Vector3.Cross(rb, u)), rb));
             if (k < 1e-8f) return;
-            float rel = Vector3.Dot(vb - va, u);
-            float lambda = -(rel + Baumgarte * error / dt) / k;
-            if (aMoves) ApplyImpulse(a, ra, -u * lambda);
-            if (bMoves) ApplyImpulse(b!, rb, u * lambda);
+            j._u = u; j._error = error; j._k = k;
+            j._solves = true;
             return;
         }
 
@@ -303,9 +305,35 @@ public sealed partial class PhysicsWorld
         var kz = KColumn(a, aMoves, ra, b, bMoves, rb, Vector3.UnitZ, ia + ib);
         var km = new Matrix4x4(kx.X, kx.Y, kx.Z, 0, ky.X, ky.Y, ky.Z, 0, kz.X, kz.Y, kz.Z, 0, 0, 0, 0, 1);
         if (!Matrix4x4.Invert(km, out var inv)) return;
-        var rhs = (vb - va) + (pb - pa) * (Baumgarte / dt);
-        // The rows of km are K's columns, so a row vector times km is K applied; the same holds for the inverse.
-        var impulse = Vector3.Transform(rhs, inv);
+        j._inverseK = inv;
+        j._drift = (pb - pa) * (Baumgarte / dt);
+        j._solves = true;
+    }
+
+    static void SolveJoint(Joint j, float dt)
+    {
+        if (!j._solves) return;
+        var a = j._body!;
+        var b = j.connectedBody;
+        bool aMoves = j._aMoves, bMoves = j._bMoves;
+        var ra = j._ra;
+        var rb = j._rb;
+        var va = aMoves ? PointVelocity(a, ra) : Vector3.Zero;
+        var vb = bMoves ? PointVelocity(b!, rb) : Vector3.Zero;
+
+        if (j is DistanceJoint)
+        {
+            var u = j._u;
+            float rel = Vector3.Dot(vb - va, u);
+            float lambda = -(rel + Baumgarte * j._error / dt) / j._k;
+            if (aMoves) ApplyImpulse(a, ra, -u * lambda);
+            if (bMoves) ApplyImpulse(b!, rb, u * lambda);
+            return;
+        }
+
+        var rhs = (vb - va) + j._drift;
+        // The rows of K's matrix are its columns, so a row vector times it is K applied; the same holds for the inverse.
+        var impulse = Vector3.Transform(rhs, j._inverseK);
         if (aMoves) ApplyImpulse(a, ra, impulse);
         if (bMoves) ApplyImpulse(b!, rb, -impulse);
     }
