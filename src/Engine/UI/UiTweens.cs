@@ -24,9 +24,17 @@ public static class UiTweens
     public static Tweener<Vector3> DOScale(this RectTransform rt, float endValue, float duration) => rt.transform.DOScale(endValue, duration);
     public static Tweener<Vector3> DOScale(this RectTransform rt, Vector3 endValue, float duration) => rt.transform.DOScale(endValue, duration);
 
-    /// <summary>A steady throb: scale to <paramref name="scale"/> and back, forever, in real time (menus keep breathing under a paused game).</summary>
+    /// <summary>
+    /// A steady throb: scale to <paramref name="scale"/> and back, forever, in real time (menus keep
+    /// breathing under a paused game). It only shows: in a simulation-only run it is stopped at once and
+    /// the element keeps its size.
+    /// </summary>
     public static Tweener<Vector3> DOPulse(this RectTransform rt, float scale = 1.08f, float halfPeriod = 0.5f)
-        => rt.transform.DOScale(scale, halfPeriod).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+    {
+        var pulse = rt.transform.DOScale(scale, halfPeriod).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        if (rt.context.simulationOnly) pulse.Kill();
+        return pulse;
+    }
 
     /// <summary>Kills the tweens of this element's transform (its position, size, scale and rotation).</summary>
     public static int DOKill(this RectTransform rt, bool complete = false) => rt.context.tweens.Kill(rt.transform, complete);

@@ -46,7 +46,8 @@ public sealed class PowerupMagnet : Powerup
         PlaySound("Magnetize");
         StartCoroutine(Magnetize());
         transform.DOScale(1f, 0.5f);
-        if (transform.childCount > 0)
+        // The horseshoe's throb only shows.
+        if (transform.childCount > 0 && !EngineContext.Current.simulationOnly)
             transform.GetChild(0).DOScale(1.25f, 0.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Restart);
     }
 

@@ -36,7 +36,9 @@ static class TutorialLayout
         knob.raycastTarget = false;
         knob.outlineWidth = 6f;
         knob.outlineColor = Color.white;
-        knob.rectTransform!.DOAnchorPosX(80f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        // The knob's sway only shows: a run nobody watches stops it where it stands.
+        var sway = knob.rectTransform!.DOAnchorPosX(80f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        if (EngineContext.Current.simulationOnly) sway.Kill();
         // The hand's shadow first, so the hand draws over it.
         var shadow = Icon(knob.sceneObject, "Hand Shadow", Icons.Hand, Centre, new Vector2(28f, -65f), 130f, new Color(0.1f, 0.05f, 0.2f, 0.45f));
         shadow.rectTransform!.DOPulse(1.08f, 0.45f);
