@@ -16,12 +16,26 @@ public sealed class GemCollectable : HVBehaviour
 
     [NotCopied] bool _taken;
     public bool IsTaken => _taken;
+    // The hop and the shrink are made when the gem wakes and wait, paused, for it to be taken. The shrink
+    // is made first, so that when the hop's end starts it, the tween pass under way has passed it already
+    // and it first runs in the next one, as a tween made then would.
+    [NotCopied] Tweener<Vector3>? _shrink;
+    [NotCopied] Tweener<float>? _hop;
 
     protected override void Awake()
     {
         base.Awake();
         // The burst is switched on only when the gem is taken: its particles get their room now.
         ParticleBuffers.Warm(sceneObject);
+        _shrink = transform.DOScale(0f, 0.25f).SetDelay(0.5f);
+        _shrink.autoKill = false;
+        _shrink.target = this;
+        _shrink.Pause();
+        _hop = transform.DOLocalMoveY(4f, 0.25f);
+        _hop.autoKill = false;
+        _hop.target = this;
+        _hop.onComplete = Burst;
+        _hop.Pause();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -30,13 +44,13 @@ public sealed class GemCollectable : HVBehaviour
         if (_taken || me is null || other.sceneObject != me.sceneObject) return;
         _taken = true;
         CurrencyManager.Instance?.AddCurrency(CurrencyManager.CurrencyType.Gem, valueCollectable);
-        transform.DOLocalMoveY(4f, 0.25f).OnComplete(Burst);
+        _hop!.PlayAfresh();
     }
 
     void Burst()
     {
         ps1?.sceneObject.SetActive(false);
         ps2?.sceneObject.SetActive(true);
-        transform.DOScale(0f, 0.25f).SetDelay(0.5f);
+        _shrink!.PlayAfresh();
     }
 }

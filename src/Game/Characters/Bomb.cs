@@ -74,6 +74,7 @@ public sealed class Bomb : HVBehaviour
         _flightBody = new TransformFlight(transform);
         _counter = KeptRoutine();
         _flight = KeptRoutine();
+        MakeWarning();
     }
 
     protected override void Start() => transform.localScale = Vector3.Zero;
@@ -237,6 +238,21 @@ public sealed class Bomb : HVBehaviour
             return false;
         }
         return true;
+    }
+
+    /// <summary>The warning's tweens, made when the bomb wakes and waiting, paused, for the first warning.</summary>
+    void MakeWarning()
+    {
+        _pulse = transform.DOScale(1.25f, 0.25f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
+        _pulse.autoKill = false;
+        _pulse.target = this;
+        _pulse.Pause();
+        if (bombRenderer is null) return;
+        _reddened = bombRenderer.material;
+        _redden = _reddened.DOColor(Color.red, 2f);
+        _redden.autoKill = false;
+        _redden.target = this;
+        _redden.Pause();
     }
 
     /// <summary>Two seconds left: the bomb pulses and turns red (tweens made once, replayed at each count-down).</summary>

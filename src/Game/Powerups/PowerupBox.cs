@@ -32,6 +32,11 @@ public sealed class PowerupBox : PlayerTrigger
         base.Awake();
         var renderer = GetComponentInChildren<MeshRenderer>(includeInactive: true);
         if (renderer is not null) boxMaterial = renderer.material;
+        // The bounce back in is made now and waits, paused, for the first return.
+        _grow = transform.DOScale(1f, 1f).SetEase(Ease.OutBounce);
+        _grow.autoKill = false;
+        _grow.target = this;
+        _grow.Pause();
     }
 
     protected override void Start()

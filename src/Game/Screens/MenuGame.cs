@@ -32,6 +32,21 @@ public sealed class MenuGame : AMenu
 
     protected override void Start()
     {
+        // The explosion line's shrink, then its grow, made now and paused: the shrink first, so that when the
+        // grow's end starts it, the tween pass under way has passed it already, as it would a tween made then.
+        if (explosionDisplay is not null)
+        {
+            var line = explosionDisplay.transform;
+            _hideDeath = line.DOScale(0f, 0.25f).SetEase(Ease.InQuad);
+            _hideDeath.autoKill = false;
+            _hideDeath.target = this;
+            _hideDeath.Pause();
+            _showDeath = line.DOScale(1f, 1.5f).SetEase(Ease.OutExpo);
+            _showDeath.autoKill = false;
+            _showDeath.target = this;
+            _showDeath.onComplete = _hideDeathNow ??= HideDeath;
+            _showDeath.Pause();
+        }
         if (bBack is not null) bBack.Clicked += OnBackButtonPressed;
         if (powerupButton is not null) powerupButton.Clicked += UsePowerUp;
     }
