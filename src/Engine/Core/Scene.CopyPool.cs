@@ -96,8 +96,12 @@ public sealed partial class Scene
                 Unlist(b);
             }
             _ctx.tweens.Kill(c);
+            // Its own material's tweens too: the next life starts from the template's colour, still.
+            if (c is MeshRenderer { ownMaterial: { } own }) _ctx.tweens.Kill(own);
             _ctx.RaiseDestroyed(c);
         }
+        // Tweens of the parts' transforms (a pulse, a move) end with this life, as a fresh copy has none.
+        for (int i = 0; i < pc.objects.Length; i++) _ctx.tweens.Kill(pc.objects[i].transform);
         var t = o.transform;
         if (t._parent is not null) t._parent._children.Remove(t);
         else _roots.Remove(o);

@@ -17,6 +17,9 @@ public sealed class MeshRenderer : Component
 
     public Material? sharedMaterial { get => _shared; set { _shared = value; _ownsMaterial = false; } }
 
+    /// <summary>The material when it is this renderer's own (made by <see cref="material"/>), else null.</summary>
+    internal Material? ownMaterial => _ownsMaterial ? _shared : null;
+
     /// <summary>This renderer's own material: made from the shared one the first time it is asked for.</summary>
     public Material material
     {

@@ -125,6 +125,29 @@ public class CopyPoolTests
     }
 
     [Fact]
+    public void TheTweensOfAnEarlierLifeDoNotReachTheNextOne()
+    {
+        var rig = new CoreRig();
+        var template = BuildTemplate();
+        var copy = rig.ctx.scene.Instantiate(template);
+        var part = copy.transform.Find("Part")!;
+        part.DOScale(2f, 1f).SetLoops(-1, LoopType.Yoyo);
+        copy.transform.DOMoveY(5f, 1f);
+        part.GetComponent<MeshRenderer>()!.material.DOColor(Color.red, 1f);
+        rig.Frames(10);
+        SceneObjects.Destroy(copy);
+        rig.Frames(1);
+        var again = rig.ctx.scene.Instantiate(template);
+        Assert.Same(copy, again);
+        Assert.False(rig.ctx.tweens.IsTweening(again.transform));
+        Assert.False(rig.ctx.tweens.IsTweening(part));
+        Assert.False(rig.ctx.tweens.IsTweening(part.GetComponent<MeshRenderer>()!.material));
+        rig.Frames(10);
+        Assert.Equal(template.transform.Find("Part")!.localScale, part.localScale);
+        Assert.Equal(Vector3.Zero, again.transform.position);
+    }
+
+    [Fact]
     public void ACopyThatLostAPartIsNotReused()
     {
         var rig = new CoreRig();
