@@ -6,7 +6,8 @@ namespace Engine.Rendering;
 /// ranges, then coloured and sized over its life, pulled by gravity and slowed by drag. Live particles can
 /// be read and written (<see cref="GetParticles"/>, <see cref="SetParticles"/>) for effects that steer them.
 /// Simulates once per frame on game time (or real time with <see cref="useUnscaledTime"/>), early in the
-/// frame so that game rules that lay particles out see this frame's births. The buffer grows to the
+/// frame so that game rules that lay particles out see this frame's births. A simulation-only run ages
+/// the particles but does not move them. The buffer grows to the
 /// effect's working size (at most <see cref="maxParticles"/>) and is kept, so a running effect allocates nothing.
 /// </summary>
 [ExecutionOrder(-500)]
@@ -220,6 +221,20 @@ public sealed class ParticleSystem : Behaviour
     void Move(float dt)
     {
         var ps = _particles!;
+        // A run nobody watches needs only each particle's life (when an effect ends); where it flies
+        // only shows.
+        if (context.simulationOnly)
+        {
+            int k = 0;
+            while (k < _count)
+            {
+                ref var p = ref ps[k];
+                p.remainingLifetime -= dt;
+                if (p.remainingLifetime <= 0f) ps[k] = ps[--_count];
+                else k++;
+            }
+            return;
+        }
         Vector3 gravity = Gravity * gravityModifier;
         if (simulationSpace == ParticleSimulationSpace.Local && gravityModifier != 0f) gravity = transform.InverseTransformDirection(gravity);
         float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
