@@ -137,6 +137,35 @@ public sealed class NavMeshAgent : Behaviour
         return SquaredDistanceToLeg(_position, a, b) <= offRoute * offRoute;
     }
 
+    /// <summary>
+    /// Puts the agent where its object really is and heads it back onto its route: straight for the
+    /// farthest of the next few corners it can see from there, the rest of the route kept as planned.
+    /// False when it sees none of them, or has no route: then the route wants planning again.
+    /// </summary>
+    public bool Rejoin(Vector3 position)
+    {
+        Refresh();
+        var surface = context.navigation.surface;
+        if (surface is null || !_hasDestination) return false;
+        Place(position);
+        var corners = Route.corners;
+        if (!_onSurface || corners.Count < 2 || Route.status == NavPathStatus.Invalid) return false;
+        int next = Math.Max(_corner, 1);
+        for (int i = Math.Min(corners.Count - 1, next + RejoinLookahead - 1); i >= next; i--)
+        {
+            if (!surface.IsVisible(_position, corners[i])) continue;
+            corners.RemoveRange(0, i - 1);
+            corners[0] = _position;
+            _corner = 1;
+            _stale = false;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>How many corners ahead <see cref="Rejoin"/> looks for one in sight.</summary>
+    public const int RejoinLookahead = 3;
+
     // On the level: the route's heights are the surface's, the agent's may lag a step behind.
     static float SquaredDistanceToLeg(Vector3 p, Vector3 a, Vector3 b)
     {

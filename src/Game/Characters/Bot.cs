@@ -29,7 +29,7 @@ public sealed class Bot : BombCharacter
     public const float RetargetSquared = 1f;
     /// <summary>... or by more than this share (squared: a quarter) of the bot's distance to it ...</summary>
     public const float RetargetShareSquared = 0.0625f;
-    /// <summary>... or once the bot is this far from the leg of the route it walks.</summary>
+    /// <summary>... or once the bot is this far from the leg of the route it walks and sees none of its next corners.</summary>
     public const float OffRoute = 1f;
 
     static readonly WaitForSeconds RepathWait = new(RepathInterval);
@@ -166,8 +166,9 @@ public sealed class Bot : BombCharacter
     }
 
     /// <summary>
-    /// Plans the route from where the bot really is, when its target moved enough or the bot left its
-    /// route (or has none); otherwise the agent follows the bot along the route it has.
+    /// Plans the route from where the bot really is, when its target moved enough, the bot left its
+    /// route out of sight of its next corners, or it has none; otherwise the agent follows the bot along
+    /// the route it has, or heads it back to a corner of it in sight.
     /// </summary>
     void Plan()
     {
@@ -197,7 +198,9 @@ public sealed class Bot : BombCharacter
         if (!_hasPlan || _lostWay) return false;
         float moved = Vector3.DistanceSquared(_destination, _plannedTo);
         if (moved > MathF.Max(RetargetSquared, RetargetShareSquared * Vector3.DistanceSquared(position, _destination))) return false;
-        return _agent!.Follow(position, OffRoute);
+        // Off the leg it walks (pushed aside, or swung wide round a corner), it heads back for a corner
+        // of the route in sight rather than planning the whole way again.
+        return _agent!.Follow(position, OffRoute) || _agent.Rejoin(position);
     }
 
     static string Format(Vector3 p) => "(" + p.X.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + ", "

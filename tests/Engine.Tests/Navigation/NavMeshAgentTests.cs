@@ -128,6 +128,27 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void AnAgentPushedOffItsRouteHeadsBackToACornerInSightAndKeepsTheRest()
+    {
+        var arena = new TestArena();
+        arena.Block(-5, -0.25f, 5, 0.25f);
+        arena.Bake();
+        var agent = MakeAgent(new Vector3(0, 0, -3), planOnly: true);
+        Assert.False(agent.Rejoin(new Vector3(0, 0, -3)));
+        agent.SetDestination(new Vector3(0, 0, 3));
+        var planned = agent.path.corners.ToArray();
+        Assert.True(planned.Length >= 3);
+        // Pushed back and over toward the end of the wall the route turns round: that corner is in sight.
+        var pushed = new Vector3(MathF.Sign(planned[1].X) * 2f, 0, -4);
+
+        Assert.True(agent.Rejoin(pushed));
+
+        Assert.Equal(pushed, agent.path.corners[0]);
+        Assert.Equal(planned[1..], agent.path.corners.Skip(1));
+        Assert.Equal(planned[1], agent.steeringTarget);
+    }
+
+    [Fact]
     public void ANewDestinationReplans()
     {
         var arena = new TestArena();
