@@ -12,9 +12,9 @@ public sealed class BoostPortal : PlayerTrigger
     protected override void Start()
     {
         base.Start();
-        // Copies of the burst wait in the pool before the match, so passes reuse them: one for each
-        // character, as a whole crowd can run through within a burst's life.
-        if (enterVFX is not null) SceneObjects.Prewarm(enterVFX, Frame.Game.PLAYER_COUNT);
+        // Copies of the burst wait in the pool before the match, so passes reuse them: two for each
+        // character, as a whole crowd can run through, and back, within a burst's life.
+        if (enterVFX is not null) SceneObjects.Prewarm(enterVFX, 2 * Frame.Game.PLAYER_COUNT);
     }
 
     public override void OnPlayerEnter(SceneObject character)

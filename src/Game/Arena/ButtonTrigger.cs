@@ -20,6 +20,17 @@ public sealed class ButtonTrigger : PlayerTrigger
         base.Awake();
         // The press puff's particles get their room before the match.
         if (vfx is not null) ParticleBuffers.Warm(vfx.sceneObject);
+        // The sink and the tint are made now and wait, paused, for the first press.
+        if (cylinder is null) return;
+        _sink = cylinder.transform.DOLocalMoveY(RestHeight, 0.5f).SetEase(Ease.OutBounce);
+        _sink.autoKill = false;
+        _sink.target = this;
+        _sink.Pause();
+        _tinted = cylinder.material;
+        _tint = _tinted.DOColor(Released, 0.2f);
+        _tint.autoKill = false;
+        _tint.target = this;
+        _tint.Pause();
     }
 
     public override void OnPlayerEnter(SceneObject character)
