@@ -24,16 +24,40 @@ public static class ContentJson
         => Parse<T>(Text(resourcePath, fileForMessages), fileForMessages);
 
     /// <summary>
-    /// Takes the file's text now and parses it on a pool thread; <see cref="Parsing{T}.Take"/> gives what
-    /// <see cref="Load{T}"/> would have given, or throws what it would have thrown.
+    /// Content files parsed on a pool thread while the caller goes on: <see cref="Add{T}"/> takes each
+    /// file's text at once (the resources are not shared between threads) and <see cref="Start"/> parses
+    /// them one after another in the order added. Side by side, each parse only waited for the others'
+    /// first use of the readers.
     /// </summary>
-    public static Parsing<T> BeginLoad<T>(string resourcePath, string fileForMessages) where T : class
+    public sealed class Reader
     {
-        // The resources are read on the calling thread (they are not shared between threads); the text alone goes to the pool.
-        string text;
-        try { text = Text(resourcePath, fileForMessages); }
-        catch (ContentException e) { return new Parsing<T>(Task.FromException<T>(e)); }
-        return new Parsing<T>(Task.Run(() => Parse<T>(text, fileForMessages)));
+        readonly List<Action> _parses = new();
+
+        /// <summary>A file to parse; <see cref="Parsing{T}.Take"/> gives what <see cref="Load{T}"/> would have given, or throws what it would have thrown.</summary>
+        public Parsing<T> Add<T>(string resourcePath, string fileForMessages) where T : class
+        {
+            var parsed = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+            string text;
+            try { text = Text(resourcePath, fileForMessages); }
+            catch (ContentException e)
+            {
+                parsed.SetException(e);
+                return new Parsing<T>(parsed.Task);
+            }
+            _parses.Add(() =>
+            {
+                try { parsed.SetResult(Parse<T>(text, fileForMessages)); }
+                catch (Exception e) { parsed.SetException(e); }
+            });
+            return new Parsing<T>(parsed.Task);
+        }
+
+        public void Start()
+        {
+            var parses = _parses.ToArray();
+            _parses.Clear();
+            Task.Run(() => { foreach (var parse in parses) parse(); });
+        }
     }
 
     /// <summary>A content file being parsed on a pool thread.</summary>

@@ -38,12 +38,14 @@ public static class MainScene
     public static Built Build(EngineContext ctx, GameLaunchOptions options)
     {
         // The sound effects are made from code on a thread of their own while the rest is built, and the
-        // content files are parsed on pool threads; each file is taken in the order it always was (the
+        // content files are parsed on another; each file is taken in the order it always was (the
         // configuration, then the arenas), so the first broken one still stops the start with its file and field.
         SoundCatalogue.BeginMaking();
-        var configFile = ContentJson.BeginLoad<HVConfig>("HVConfig", "content/HVConfig.json");
+        var reader = new ContentJson.Reader();
+        var configFile = reader.Add<HVConfig>("HVConfig", "content/HVConfig.json");
         var arenaFiles = new ContentJson.Parsing<MapFile>[ArenaCount];
-        for (int i = 0; i < ArenaCount; i++) arenaFiles[i] = ContentJson.BeginLoad<MapFile>(ArenaBuilder.ResourcePath(i), ArenaBuilder.FileOf(i));
+        for (int i = 0; i < ArenaCount; i++) arenaFiles[i] = reader.Add<MapFile>(ArenaBuilder.ResourcePath(i), ArenaBuilder.FileOf(i));
+        reader.Start();
         GameStatics.Reset();
         GameLayers.Name();
         // A stored name is read no longer than the home card's name field takes.
