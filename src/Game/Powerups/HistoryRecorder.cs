@@ -17,6 +17,9 @@ public sealed class HistoryRecorder : HVBehaviour
 
     [NotCopied] WaitForSeconds? _wait;
     [NotCopied] bool _recording;
+    // The recording's routine and body, kept: a recall's pause and resume make nothing.
+    [NotCopied] Routine? _record;
+    [NotCopied] Recording? _recordBody;
 
     protected override void Start()
     {
@@ -49,23 +52,44 @@ public sealed class HistoryRecorder : HVBehaviour
         StopAllCoroutines();
         _wasStarted = true;
         _recording = true;
-        StartCoroutine(Record());
+        _record = StartCoroutine(_record, (_recordBody ??= new Recording(this)).Begin());
     }
 
     /// <summary>True while the recording routine runs.</summary>
     public bool IsRecording => _recording;
 
-    IEnumerator Record()
+    /// <summary>A sample at once, then one each interval, for as long as the recorder is enabled.</summary>
+    sealed class Recording(HistoryRecorder r) : IEnumerator
     {
-        _wait ??= new WaitForSeconds(sampleInterval);
-        while (enabled)
+        bool _begun;
+
+        public Recording Begin()
         {
-            posHistory[historyIndex] = transform.position;
-            historyIndex++;
-            if (historyIndex >= posHistory.Length) historyIndex = 0;
-            yield return _wait;
+            _begun = false;
+            return this;
         }
-        _recording = false;
+
+        public object? Current => r._wait;
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                r._wait ??= new WaitForSeconds(r.sampleInterval);
+            }
+            if (!r.enabled)
+            {
+                r._recording = false;
+                return false;
+            }
+            r.posHistory[r.historyIndex] = r.transform.position;
+            r.historyIndex++;
+            if (r.historyIndex >= r.posHistory.Length) r.historyIndex = 0;
+            return true;
+        }
+
+        public void Reset() => _begun = false;
     }
 
     /// <summary>

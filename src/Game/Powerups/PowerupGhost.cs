@@ -1,9 +1,14 @@
+using FuseParty.Characters;
+
 namespace FuseParty.Powerups;
 
 /// <summary>Ghost: for <see cref="duration"/> seconds of game time the holder collides only with its ghost layers and wears its ghost material.</summary>
 public sealed class PowerupGhost : Powerup
 {
     public float duration = 3f;
+    // The end of the effect, on a call and a holder kept with the pooled copy: firing it makes nothing.
+    [NotCopied, PoolKept] DelayedCall? _end;
+    [NotCopied] BombCharacter? _holder;
 
     public override void Activate()
     {
@@ -11,11 +16,14 @@ public sealed class PowerupGhost : Powerup
         var holder = owner;
         if (holder is null) return;
         holder.SetGhostMode(true);
+        _holder = holder;
         // On this object: an eliminated holder (this object switched off with it) stops the timer.
-        InvokeCallback(duration, () =>
-        {
-            holder.SetGhostMode(false);
-            Spend();
-        }, false);
+        (_end ??= new DelayedCall(this, End)).Start(duration);
+    }
+
+    void End()
+    {
+        _holder!.SetGhostMode(false);
+        Spend();
     }
 }

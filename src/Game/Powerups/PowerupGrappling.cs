@@ -1,4 +1,5 @@
 using System.Collections;
+using FuseParty.Characters;
 
 namespace FuseParty.Powerups;
 
@@ -19,6 +20,9 @@ public sealed class PowerupGrappling : Powerup
     // Two points, rewritten each frame the rope shows: a reused pooled copy keeps its pair.
     [NotCopied, PoolKept] public Vector3[] ropePositions = [];
     [NotCopied] bool _setUp;
+    // The flight and pull's routine and body, kept with the pooled copy: firing it makes nothing.
+    [NotCopied, PoolKept] Routine? _grapple;
+    [NotCopied, PoolKept] Grappling? _grappling;
     static readonly string[] GrappleSounds = ["Grapple1", "Grapple2", "Grapple3", "Grapple4"];
 
     // Set up on creation rather than before the first frame, so a held hook never shows for a frame.
@@ -52,39 +56,89 @@ public sealed class PowerupGrappling : Powerup
             return;
         }
         if (rope is not null) rope.enabled = true;
-        StartCoroutine(Grapple(hit.point, hit.normal, hit.collider!.transform));
+        _grapple = StartCoroutine(_grapple, (_grappling ??= new Grappling(this)).Begin(hit.point, hit.normal, hit.collider!.transform));
     }
 
-    IEnumerator Grapple(Vector3 point, Vector3 normal, Transform struck)
+    /// <summary>
+    /// The hook flies to the point it struck, at the end of each frame, and sticks to what it struck; then
+    /// the holder is dragged to it at its own height, in as long as the flight took.
+    /// </summary>
+    sealed class Grappling(PowerupGrappling power) : IEnumerator
     {
-        var hookTransform = hook!;
-        var holder = owner;
-        var start = hookTransform.position;
-        var arena = game.map;
-        if (arena is not null) hookTransform.SetParent(arena.transform, true);
-        float d = Vector3.Distance(transform.position, point) / hookSpeed;
-        float t = 0f;
-        while (t < d)
+        Vector3 _point, _normal, _start, _from;
+        Transform? _struck, _hook;
+        BombCharacter? _holder;
+        float _d, _t;
+        int _state;
+
+        public Grappling Begin(Vector3 point, Vector3 normal, Transform struck)
         {
-            hookTransform.position = start + (point - start) * Mathf.Clamp01(t / d);
-            yield return WaitForEndOfFrame.Instance;
-            t += Time.deltaTime;
+            _point = point;
+            _normal = normal;
+            _struck = struck;
+            _state = 0;
+            return this;
         }
-        hookTransform.position = point;
-        hookTransform.rotation = Vector3Ext.LookRotation(-normal, MathF.Abs(normal.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        hookTransform.SetParent(struck, true);
-        if (holder is null) yield break;
-        var from = holder.transform.position;
-        t = 0f;
-        while (t < d)
+
+        public object Current => WaitForEndOfFrame.Instance;
+
+        public bool MoveNext()
         {
-            var target = hookTransform.position;
-            target.Y = from.Y;
-            holder.SetPosition(from + (target - from) * Mathf.Clamp01(t / d));
-            yield return WaitForEndOfFrame.Instance;
-            t += Time.deltaTime;
+            switch (_state)
+            {
+                case 0:
+                    _hook = power.hook!;
+                    _holder = power.owner;
+                    _start = _hook.position;
+                    var arena = power.game.map;
+                    if (arena is not null) _hook.SetParent(arena.transform, true);
+                    _d = Vector3.Distance(power.transform.position, _point) / power.hookSpeed;
+                    _t = 0f;
+                    _state = 1;
+                    return Fly();
+                case 1:
+                    _t += Time.deltaTime;
+                    return Fly();
+                case 2:
+                    _t += Time.deltaTime;
+                    return Pull();
+                default:
+                    return false;
+            }
         }
-        Spend();
+
+        bool Fly()
+        {
+            if (_t < _d)
+            {
+                _hook!.position = _start + (_point - _start) * Mathf.Clamp01(_t / _d);
+                return true;
+            }
+            _hook!.position = _point;
+            _hook.rotation = Vector3Ext.LookRotation(-_normal, MathF.Abs(_normal.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+            _hook.SetParent(_struck, true);
+            if (_holder is null) { _state = 3; return false; }
+            _from = _holder.transform.position;
+            _t = 0f;
+            _state = 2;
+            return Pull();
+        }
+
+        bool Pull()
+        {
+            if (_t < _d)
+            {
+                var target = _hook!.position;
+                target.Y = _from.Y;
+                _holder!.SetPosition(_from + (target - _from) * Mathf.Clamp01(_t / _d));
+                return true;
+            }
+            _state = 3;
+            power.Spend();
+            return false;
+        }
+
+        public void Reset() => _state = 0;
     }
 
     protected override void LateUpdate()

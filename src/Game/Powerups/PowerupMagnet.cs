@@ -20,6 +20,10 @@ public sealed class PowerupMagnet : Powerup
     // The copy's own streams: a reused pooled copy has the same parts, so it keeps the array it found.
     [NotCopied, PoolKept] ParticleSystemPath[] _particlesPaths = [];
     [NotCopied] bool _setUp;
+    // The pull's routine and body, kept with the pooled copy.
+    [NotCopied, PoolKept] Routine? _magnetize;
+    [NotCopied, PoolKept] Magnetizing? _magnetizing;
+    [NotCopied] Action? _spend;
 
     /// <summary>The streams, one per slot of the alive list.</summary>
     public ParticleSystemPath[] ParticlesPaths => _particlesPaths;
@@ -44,24 +48,49 @@ public sealed class PowerupMagnet : Powerup
         SetUp();
         isActivated = true;
         PlaySound("Magnetize");
-        StartCoroutine(Magnetize());
+        _magnetize = StartCoroutine(_magnetize, (_magnetizing ??= new Magnetizing(this)).Begin());
         transform.DOScale(1f, 0.5f);
         // The horseshoe's throb only shows.
         if (transform.childCount > 0 && !EngineContext.Current.simulationOnly)
             transform.GetChild(0).DOScale(1.25f, 0.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Restart);
     }
 
-    IEnumerator Magnetize()
+    /// <summary>At every physics step for <see cref="magnetDuration"/> seconds, then the streams go dark and it shrinks away.</summary>
+    sealed class Magnetizing(PowerupMagnet magnet) : IEnumerator
     {
-        float t = 0f;
-        while (t < magnetDuration)
+        float _t;
+        int _state;
+
+        public Magnetizing Begin()
         {
-            Act();
-            yield return WaitForFixedUpdate.Instance;
-            t += Time.fixedDeltaTime;
+            _state = 0;
+            return this;
         }
+
+        public object Current => WaitForFixedUpdate.Instance;
+
+        public bool MoveNext()
+        {
+            if (_state == 0) { _t = 0f; _state = 1; }
+            else if (_state == 1) _t += Time.fixedDeltaTime;
+            else return false;
+            if (_t < magnet.magnetDuration)
+            {
+                magnet.Act();
+                return true;
+            }
+            _state = 2;
+            magnet.Finish();
+            return false;
+        }
+
+        public void Reset() => _state = 0;
+    }
+
+    void Finish()
+    {
         for (int i = 0; i < _particlesPaths.Length; i++) _particlesPaths[i].sceneObject.SetActive(false);
-        transform.DOScale(0f, 0.5f).OnComplete(Spend);
+        transform.DOScale(0f, 0.5f).OnComplete(_spend ??= Spend);
     }
 
     void Act()

@@ -1,4 +1,5 @@
 using System.Collections;
+using FuseParty.Characters;
 
 namespace FuseParty.Powerups;
 
@@ -14,6 +15,9 @@ public sealed class PowerupTime : Powerup
     const float RecallSpeed = 3f;
 
     public SceneObject? teleportVfx;
+    // The recall's routine and body, kept with the pooled copy: firing it makes nothing.
+    [NotCopied, PoolKept] Routine? _recall;
+    [NotCopied, PoolKept] Recalling? _recalling;
 
     public override void Activate()
     {
@@ -24,25 +28,52 @@ public sealed class PowerupTime : Powerup
         var recorder = holder?.GetComponent<HistoryRecorder>();
         if (holder is null || recorder is null) return;
         Flash();
-        StartCoroutine(Recall(recorder));
+        _recall = StartCoroutine(_recall, (_recalling ??= new Recalling(this)).Begin(recorder));
     }
 
-    IEnumerator Recall(HistoryRecorder recorder)
+    /// <summary>Back along the recorded path, one step at the end of each frame, then the landing flash.</summary>
+    sealed class Recalling(PowerupTime power) : IEnumerator
     {
-        var holder = owner!;
-        recorder.PauseRecording();
-        holder.EnablePhysics(false);
-        float t = 0f;
-        do
+        HistoryRecorder? _recorder;
+        BombCharacter? _holder;
+        float _t;
+        int _state;
+
+        public Recalling Begin(HistoryRecorder recorder)
         {
-            t += Time.deltaTime * RecallSpeed;
-            holder.SetPosition(recorder.GetPosInPast(t));
-            yield return WaitForEndOfFrame.Instance;
-        } while (t < RecallSpan);
-        recorder.ResumeRecording();
-        holder.EnablePhysics(true);
-        Flash();
-        Spend();
+            _recorder = recorder;
+            _state = 0;
+            return this;
+        }
+
+        public object Current => WaitForEndOfFrame.Instance;
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _holder = power.owner!;
+                _recorder!.PauseRecording();
+                _holder.EnablePhysics(false);
+                _t = 0f;
+                _state = 1;
+            }
+            else if (_state != 1) return false;
+            else if (_t >= RecallSpan)
+            {
+                _state = 2;
+                _recorder!.ResumeRecording();
+                _holder!.EnablePhysics(true);
+                power.Flash();
+                power.Spend();
+                return false;
+            }
+            _t += Time.deltaTime * RecallSpeed;
+            _holder!.SetPosition(_recorder!.GetPosInPast(_t));
+            return true;
+        }
+
+        public void Reset() => _state = 0;
     }
 
     void Flash()
