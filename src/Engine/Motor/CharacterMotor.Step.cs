@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Motor;
 
 public sealed partial class CharacterMotor
@@ -9,6 +11,9 @@ public sealed partial class CharacterMotor
     [NotCopied] Quaternion _rideRotation;
 
     /// <summary>One physics step of this character (called by the physics world).</summary>
+    // Hot loops of a match are compiled fully the first time they run: on one core, compiling them
+    // again later (tiered) takes its time from the match itself.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)
     {
         if (!(dt > 0f)) return;
@@ -81,6 +86,7 @@ public sealed partial class CharacterMotor
         return ctrl is null || ctrl.IsColliderValidForCollisions(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void GatherCandidates(Vector3 position, float margin, ICharacterController? ctrl)
     {
         _candidates.Clear();
@@ -102,6 +108,7 @@ public sealed partial class CharacterMotor
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Depenetrate(ICharacterController? ctrl)
     {
         for (int pass = 0; pass < 3; pass++)
@@ -125,6 +132,7 @@ public sealed partial class CharacterMotor
     }
 
     /// <summary>The first candidate struck when moving the capsule from the current position (leaving out <paramref name="except"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool SweepCandidates(Vector3 dir, float length, out float t, out Vector3 normal, out Vector3 point, out Collider? hit, Collider? except = null)
     {
         t = length; normal = default; point = default; hit = null;
@@ -143,6 +151,7 @@ public sealed partial class CharacterMotor
         return hit is not null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ProbeGround(float distance, ICharacterController? ctrl)
     {
         if (!SweepCandidates(-Vector3.UnitY, distance + Skin, out float t, out var n, out var point, out var col)) return;
@@ -189,6 +198,7 @@ public sealed partial class CharacterMotor
         return any;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Move(ref Vector3 v, float dt, ICharacterController? ctrl)
     {
         float len = v.Length() * dt;

@@ -10,10 +10,11 @@ public enum NavPathStatus
     Invalid,
 }
 
-/// <summary>A planned route: its corners from the start to the end, reused from query to query.</summary>
+/// <summary>A planned route: its corners from the start to the end, reused from query to query (room for the
+/// corners of a long route from the start, so a longer route than the last one does not grow it).</summary>
 public sealed class NavPath
 {
-    public readonly List<Vector3> corners = new();
+    public readonly List<Vector3> corners = new(32);
     public NavPathStatus status = NavPathStatus.Invalid;
 
     public void Clear() { corners.Clear(); status = NavPathStatus.Invalid; }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Navigation;
 
 public sealed partial class NavSurface
@@ -46,6 +48,9 @@ public sealed partial class NavSurface
         public int Count => _count;
         public void Clear() => _count = 0;
 
+        // Hot loops of a match are compiled fully the first time they run: on one core, compiling them
+        // again later (tiered) takes its time from the match itself.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Push(int span, int f, int h)
         {
             if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
@@ -62,6 +67,7 @@ public sealed partial class NavSurface
             items[i].span = span;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public int Pop()
         {
             var items = _items;
@@ -167,6 +173,7 @@ public sealed partial class NavSurface
     // A* over the spans. The goal is one a route from the start reaches; should the search still miss it,
     // the path ends at the reached span nearest to the goal. Leaves the spans from start to end in the
     // cell buffer and returns their count.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int FindCells(int start, ref int goal)
     {
         var q = _query;
@@ -281,6 +288,7 @@ public sealed partial class NavSurface
 
     // Walks the grid cells the segment crosses (a supercover walk), following links; a corner crossed
     // exactly needs the diagonal link, which exists only when both side cells are open.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool Visible(Vector3 a, int spanA, Vector3 b, int spanB)
     {
         int ca = _column[spanA], cb = _column[spanB];
@@ -321,6 +329,7 @@ public sealed partial class NavSurface
     /// route from that span reaches. The point found is the point's own x and z when it lies over the
     /// span's column, else the nearest spot of that column.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int FindNearest(Vector3 p, int reachedFrom, float maxDistance, out Vector3 onSurface)
     {
         onSurface = p;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -32,6 +34,9 @@ public sealed partial class PhysicsWorld
 
     static bool Moves(Rigidbody? b) => b is not null && !b.isKinematic && b._world is not null && !b.IsDestroyed;
 
+    // Hot loops of a match are compiled fully the first time they run: on one core, compiling them
+    // again later (tiered) takes its time from the match itself.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void StepBodies(float dt)
     {
         if (_bodies.Count == 0 || !(dt > 0f)) return;
@@ -65,6 +70,7 @@ public sealed partial class PhysicsWorld
         IntegrateBodies(dt);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void PrepareBodies(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++) _bodies[i]._shapes.Clear();
@@ -142,6 +148,7 @@ public sealed partial class PhysicsWorld
 
     // ------------------------------------------------------------------ contacts
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FindContacts(Rigidbody b, Collider shape, float dt)
     {
         shape.RefreshShape();
@@ -184,6 +191,7 @@ public sealed partial class PhysicsWorld
         _contacts.Add(new Contact { body = b, r = point - b._position, n = n, target = -d, friction = b.friction });
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void PrepareContacts(float dt)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_contacts);
@@ -218,6 +226,7 @@ public sealed partial class PhysicsWorld
         b.angularVelocity += ApplyInverseInertia(b, Vector3.Cross(r, impulse));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void SolveContacts()
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_contacts);
@@ -267,6 +276,7 @@ public sealed partial class PhysicsWorld
 
     // The terms of a joint that stay put over the solver's passes (positions, turns and masses do not
     // change until the bodies are moved), computed as each pass used to compute them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void FreezeJoint(Joint j, float dt)
     {
         j._solves = false;
@@ -310,6 +320,7 @@ public sealed partial class PhysicsWorld
         j._solves = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void SolveJoint(Joint j, float dt)
     {
         if (!j._solves) return;
@@ -349,6 +360,7 @@ public sealed partial class PhysicsWorld
 
     // ------------------------------------------------------------------ integration
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void IntegrateBodies(float dt)
     {
         _bodyOrder.Clear();

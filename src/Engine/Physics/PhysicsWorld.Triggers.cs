@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -32,6 +34,9 @@ public sealed partial class PhysicsWorld
 
     static long PairKey(Collider t, Collider o) => ((long)t._creationIndex << 32) | (uint)o._creationIndex;
 
+    // Hot loops of a match are compiled fully the first time they run: on one core, compiling them
+    // again later (tiered) takes its time from the match itself.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void StepTriggers()
     {
         var cols = _colliders;

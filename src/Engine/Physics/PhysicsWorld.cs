@@ -217,10 +217,13 @@ public sealed partial class PhysicsWorld
     // ------------------------------------------------------------------ step
 
     /// <summary>Colliders carried by a rigid body or a character motor, found at the start of the step.</summary>
-    internal readonly List<Collider> _moving = new();
+    internal readonly List<Collider> _moving = new(64);
 
-    /// <summary>The colliders' world boxes side by side, refreshed with them: motors scan these for what is near.</summary>
-    internal Bounds[] _bounds = new Bounds[64];
+    /// <summary>
+    /// The colliders' world boxes side by side, refreshed with them: motors scan these for what is near.
+    /// Room for an arena's colliders and the ragdolls that join them during a match from the start.
+    /// </summary>
+    internal Bounds[] _bounds = new Bounds[256];
     /// <summary>False once the list changed since the boxes were taken (a handler switched something on or off).</summary>
     internal bool _boundsValid;
 

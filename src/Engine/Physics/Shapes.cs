@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Physics;
 
 using Time = global::Engine.Time.Time;
@@ -95,6 +97,9 @@ internal static class ShapeMath
     /// Closest point of a segment (in the box's frame) to a box of half extents h centred at the origin:
     /// the squared distance along the segment is convex, so a golden-section search finds its minimum.
     /// </summary>
+    // Hot loops of a match are compiled fully the first time they run: on one core, compiling them
+    // again later (tiered) takes its time from the match itself.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float ClosestSegmentParamToBox(Vector3 a, Vector3 b, Vector3 h)
     {
         var ab = b - a;
@@ -118,6 +123,7 @@ internal static class ShapeMath
         return GoldenSegmentParamToBox(a, b, h);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float GoldenSegmentParamToBox(Vector3 a, Vector3 b, Vector3 h)
     {
         const float g = 0.618034f;
@@ -147,6 +153,7 @@ internal static class ShapeMath
     /// Negative when the segment's core is inside the shape: then the normal is the cheapest way out.
     /// The caller subtracts its own radius.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SegmentDistance(in WorldShape s, Vector3 a, Vector3 b, out Vector3 normal, out Vector3 pointOnShape, Vector3 fallbackNormal)
     {
         if (s.kind != ShapeKind.Box)
@@ -244,6 +251,7 @@ internal static class ShapeMath
     /// Distance along a unit ray to the shape's surface, and the normal there. A ray that starts inside
     /// the shape does not hit it (it passes out of it unseen), as in the game's original engine.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Ray(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f; normal = default;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Physics;
 
 /// <summary>Sweeps of a moving capsule (a segment with a radius) against one shape.</summary>
@@ -10,6 +12,9 @@ internal static class Sweep
     /// start never overshoot, and a move that is not closing in can never touch.
     /// Shapes already within the skin count only when the move heads into them (hit at 0).
     /// </summary>
+    // Hot loops of a match are compiled fully the first time they run: on one core, compiling them
+    // again later (tiered) takes its time from the match itself.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Segment(Vector3 a, Vector3 b, float radius, Vector3 dir, float length, in WorldShape shape, float skin,
         out float t, out Vector3 normal, out Vector3 point)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -218,6 +220,9 @@ public sealed class ParticleSystem : Behaviour
         if (_playing && !_emitting && _count == 0) Finish();
     }
 
+    // Hot loops of a match are compiled fully the first time they run: on one core, compiling them
+    // again later (tiered) takes its time from the match itself.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Move(float dt)
     {
         var ps = _particles!;
@@ -350,6 +355,7 @@ public sealed class ParticleSystem : Behaviour
         return Math.Min(Math.Max(1, maxParticles), (int)MathF.Ceiling(flow) + inBursts + 1);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool EmitOne()
     {
         if (Reserve(_count + 1) <= _count) return false;
