@@ -30,6 +30,7 @@ public static class Program
     /// <summary>The host: a context for the game, its window and sound (or none), the scene, the frames, and what the run reports.</summary>
     static int Run(CommandLine options)
     {
+        if (!options.demo) MainScene.Prepare();
         var ctx = NewContext(options, out int seed);
         var backend = NewBackend(ctx, options, out var window);
         var loop = new EngineLoop(ctx, backend);

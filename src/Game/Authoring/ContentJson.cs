@@ -19,6 +19,17 @@ public static class ContentJson
         TypeInfoResolver = JsonTypeInfoResolver.Combine(ContentJsonReaders.Default, new DefaultJsonTypeInfoResolver()),
     };
 
+    /// <summary>
+    /// Makes the readers of the configuration and the arenas on a pool thread: their first use costs a
+    /// start tens of milliseconds (much of the JSON library is compiled for it), which the host can spend
+    /// meanwhile on its context and window.
+    /// </summary>
+    public static void PrepareReaders() => Task.Run(static () =>
+    {
+        Options.GetTypeInfo(typeof(HVConfig));
+        Options.GetTypeInfo(typeof(MapFile));
+    });
+
     /// <summary>Reads the content file of a resource path ("Maps/Map3"), or throws a <see cref="ContentException"/>.</summary>
     public static T Load<T>(string resourcePath, string fileForMessages) where T : class
         => Parse<T>(Text(resourcePath, fileForMessages), fileForMessages);

@@ -35,6 +35,16 @@ public static class MainScene
     /// <summary>The name field's character limit on the home card.</summary>
     const int StoredNameLimit = 16;
 
+    /// <summary>
+    /// Starts, on pool threads, what the build will need and can be made without a context: the sound
+    /// effects and the content files' readers. The host calls it first thing; the build works without it.
+    /// </summary>
+    public static void Prepare()
+    {
+        SoundCatalogue.BeginMaking();
+        ContentJson.PrepareReaders();
+    }
+
     public static Built Build(EngineContext ctx, GameLaunchOptions options)
     {
         // The sound effects are made from code on a thread of their own while the rest is built, and the
