@@ -12,6 +12,8 @@ public sealed class Door : HVBehaviour
 
     [NotCopied] bool _open;
     public bool IsOpen => _open;
+    // The slide, made at the first call and played afresh at each one after.
+    [NotCopied] Tweener<Vector3>? _slide;
 
     protected override void Start()
     {
@@ -26,6 +28,15 @@ public sealed class Door : HVBehaviour
         if (open) hvManager.soundManager.PlayEffect("DoorPassed", 1f, Random.Range(0.8f, 1.2f), transform, 20f, false, "", 0.03f);
         // A newer call takes over from a slide still under way.
         transform.DOKill();
-        transform.DOMove(open ? openPos : closePos, 0.5f).SetEase(Ease.OutBounce);
+        var to = open ? openPos : closePos;
+        if (_slide is { } slide && slide.IsActive())
+        {
+            slide.PlayAfresh();
+            slide.ChangeEndValue(to);
+            return;
+        }
+        _slide = transform.DOMove(to, 0.5f).SetEase(Ease.OutBounce);
+        _slide.autoKill = false;
+        _slide.target = this;
     }
 }

@@ -6,8 +6,8 @@ public static class ParticleBuffers
     const int Most = 256;
 
     /// <summary>
-    /// Grows the particle buffers of every system under <paramref name="root"/> to what one play of it
-    /// holds (its bursts and a lifetime of its rate); no particle is left alive and nothing is drawn.
+    /// Grows the particle buffers of every system under <paramref name="root"/> to what two plays of it
+    /// hold at once (its bursts and a lifetime of its rate, twice); no particle is left alive and nothing is drawn.
     /// </summary>
     public static void Warm(SceneObject root)
     {
@@ -18,7 +18,8 @@ public static class ParticleBuffers
             var ps = systems[i];
             int n = (int)MathF.Ceiling(ps.rateOverTime * ps.startLifetimeMultiplier) + 1;
             for (int b = 0; b < ps.bursts.Count; b++) n += ps.bursts[b].count * Math.Max(1, ps.bursts[b].cycles);
-            n = Math.Min(Math.Min(n, Most), Math.Max(1, ps.maxParticles));
+            // Room for a second play started while the first one's particles still live (a pad pressed again).
+            n = Math.Min(Math.Min(2 * n, Most), Math.Max(1, ps.maxParticles));
             ps.SetParticles(none[..n]);
             ps.Clear(false);
         }
