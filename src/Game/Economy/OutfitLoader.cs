@@ -29,8 +29,19 @@ public sealed class OutfitLoader : HVBehaviour
         }
         if (data.hatTemplate is null) return;
         SceneObjects.Instantiate(data.hatTemplate, head.position, head.rotation, head);
-        // A character's hat: a copy waits in the pool for the ragdoll it leaves when it explodes.
-        if (GetComponent<Characters.BombCharacter>() is not null) SceneObjects.Prewarm(data.hatTemplate, 1);
+        // A character's hat: copies wait in the pool for the ragdolls that the characters wearing it leave.
+        if (GetComponent<Characters.BombCharacter>() is not null) SceneObjects.Prewarm(data.hatTemplate, Wearers(data.hatTemplate));
+    }
+
+    /// <summary>How many characters of the arena wear <paramref name="hat"/> now (this one at least).</summary>
+    int Wearers(SceneObject hat)
+    {
+        var list = game.map?.playerList;
+        if (list is null) return 1;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].outfitLoader is { _currentOutfit: { } worn } && worn.hatTemplate == hat) n++;
+        return Math.Max(1, n);
     }
 
     /// <summary>The outfit last loaded, or catalogue entry 0 when none was.</summary>
