@@ -96,9 +96,9 @@ public sealed partial class CharacterMotor
         var all = _world._colliders;
         if (_world._boundsValid)
         {
-            var bounds = _world._bounds;
-            for (int i = 0; i < all.Count; i++)
-                if (bounds[i].Intersects(box) && IsCandidate(all[i], ctrl)) _candidates.Add(all[i]);
+            var near = _world.CollidersNear(box);
+            for (int k = 0; k < near.Count; k++)
+                if (IsCandidate(all[near[k]], ctrl)) _candidates.Add(all[near[k]]);
             return;
         }
         for (int i = 0; i < all.Count; i++)
@@ -330,3 +330,4 @@ public sealed partial class CharacterMotor
         }
     }
 }
+

@@ -2,14 +2,21 @@ using Engine.Tests.Physics;
 
 namespace Engine.Tests.Motor;
 
-/// <summary>Eight characters running about a walled arena full of blocks, checked after every step.</summary>
+/// <summary>
+/// Characters running about a walled arena full of blocks, checked after every step: eight, and a crowd
+/// large enough that the motors find what is near them through the physics world's grid.
+/// </summary>
 public class CrowdTests
 {
     [Theory]
-    [InlineData(3, 8f)]
-    [InlineData(11, 16f)]
-    public void ACrowdNeverOverlapsItselfOrTheBlocksAndStaysOnTheGround(int seed, float speed)
+    [InlineData(3, 8f, 8)]
+    [InlineData(11, 16f, 8)]
+    [InlineData(5, 16f, 24)]
+    public void ACrowdNeverOverlapsItselfOrTheBlocksAndStaysOnTheGround(int seed, float speed, int count)
     {
+        // Rows of eight, along the middle of the arena, which the blocks keep clear of.
+        int rows = (count + 7) / 8;
+        float clear = rows == 1 ? 1.5f : rows * 1f + 2f;
         var f = new PhysicsFixture(seed);
         PhysicsFixture.Ground(20f);
         var blocks = new List<BoxCollider>
@@ -22,11 +29,13 @@ public class CrowdTests
         for (int i = 0; i < 20; i++)
         {
             var at = new Vector3(Random.Range(-8f, 8f), 0.5f, Random.Range(-8f, 8f));
-            if (MathF.Abs(at.Z) < 1.5f) at.Z += 3f; // keep the starting row free
+            // Keep the starting rows free.
+            if (rows == 1 && MathF.Abs(at.Z) < clear) at.Z += 3f;
+            else if (MathF.Abs(at.Z) < clear) at.Z = (at.Z < 0f ? -1f : 1f) * (clear + MathF.Abs(at.Z) * (8.5f - clear) / clear);
             blocks.Add(PhysicsFixture.Box("block", at, new Vector3(Random.Range(0.4f, 2f), 1, Random.Range(0.4f, 2f)), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, Random.Range(0f, 3f))));
         }
         var crowd = new List<TestCharacter>();
-        for (int i = 0; i < 8; i++) crowd.Add(TestCharacter.Create(new Vector3(-7f + 2f * i, 0, 0), "c" + i));
+        for (int i = 0; i < count; i++) crowd.Add(TestCharacter.Create(new Vector3(-7f + 2f * (i % 8), 0, 2f * (i / 8) - (rows - 1)), "c" + i));
 
         for (int step = 0; step < 500; step++)
         {
