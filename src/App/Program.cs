@@ -42,11 +42,8 @@ public static class Program
             // Opening a window is mostly the system's GL starting up: the scene is built on a thread of its
             // own meanwhile. The build draws nothing and opening the window touches nothing of the context.
             var build = SceneBuild.Begin(ctx, options, beside: window is not null);
-            if (window is not null && !OpenWindow(window))
-            {
-                build.Finish();
-                return 1;
-            }
+            // Without a window the run ends at once; the build's thread is left to the process's exit (it writes nothing).
+            if (window is not null && !OpenWindow(window)) return 1;
             if (!build.Finish()) return 1;
             if (window is not null && !OpenSound(ctx, out audio)) return 1;
             var stats = RunFrames(ctx, loop, window, options);
