@@ -95,7 +95,7 @@ public sealed partial class Scene
                 if (b._awoken) Guard(b, static x => x.OnDestroy());
                 Unlist(b);
             }
-            _ctx.tweens.Kill(c);
+            _ctx.tweens.PutAway(c);
             // Its own material's tweens too: the next life starts from the template's colour, still.
             if (c is MeshRenderer { ownMaterial: { } own }) _ctx.tweens.Kill(own);
             _ctx.RaiseDestroyed(c);

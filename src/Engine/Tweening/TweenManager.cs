@@ -100,6 +100,28 @@ public sealed class TweenManager
     /// <summary>Kills the tweens whose target is <paramref name="target"/>; returns how many.</summary>
     public int Kill(object target, bool complete = false) => KillWhere(target, byId: false, complete);
 
+    /// <summary>
+    /// A pooled copy's part is put away: its tweens are killed, except those kept for replaying
+    /// (<see cref="Tween.autoKill"/> off), which are paused and stay with the copy for its next life.
+    /// </summary>
+    internal void PutAway(object target)
+    {
+        PutAwayIn(_active, target);
+        PutAwayIn(_added, target);
+    }
+
+    static void PutAwayIn(List<Tween> list, object target)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = list[i];
+            if (!IsLive(t) || !ReferenceEquals(t.target, target)) continue;
+            if (t.autoKill) t.Kill();
+            else t.Pause();
+        }
+    }
+
     /// <summary>Kills the tweens whose id equals <paramref name="id"/>; returns how many.</summary>
     public int KillById(object id, bool complete = false) => KillWhere(id, byId: true, complete);
 

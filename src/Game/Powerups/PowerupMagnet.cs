@@ -24,6 +24,8 @@ public sealed class PowerupMagnet : Powerup
     [NotCopied, PoolKept] Routine? _magnetize;
     [NotCopied, PoolKept] Magnetizing? _magnetizing;
     [NotCopied] Action? _spend;
+    // The grow, the throb and the shrink, made once per copy and kept with it (paused while it waits in the pool).
+    [NotCopied, PoolKept] Tweener<Vector3>? _grow, _throb, _shrink;
 
     /// <summary>The streams, one per slot of the alive list.</summary>
     public ParticleSystemPath[] ParticlesPaths => _particlesPaths;
@@ -32,6 +34,20 @@ public sealed class PowerupMagnet : Powerup
     {
         base.Awake();
         SetUp();
+    }
+
+    /// <summary>Plays a kept tween afresh, or makes it the first time this copy needs it.</summary>
+    Tweener<Vector3> Replay(Tweener<Vector3>? kept, Func<PowerupMagnet, Tweener<Vector3>> make)
+    {
+        if (kept is not null && kept.IsActive())
+        {
+            kept.PlayAfresh();
+            return kept;
+        }
+        var t = make(this);
+        t.autoKill = false;
+        t.target = this;
+        return t;
     }
 
     void SetUp()
@@ -49,10 +65,10 @@ public sealed class PowerupMagnet : Powerup
         isActivated = true;
         PlaySound("Magnetize");
         _magnetize = StartCoroutine(_magnetize, (_magnetizing ??= new Magnetizing(this)).Begin());
-        transform.DOScale(1f, 0.5f);
+        _grow = Replay(_grow, static m => m.transform.DOScale(1f, 0.5f));
         // The horseshoe's throb only shows.
         if (transform.childCount > 0 && !EngineContext.Current.simulationOnly)
-            transform.GetChild(0).DOScale(1.25f, 0.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Restart);
+            _throb = Replay(_throb, static m => m.transform.GetChild(0).DOScale(1.25f, 0.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Restart));
     }
 
     /// <summary>At every physics step for <see cref="magnetDuration"/> seconds, then the streams go dark and it shrinks away.</summary>
@@ -90,7 +106,8 @@ public sealed class PowerupMagnet : Powerup
     void Finish()
     {
         for (int i = 0; i < _particlesPaths.Length; i++) _particlesPaths[i].sceneObject.SetActive(false);
-        transform.DOScale(0f, 0.5f).OnComplete(_spend ??= Spend);
+        _shrink = Replay(_shrink, static m => m.transform.DOScale(0f, 0.5f));
+        _shrink.onComplete = _spend ??= Spend;
     }
 
     void Act()

@@ -134,6 +134,11 @@ public class CopyPoolTests
         part.DOScale(2f, 1f).SetLoops(-1, LoopType.Yoyo);
         copy.transform.DOMoveY(5f, 1f);
         part.GetComponent<MeshRenderer>()!.material.DOColor(Color.red, 1f);
+        // A tween kept for replaying, owned by a component of the copy, stays with it, paused.
+        var thrower = copy.GetComponent<Thrower>()!;
+        var kept = part.DOLocalMoveX(3f, 1f).SetEase(Ease.Linear);
+        kept.autoKill = false;
+        kept.target = thrower;
         rig.Frames(10);
         SceneObjects.Destroy(copy);
         rig.Frames(1);
@@ -142,9 +147,14 @@ public class CopyPoolTests
         Assert.False(rig.ctx.tweens.IsTweening(again.transform));
         Assert.False(rig.ctx.tweens.IsTweening(part));
         Assert.False(rig.ctx.tweens.IsTweening(part.GetComponent<MeshRenderer>()!.material));
+        Assert.True(kept.IsActive());
+        Assert.False(kept.IsPlaying());
         rig.Frames(10);
         Assert.Equal(template.transform.Find("Part")!.localScale, part.localScale);
         Assert.Equal(Vector3.Zero, again.transform.position);
+        kept.PlayAfresh();
+        rig.Frames(70);
+        Assert.Equal(3f, part.localPosition.X, 3);
     }
 
     [Fact]
