@@ -53,6 +53,7 @@ public sealed class Game : HVBehaviour
     {
         base.Awake();
         GAME = this;
+        _showRanking = new DelayedCall(this, ShowRanking);
         menuTutorial?.SetActive(false);
         // The game always offers effects and haptics; music keeps what the configuration says.
         hvManager.hvConfig.SoundEffect = true;
@@ -122,7 +123,7 @@ public sealed class Game : HVBehaviour
         state = States.Win;
         int crowns = (int)Math.Round(GetStartPlayerCount() * 1.25, MidpointRounding.ToEven);
         if (!IsInTournament()) PlayRankingAnimation(crowns);
-        menuWin?.SetCrownText("+" + crowns);
+        menuWin?.SetCrownText(CrownText(crowns));
     }
 
     public void Lose()
@@ -132,7 +133,7 @@ public sealed class Game : HVBehaviour
         // The player is never taken off the alive list, so the alive count is the player's place.
         int crowns = GetStartPlayerCount() - (_map is null ? 0 : _map.GetAlivePlayerCount()) + 1;
         if (!IsInTournament()) PlayRankingAnimation(crowns);
-        menuLose?.SetCrownText("+" + crowns);
+        menuLose?.SetCrownText(CrownText(crowns));
     }
 
     public void ReviveScreen()
@@ -199,8 +200,28 @@ public sealed class Game : HVBehaviour
         int previous = GetCrownCount();
         // Crowns stop at the largest count instead of wrapping round to a negative one.
         int next = (int)Math.Clamp((long)previous + crowns, 0, int.MaxValue);
-        InvokeCallback(2f, () => rankingAnimation?.ShowRankingAnimation(previous, next), false);
+        _rankingFrom = previous;
+        _rankingTo = next;
+        _showRanking!.Start(2f);
         SetCrownCount(next);
+    }
+
+    // The ranking's count-up two seconds after a match ends, on a call kept for it: ending a match makes no closure.
+    [NotCopied] DelayedCall? _showRanking;
+    [NotCopied] int _rankingFrom, _rankingTo;
+
+    void ShowRanking() => rankingAnimation?.ShowRankingAnimation(_rankingFrom, _rankingTo);
+
+    // "+n" for the crowns a match can give, made once.
+    static readonly string[] CrownTexts = BuildCrownTexts();
+
+    static string CrownText(int crowns) => crowns >= 0 && crowns < CrownTexts.Length ? CrownTexts[crowns] : "+" + crowns;
+
+    static string[] BuildCrownTexts()
+    {
+        var texts = new string[129];
+        for (int i = 0; i < texts.Length; i++) texts[i] = "+" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
     }
 
     public void TryShowInterstitial(int levelCondition, Action callback)
