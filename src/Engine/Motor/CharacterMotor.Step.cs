@@ -57,7 +57,7 @@ public sealed partial class CharacterMotor
         float reach = v.Length() * dt;
         if (reach > 1e-7f)
         {
-            GatherCandidates(_position, reach + Skin * 4f, ctrl);
+            GatherCandidates(_position, reach + Skin * 4f, ctrl, keepIfInside: true);
             Move(ref v, dt, ctrl);
         }
         BaseVelocity = v;
@@ -86,13 +86,26 @@ public sealed partial class CharacterMotor
         return ctrl is null || ctrl.IsColliderValidForCollisions(c);
     }
 
+    // The box the candidates were last gathered for, while the world's boxes it was read from still stand.
+    [NotCopied] Bounds _gatheredFor;
+    [NotCopied] bool _gatheredFromBoxes;
+
+    /// <summary>
+    /// The colliders that may stop the capsule within <paramref name="margin"/> of <paramref name="position"/>,
+    /// in the world's order. With <paramref name="keepIfInside"/> the candidates of the step's first
+    /// gathering stand when the new box lies inside the one they were gathered for: the same colliders
+    /// pass, in the same order, and the others cannot be reached.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void GatherCandidates(Vector3 position, float margin, ICharacterController? ctrl)
+    void GatherCandidates(Vector3 position, float margin, ICharacterController? ctrl, bool keepIfInside = false)
     {
-        _candidates.Clear();
-        if (_world is null) return;
+        if (_world is null) { _candidates.Clear(); return; }
         Segment(position, out var a, out var b);
         var box = WorldShape.Segment(a, b, CapsuleRadius + margin).bounds;
+        if (keepIfInside && _gatheredFromBoxes && _world._boundsValid && Inside(box, _gatheredFor)) return;
+        _candidates.Clear();
+        _gatheredFromBoxes = _world._boundsValid;
+        _gatheredFor = box;
         var all = _world._colliders;
         if (_world._boundsValid)
         {
@@ -109,6 +122,13 @@ public sealed partial class CharacterMotor
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static bool Inside(in Bounds inner, in Bounds outer)
+    {
+        Vector3 innerMin = inner.min, innerMax = inner.max, outerMin = outer.min, outerMax = outer.max;
+        return innerMin.X >= outerMin.X && innerMin.Y >= outerMin.Y && innerMin.Z >= outerMin.Z
+            && innerMax.X <= outerMax.X && innerMax.Y <= outerMax.Y && innerMax.Z <= outerMax.Z;
+    }
+
     void Depenetrate(ICharacterController? ctrl)
     {
         for (int pass = 0; pass < 3; pass++)
@@ -330,4 +350,5 @@ public sealed partial class CharacterMotor
         }
     }
 }
+
 
