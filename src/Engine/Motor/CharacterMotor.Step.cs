@@ -121,7 +121,15 @@ public sealed partial class CharacterMotor
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Room for rounding in the box tests above, so that they only ever leave out shapes that are clear.
+    const float BoxRoom = 1e-3f;
+
+    static bool Apart(in Bounds shape, Vector3 lo, Vector3 hi)
+    {
+        Vector3 min = shape.min, max = shape.max;
+        return max.X < lo.X || max.Y < lo.Y || max.Z < lo.Z || min.X > hi.X || min.Y > hi.Y || min.Z > hi.Z;
+    }
+
     static bool Inside(in Bounds inner, in Bounds outer)
     {
         Vector3 innerMin = inner.min, innerMax = inner.max, outerMin = outer.min, outerMax = outer.max;
@@ -129,6 +137,7 @@ public sealed partial class CharacterMotor
             && innerMax.X <= outerMax.X && innerMax.Y <= outerMax.Y && innerMax.Z <= outerMax.Z;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Depenetrate(ICharacterController? ctrl)
     {
         for (int pass = 0; pass < 3; pass++)
@@ -138,6 +147,9 @@ public sealed partial class CharacterMotor
             {
                 var c = _candidates[i];
                 Segment(_position, out var a, out var b);
+                // A shape whose box is clear of the capsule's cannot reach into it.
+                float reach = CapsuleRadius + BoxRoom;
+                if (Apart(c._shape.bounds, Vector3.Min(a, b) - new Vector3(reach), Vector3.Max(a, b) + new Vector3(reach))) continue;
                 float d = ShapeMath.SegmentDistance(c._shape, a, b, out var n, out _, Vector3.UnitY) - CapsuleRadius;
                 if (d >= 0f) continue;
                 var push = n * (-d + Skin * 0.5f);
@@ -157,10 +169,17 @@ public sealed partial class CharacterMotor
     {
         t = length; normal = default; point = default; hit = null;
         Segment(_position, out var a, out var b);
+        // The sweep can only strike a shape whose box comes within the capsule's radius and skin of the
+        // box the capsule's core sweeps through.
+        var sweep = dir * length;
+        float reach = CapsuleRadius + MathF.Max(Skin, 1e-4f) + BoxRoom;
+        var lo = Vector3.Min(Vector3.Min(a, b), Vector3.Min(a + sweep, b + sweep)) - new Vector3(reach);
+        var hi = Vector3.Max(Vector3.Max(a, b), Vector3.Max(a + sweep, b + sweep)) + new Vector3(reach);
         for (int i = 0; i < _candidates.Count; i++)
         {
             var c = _candidates[i];
             if (!c.IsLive || c == except) continue;
+            if (Apart(c._shape.bounds, lo, hi)) continue;
             if (!Sweep.Segment(a, b, CapsuleRadius, dir, length, c._shape, Skin, out float ti, out var ni, out var pi)) continue;
             // Equal distances: the more upward surface wins, so standing across two floor pieces is stable.
             if (hit is null || ti < t - 1e-6f || (ti <= t + 1e-6f && ni.Y > normal.Y))
@@ -350,5 +369,3 @@ public sealed partial class CharacterMotor
         }
     }
 }
-
-
