@@ -258,13 +258,60 @@ internal sealed class Replay
             "Plane" => Rl.GenMeshPlane(1f, 1f, 1, 1),
             "Sphere" => Joined(Rl.GenMeshSphere(0.5f, rings, slices)),
             // raylib's cylinder and cone stand on y = 0; the draw list's matrices already lower them.
-            "Cylinder" => Joined(Rl.GenMeshCylinder(0.5f, 1f, slices)),
+            "Cylinder" => Cylinder(slices),
             "Cone" => Joined(Rl.GenMeshCone(0.5f, 1f, slices)),
             // No capsule in raylib: a sphere one ring finer has the same vertices and triangles.
             "Capsule" => Joined(Rl.GenMeshSphere(0.5f, rings + 1, slices)),
             _ => throw new InvalidDataException($"unknown shape {shape}"),
         };
         _meshes[key] = mesh;
+        return mesh;
+    }
+
+    /// <summary>
+    /// A capped cylinder on y = 0..1 with its side one band high, as the game builds it (raylib's has
+    /// eight bands that add triangles and no shading).
+    /// </summary>
+    static unsafe Mesh Cylinder(int slices)
+    {
+        var points = new List<(Vector3 p, Vector3 n)>();
+        var tris = new List<int>();
+        for (int s = 0; s <= slices; s++)
+        {
+            float a = MathF.Tau * s / slices;
+            var rim = new Vector3(MathF.Sin(a), 0f, -MathF.Cos(a));
+            points.Add((rim * 0.5f, rim));
+            points.Add((rim * 0.5f + Vector3.UnitY, rim));
+        }
+        int bottom = points.Count;
+        points.Add((Vector3.Zero, -Vector3.UnitY));
+        for (int s = 0; s < slices; s++) { float a = MathF.Tau * s / slices; points.Add((new Vector3(MathF.Sin(a), 0f, -MathF.Cos(a)) * 0.5f, -Vector3.UnitY)); }
+        int top = points.Count;
+        points.Add((Vector3.UnitY, Vector3.UnitY));
+        for (int s = 0; s < slices; s++) { float a = MathF.Tau * s / slices; points.Add((new Vector3(MathF.Sin(a) * 0.5f, 1f, -MathF.Cos(a) * 0.5f), Vector3.UnitY)); }
+        void Face(int a, int b, int c)
+        {
+            // Counter-clockwise seen from outside, the way raylib winds its meshes.
+            var cross = Vector3.Cross(points[b].p - points[a].p, points[c].p - points[a].p);
+            if (Vector3.Dot(cross, points[a].n + points[b].n + points[c].n) > 0f) tris.AddRange([a, b, c]); else tris.AddRange([a, c, b]);
+        }
+        for (int s = 0; s < slices; s++)
+        {
+            Face(s * 2, s * 2 + 2, s * 2 + 3);
+            Face(s * 2, s * 2 + 3, s * 2 + 1);
+            Face(bottom, bottom + 1 + s, bottom + 1 + (s + 1) % slices);
+            Face(top, top + 1 + s, top + 1 + (s + 1) % slices);
+        }
+        var mesh = new Mesh { VertexCount = points.Count, TriangleCount = tris.Count / 3 };
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocIndices();
+        for (int i = 0; i < points.Count; i++)
+        {
+            var (p, n) = points[i];
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
+        }
+        for (int i = 0; i < tris.Count; i++) mesh.Indices[i] = (ushort)tris[i];
+        Rl.UploadMesh(ref mesh, false);
         return mesh;
     }
 
