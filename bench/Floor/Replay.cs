@@ -159,7 +159,11 @@ internal sealed class Replay
                         t.M41 = F(c[1]); t.M42 = F(c[2]); t.M43 = F(c[3]); t.M44 = F(c[4]);
                         copies[k] = t;
                     }
-                    _draws.Add(new Draw { mesh = mesh, copies = copies, kind = int.Parse(f[4], CultureInfo.InvariantCulture), glow = F(f[5]), mirrored = mirrored });
+                    _draws.Add(new Draw
+                    {
+                        mesh = mesh, copies = copies, kind = int.Parse(f[4], CultureInfo.InvariantCulture), glow = F(f[5]), mirrored = mirrored,
+                        pass = f.Length > 9 && f[9] == "shadow" ? 1 : 0,
+                    });
                     i += count;
                     break;
                 }

@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # The window frame set beside bare raylib programs, in one X server, uncapped, MSAA 4, at each size:
 #   floor        bench/Floor's own small scene (ground, blocks, eight characters)
-#   scene:<name> bench/Floor --scene: a level 2 frame written by that build with --draw-list, drawn again
-#                with raylib alone (the same draws, vertices and triangles as that build's frame)
+#   scene:<name> bench/Floor --scene: a level 2 frame (12 s into the seeded match, fixed 1/60 s steps) written
+#                by that build with --draw-list, drawn again with raylib alone (the same draws, vertices and
+#                triangles as that build's frame; no interface, effects or particles)
 #   game:<name>  FuseParty --seed 3 --level 2 --autoplay --no-ads --no-vsync --msaa 4 --frame-stats
 # Run under one server:  xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" bench/window/compare.sh ROUNDS NAME=APPDIR...
 # APPDIR is a folder holding FuseParty.dll (a build's src/App/bin/Release/net10.0). The floor comes from this
@@ -24,7 +25,8 @@ echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
 for size in $sizes; do
   for b in "$@"; do
     name=${b%%=*}; dir=${b#*=}
-    game "$name" "$dir" "$size" --seconds 12 --draw-list "$work/$name-$size.txt" >/dev/null
+    # The same moment of the same seeded match for every build: frames stepped by a fixed 1/60 s.
+    game "$name" "$dir" "$size" --seconds 12 --fixed-delta 0.0166667 --draw-list "$work/$name-$size.txt" >/dev/null
     [ -s "$work/$name-$size.txt" ] && echo "draw list $name $size: $(head -1 "$work/$name-$size.txt")"
   done
 done
@@ -35,9 +37,9 @@ for round in $(seq 1 "$rounds"); do
     for b in "$@"; do
       name=${b%%=*}; dir=${b#*=}
       if [ -s "$work/$name-$size.txt" ]; then
-        echo "  scene:$name $(dotnet "$floor" --size "$size" --msaa 4 --seconds "$floor_seconds" --scene "$work/$name-$size.txt" | grep median)"
+        echo "  scene:$name $(dotnet "$floor" --size "$size" --msaa 4 --seconds "$floor_seconds" --scene "$work/$name-$size.txt" | grep -v "mesh draws" | tr "\n" " ")"
       fi
-      game "$name" "$dir" "$size" --seconds "$game_seconds" --frame-stats | grep "frame stats" | grep -v bytes | sed "s/^/  game:$name /"
+      game "$name" "$dir" "$size" --seconds "$game_seconds" --frame-stats | grep "frame stats" | grep -v "bytes allocated" | sed "s/^/  game:$name /"
     done
   done
 done

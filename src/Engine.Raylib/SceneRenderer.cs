@@ -109,7 +109,19 @@ public static class SceneRenderer
             for (int i = 0; i < _mergedCount; i++) Item("opaque", _scene.opaque[_mergedOrder[i]]);
         }
         else for (int i = 0; i < _visible; i++) Item("opaque", _scene.opaque[(int)(uint)_order[i]]);
-        foreach (var sh in _scene.shadows) if (InView(sh)) Item("shadow", sh);
+        if (_shadowCount > 0)
+        {
+            ref readonly var quad = ref PrimitiveMeshes.ShadowQuad;
+            w.WriteLine($"batch Plane 1 1 {LitShader.ModeBlob} 0 {_shadowCount} {quad.VertexCount} {quad.TriangleCount} shadow");
+            for (int i = 0; i < _shadowCount; i++)
+            {
+                var t = _shadowCopies[i];
+                var color = new Color(t.M41, t.M42, t.M43, t.M44);
+                t.M41 = 0f; t.M42 = 0f; t.M43 = 0f; t.M44 = 1f;
+                w.WriteLine($"copy {C(color)} {M(Matrix4x4.Transpose(t))}");
+            }
+        }
+        else foreach (var sh in _scene.shadows) if (InView(sh)) Item("shadow", sh);
         foreach (var t in _scene.transparent) if (InView(t)) Item("transparent", t);
         foreach (var l in _scene.labels) w.WriteLine($"label {V(l.position)} {l.label.text.Replace('\n', ' ')}");
     }
@@ -227,18 +239,23 @@ public static class SceneRenderer
         SortNearestFirst(opaque);
         _batchCount = 0;
         _mergedCount = 0;
+        _shadowCount = 0;
         if (DrawCopiesTogether && shader.InstancedValid) DrawOpaqueBatched(shader, opaque);
         else for (int i = 0; i < _visible; i++) DrawItem(shader, opaque[(int)(uint)_order[i]]);
         var shadows = list.shadows;
         if (shadows.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < shadows.Count; i++)
+            if (DrawCopiesTogether && shader.InstancedValid) DrawShadowsBatched(shader, shadows);
+            else
             {
-                var s = shadows[i];
-                if (!InView(s)) continue;
-                shader.SetSurface(s.color, LitShader.ModeBlob, 0f);
-                DrawMesh(PrimitiveMeshes.ShadowQuad, Matrix4x4.Transpose(s.model));
+                for (int i = 0; i < shadows.Count; i++)
+                {
+                    var s = shadows[i];
+                    if (!InView(s)) continue;
+                    shader.SetSurface(s.color, LitShader.ModeBlob, 0f);
+                    DrawMesh(PrimitiveMeshes.ShadowQuad, Matrix4x4.Transpose(s.model));
+                }
             }
             Rlgl.EnableDepthMask();
         }
@@ -282,12 +299,7 @@ public static class SceneRenderer
     /// </summary>
     static unsafe void DrawOpaqueBatched(LitShader shader, List<RenderItem> opaque)
     {
-        if (!_instancedMaterialReady)
-        {
-            _instancedMaterial = Rl.LoadMaterialDefault();
-            _instancedMaterial.Shader = shader.instancedShader;
-            _instancedMaterialReady = true;
-        }
+        EnsureInstancedMaterial(shader);
         if (_mergedOrder.Length < opaque.Count) _mergedOrder = new int[Math.Max(opaque.Count, _mergedOrder.Length * 2)];
         for (int i = 0; i < _visible; i++)
         {
@@ -315,6 +327,40 @@ public static class SceneRenderer
             if (batch.mirrored) Rlgl.SetCullFace(0);
         }
         for (int i = 0; i < _mergedCount; i++) DrawItem(shader, opaque[_mergedOrder[i]]);
+    }
+
+    static void EnsureInstancedMaterial(LitShader shader)
+    {
+        if (_instancedMaterialReady) return;
+        _instancedMaterial = Rl.LoadMaterialDefault();
+        _instancedMaterial.Shader = shader.instancedShader;
+        _instancedMaterialReady = true;
+    }
+
+    static Matrix4x4[] _shadowCopies = new Matrix4x4[32];
+    static int _shadowCount;
+
+    /// <summary>The round shadows in view as one instanced draw, in the order gathered (they blend, so the order is kept).</summary>
+    static unsafe void DrawShadowsBatched(LitShader shader, List<RenderItem> shadows)
+    {
+        EnsureInstancedMaterial(shader);
+        _shadowCount = 0;
+        if (_shadowCopies.Length < shadows.Count) _shadowCopies = new Matrix4x4[Math.Max(shadows.Count, _shadowCopies.Length * 2)];
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            if (!InView(s)) continue;
+            var t = Matrix4x4.Transpose(s.model);
+            t.M41 = s.color.r; t.M42 = s.color.g; t.M43 = s.color.b; t.M44 = s.color.a;
+            _shadowCopies[_shadowCount++] = t;
+        }
+        if (_shadowCount == 0) return;
+        shader.SetInstancedSurface(LitShader.ModeBlob, 0f);
+        ref readonly var quad = ref PrimitiveMeshes.ShadowQuad;
+        _counts.draws++;
+        _counts.vertices += quad.VertexCount * _shadowCount;
+        _counts.triangles += quad.TriangleCount * _shadowCount;
+        fixed (Matrix4x4* copies = _shadowCopies) Rl.DrawMeshInstanced(quad, _instancedMaterial, copies, _shadowCount);
     }
 
     static Batch BatchFor(PrimitiveType shape, int level, int mode, float emission, bool mirrored)
