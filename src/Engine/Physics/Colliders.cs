@@ -80,7 +80,8 @@ public abstract class Collider : Component
     }
 
     const int MaxStampDepth = 8;
-    [NotCopied] PoseStamp[]? _stamps;
+    // A buffer that counts for nothing until filled: a reused pooled copy keeps it (its count says refill).
+    [NotCopied, PoolKept] PoseStamp[]? _stamps;
     [NotCopied] int _stampCount = -1;
     [NotCopied] Vector3 _stampCenter;
     [NotCopied] Vector4 _stampSize;
