@@ -17,6 +17,8 @@ public sealed class SceneObject
     internal readonly List<Component> _components = new(4);
     /// <summary>How many rigid bodies and character motors the object carries: a collider finds its body by the parents' counts alone.</summary>
     internal int _bodyParts;
+    // The physics world's chain of the colliders this body carries, and the step it was made in.
+    internal int _carriedFirst = -1, _carriedStep;
     /// <summary>
     /// On a template: its copies are kept when destroyed and handed out again by the next copy, set back
     /// to how a fresh copy starts (effects, ragdolls, hats: copied and destroyed all through a match).

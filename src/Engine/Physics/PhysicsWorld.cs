@@ -243,26 +243,25 @@ public sealed partial class PhysicsWorld
             if (c._body is not null) _moving.Add(c);
         }
         _boundsValid = true;
-        // Each body's carried colliders, chained, so that a body refreshes its own without a search.
-        _carriedFirst.Clear();
+        // Each body's carried colliders, chained from the body, so that a body refreshes its own without a search.
         if (_carriedNext.Length < _moving.Count) _carriedNext = new int[_moving.Count * 2];
         for (int i = 0; i < _moving.Count; i++)
         {
             var body = _moving[i]._body!;
-            _carriedNext[i] = _carriedFirst.TryGetValue(body, out int next) ? next : -1;
-            _carriedFirst[body] = i;
+            _carriedNext[i] = body._carriedStep == _stepCount ? body._carriedFirst : -1;
+            body._carriedFirst = i;
+            body._carriedStep = _stepCount;
         }
         BuildGrid();
     }
 
-    readonly Dictionary<SceneObject, int> _carriedFirst = new();
     int[] _carriedNext = new int[64];
 
     /// <summary>Brings the shapes carried by <paramref name="body"/> (its own and its children's) up to date.</summary>
     internal void RefreshCarried(SceneObject body)
     {
-        if (!_carriedFirst.TryGetValue(body, out int i)) return;
-        for (; i >= 0; i = _carriedNext[i])
+        if (body._carriedStep != _stepCount) return;
+        for (int i = body._carriedFirst; i >= 0; i = _carriedNext[i])
         {
             var c = _moving[i];
             c.RefreshShape();
