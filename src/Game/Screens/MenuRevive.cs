@@ -13,6 +13,9 @@ public sealed class MenuRevive : AMenu
     public Button? revive;
     public Button? skip;
     Tween? _timeTweener;
+    // The slow-down and the skip button's delay, made at the first offer and replayed at each one after.
+    [NotCopied] Tweener<float>? _slowdown;
+    [NotCopied] DelayedCall? _showSkip;
 
     /// <summary>Seconds of real time before the skip button shows.</summary>
     public const float SkipDelay = 0.75f;
@@ -25,17 +28,29 @@ public sealed class MenuRevive : AMenu
 
     protected override void OnEnable()
     {
-        _timeTweener?.Kill();
-        _timeTweener = DOTween.To(static () => Time.timeScale, static v => Time.timeScale = v, 0f, 1f).SetUpdate(true);
+        StopSlowdown();
+        if (_slowdown is { } kept && kept.IsActive()) kept.PlayAfresh();
+        else
+        {
+            _slowdown = DOTween.To(static () => Time.timeScale, static v => Time.timeScale = v, 0f, 1f).SetUpdate(true);
+            _slowdown.autoKill = false;
+        }
+        _timeTweener = _slowdown;
         skip?.sceneObject.SetActive(false);
-        InvokeCallback(SkipDelay, ShowSkip, true);
+        (_showSkip ??= new DelayedCall(this, ShowSkip)).Start(SkipDelay, realTime: true);
     }
 
     protected override void OnDisable()
     {
-        _timeTweener?.Kill();
-        _timeTweener = null;
+        StopSlowdown();
         Time.timeScale = 1f;
+    }
+
+    /// <summary>The slow-down stops where it is (kept, paused, for the next offer).</summary>
+    void StopSlowdown()
+    {
+        _timeTweener?.Pause();
+        _timeTweener = null;
     }
 
     /// <summary>Stops the slow-down where it is while the pause menu covers the offer, and lets it go on after.</summary>
@@ -52,8 +67,7 @@ public sealed class MenuRevive : AMenu
     {
         // The advert keeps the time scale it finds and gives it back when it closes: a slow-down still
         // running would hand back a moving match behind the offer, so the match stands still first.
-        _timeTweener?.Kill();
-        _timeTweener = null;
+        StopSlowdown();
         Time.timeScale = 0f;
         hvManager.adsManager.ShowRewarded(watched => { if (watched) Revive(); });
     }
