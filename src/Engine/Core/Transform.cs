@@ -21,6 +21,9 @@ public sealed class Transform : Component
 
     public Transform? parent { get => _parent; set => SetParent(value, true); }
     public int childCount => _children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children at once (a point that takes an object during play).</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     public Transform GetChild(int index) => _children[index];
     public Transform root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
 

@@ -93,6 +93,9 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
         _bombPosition = transform.Find("Bomb Position");
         _tinyBombPosition = transform.Find("Tiny " + "Bomb Position");
         if (nameDisplay is not null) _nameRest = nameDisplay.localPosition;
+        // The bomb rides there during the match: their child lists have room before it first lands.
+        _bombPosition?.ReserveChildren(1);
+        _tinyBombPosition?.ReserveChildren(1);
         if (_bombPosition is null || _tinyBombPosition is null)
             Debug.LogWarning("[Character] " + name + " lacks its bomb points (\"Bomb Position\" and \"Tiny Bomb Position\"): the bomb sits on its root");
     }
