@@ -37,8 +37,11 @@ public abstract class Component
     /// </summary>
     protected internal virtual void OnReused(Component original) => OnCopied(original);
 
-    /// <summary>Called on each part of a pooled copy made ahead of need (<see cref="Scene.Prewarm"/>), as it is put aside idle.</summary>
-    internal virtual void OnSetAside() { }
+    /// <summary>
+    /// Called on each part of a pooled copy made ahead of need (<see cref="Scene.Prewarm"/>), as it is put
+    /// aside idle: what the copy would make on its first use in a match, it can make now.
+    /// </summary>
+    protected internal virtual void OnSetAside() { }
 
     /// <summary>Called each time the owner becomes active in the scene, and when the component is added to an active owner (engine components register here).</summary>
     internal virtual void OnActivated() { }

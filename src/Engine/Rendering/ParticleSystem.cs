@@ -121,7 +121,7 @@ public sealed class ParticleSystem : Behaviour
     }
 
     // A copy made ahead of need takes its buffer now, not when it first plays in a match.
-    internal override void OnSetAside() => Reserve(ExpectedAlive());
+    protected internal override void OnSetAside() => Reserve(ExpectedAlive());
 
     protected internal override void OnReused(Component original)
     {

@@ -366,7 +366,11 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
             copy.SetActive(false);
             var p = copy.GetComponent<Powerup>();
             if (p is null) SceneObjects.Destroy(copy);
-            else _stock.Add((t, p));
+            else
+            {
+                p.Prepare();
+                _stock.Add((t, p));
+            }
         }
         // The character's own effects (the boost puffs) and the stocked ones: ready before the match too.
         ParticleBuffers.Warm(sceneObject);

@@ -24,6 +24,13 @@ public sealed class Ragdoll : Behaviour
         _tame = StartCoroutine(_tame, (_tameBody ??= new TameTheThrow(this)).Begin());
     }
 
+    // The ragdolls are made ahead of need: each has its routine and body before its first throw.
+    protected override void OnSetAside()
+    {
+        _tame ??= KeptRoutine();
+        _tameBody ??= new TameTheThrow(this);
+    }
+
     // A reused pooled ragdoll keeps its routine and its body, so an explosion starts no new one.
     [NotCopied, PoolKept] Routine? _tame;
     [NotCopied, PoolKept] TameTheThrow? _tameBody;

@@ -21,6 +21,15 @@ public abstract class Powerup : HVBehaviour
 
     public virtual void Activate() => isActivated = true;
 
+    /// <summary>
+    /// Makes what firing needs (kept routines and bodies), for a copy made before it is needed: one the
+    /// pool makes ahead, or one stocked on a character before the match. A copy made during play makes
+    /// them when it first fires.
+    /// </summary>
+    public virtual void Prepare() { }
+
+    protected override void OnSetAside() => Prepare();
+
     /// <summary>The effect is over: the object switches off at once and goes back to its template's pool.</summary>
     protected void Spend()
     {

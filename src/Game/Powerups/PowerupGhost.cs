@@ -10,6 +10,8 @@ public sealed class PowerupGhost : Powerup
     [NotCopied, PoolKept] DelayedCall? _end;
     [NotCopied] BombCharacter? _holder;
 
+    public override void Prepare() => _end ??= new DelayedCall(this, End);
+
     public override void Activate()
     {
         isActivated = true;

@@ -32,6 +32,13 @@ public sealed class PowerupGrappling : Powerup
         SetUp();
     }
 
+    public override void Prepare()
+    {
+        if (ropePositions.Length != 2) ropePositions = new Vector3[2];
+        _grapple ??= KeptRoutine();
+        _grappling ??= new Grappling(this);
+    }
+
     void SetUp()
     {
         if (_setUp) return;

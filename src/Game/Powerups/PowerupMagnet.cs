@@ -36,6 +36,12 @@ public sealed class PowerupMagnet : Powerup
         SetUp();
     }
 
+    public override void Prepare()
+    {
+        _magnetize ??= KeptRoutine();
+        _magnetizing ??= new Magnetizing(this);
+    }
+
     /// <summary>Plays a kept tween afresh, or makes it the first time this copy needs it.</summary>
     Tweener<Vector3> Replay(Tweener<Vector3>? kept, Func<PowerupMagnet, Tweener<Vector3>> make)
     {

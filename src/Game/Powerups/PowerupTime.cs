@@ -19,6 +19,12 @@ public sealed class PowerupTime : Powerup
     [NotCopied, PoolKept] Routine? _recall;
     [NotCopied, PoolKept] Recalling? _recalling;
 
+    public override void Prepare()
+    {
+        _recall ??= KeptRoutine();
+        _recalling ??= new Recalling(this);
+    }
+
     public override void Activate()
     {
         isActivated = true;
