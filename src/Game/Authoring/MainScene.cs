@@ -37,12 +37,44 @@ public static class MainScene
 
     /// <summary>
     /// Starts, on pool threads, what the build will need and can be made without a context: the sound
-    /// effects and the content files' readers. The host calls it first thing; the build works without it.
+    /// effects, the content files' readers and the first uses of what the build goes through. The host
+    /// calls it first thing; the build works without it.
     /// </summary>
     public static void Prepare()
     {
         SoundCatalogue.BeginMaking();
         ContentJson.PrepareReaders();
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => WarmFirstUses(), null);
+    }
+
+    /// <summary>
+    /// Loads the game's and the engine's classes and makes the first use of a few library parts the build
+    /// and the first frame meet (the console's writers, a sorted dictionary, the language tables' reader),
+    /// so that the build finds them ready. Nothing here makes a component, reads a file or touches a
+    /// context or a static of the game's; whichever thread comes first, the result is the same.
+    /// </summary>
+    static void WarmFirstUses()
+    {
+        // What fails here fails again, and is reported, where the build meets it.
+        try { WarmFirstUsesOnce(); } catch (Exception) { }
+    }
+
+    static void WarmFirstUsesOnce()
+    {
+        _ = Console.Out;
+        _ = Console.Error;
+        var sorted = new SortedDictionary<string, object>(StringComparer.Ordinal) { ["b"] = 1, ["a"] = 2 };
+        sorted.ContainsKey("a");
+        sorted.Values.CopyTo(new object[sorted.Count], 0);
+        I18nResourcesManager.WarmReader();
+        foreach (var assembly in new[] { typeof(MainScene).Assembly, typeof(EngineContext).Assembly })
+        {
+            Type?[] types;
+            try { types = assembly.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types; }
+            foreach (var t in types)
+                if (t is not null && !t.ContainsGenericParameters) _ = t.TypeHandle;
+        }
     }
 
     public static Built Build(EngineContext ctx, GameLaunchOptions options)
@@ -69,7 +101,7 @@ public static class MainScene
         // The keyboard's focus ring in the screens' gold, with the engine's dark edge under it.
         ctx.ui.focus.ringColor = Screens.ScreenKit.Gold;
         var built = new Built();
-        built.hvManager = BuildServiceRoot(configFile.Take(), options);
+        built.hvManager = BuildServiceRoot(options);
         built.game = BuildGame(options);
         built.dataManager = new SceneObject("DataManager").AddComponent<DataManager>();
         var resources = new SceneObject("ResourcesManager").AddComponent<ResourcesManager>();
@@ -95,6 +127,9 @@ public static class MainScene
         }
         // Beside the hand on the stick, which it lets go of to stand the player by a prop.
         if (options.stage is not null) (pilot ?? new SceneObject("Stage")).AddComponent<ScreenshotStage>().stage = options.stage;
+        // The configuration is first read by the managers' creation hooks, so it is taken only now: its parse
+        // has had the build so far, and a broken file still stops the start before any arena is taken.
+        built.hvManager.hvConfig = configFile.Take();
         // Every arena file is read now, so a broken one stops the start with its file and field,
         // not in the middle of a match; the catalogue still takes each template only when first played.
         for (int i = 0; i < ArenaCount; i++) ctx.resources.Register(ResourcesManager.PATH_MAP + "Map" + i, arenas.Build(arenaFiles[i].Take(), ArenaBuilder.FileOf(i)));
@@ -128,11 +163,10 @@ public static class MainScene
         return new ArenaBuilder(player, bot) { bombTemplate = bomb, boxTemplate = box };
     }
 
-    static HVManager BuildServiceRoot(HVConfig config, GameLaunchOptions options)
+    static HVManager BuildServiceRoot(GameLaunchOptions options)
     {
         var root = new SceneObject("HVManager");
         var hv = root.AddComponent<HVManager>();
-        hv.hvConfig = config;
         Child<ABTestingManager>(root);
         // --no-ads: the house network answers every load with a failure, so every request is declined.
         AdsLayout.Build(Child<AdsManager>(root)).failLoads = options.noAds;

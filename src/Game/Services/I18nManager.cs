@@ -32,6 +32,9 @@ public sealed class I18nResourcesManager : AResourcesManager
         }
     }
 
+    /// <summary>Reads a small table once, so that the first language file does not pay for the reader's first use.</summary>
+    internal static void WarmReader() => JsonSerializer.Deserialize("{\"a\":\"b\"}", LanguageTableJson.Default.DictionaryStringString);
+
     static Dictionary<string, string>? Parse(TextAsset asset)
     {
         try { return JsonSerializer.Deserialize(asset.text, LanguageTableJson.Default.DictionaryStringString) is { } d ? new Dictionary<string, string>(d, StringComparer.Ordinal) : null; }
