@@ -50,9 +50,52 @@ internal sealed class NavBaker
         cellSize = settings.ResolvedCellSize;
     }
 
-    public NavSurface Bake(IReadOnlyList<Collider> colliders)
+    /// <summary>A surface baked before, and what it was baked from.</summary>
+    internal sealed class Kept
+    {
+        public required Snapshot settings;
+        public required NavShape[] shapes;
+        public required NavSurface surface;
+    }
+
+    /// <summary>The settings' values at a bake (the settings object may change afterwards).</summary>
+    internal readonly record struct Snapshot(float agentRadius, float agentHeight, float stepHeight, float dropHeight, float maxSlope, float cellSize, int excludedLayers, int maxCells)
+    {
+        public static Snapshot Of(NavBakeSettings s) => new(s.agentRadius, s.agentHeight, s.stepHeight, s.dropHeight, s.maxSlope, s.cellSize, s.excludedLayers.value, s.maxCells);
+    }
+
+    /// <summary>Surfaces kept for bakes from the same solids.</summary>
+    const int KeptSurfaces = 16;
+
+    public NavSurface Bake(IReadOnlyList<Collider> colliders) => Bake(colliders, null);
+
+    /// <summary>
+    /// Bakes the colliders; with <paramref name="kept"/>, a surface baked before from the very same solids
+    /// (to the bit, in the same order) and settings is returned instead of baking it again, and a new one
+    /// is kept.
+    /// </summary>
+    public NavSurface Bake(IReadOnlyList<Collider> colliders, List<Kept>? kept)
     {
         var shapes = GatherShapes(colliders);
+        if (kept is null) return BakeShapes(shapes);
+        var settings = Snapshot.Of(_settings);
+        for (int i = 0; i < kept.Count; i++)
+            if (kept[i].settings == settings && Same(kept[i].shapes, shapes)) return kept[i].surface;
+        var surface = BakeShapes(shapes);
+        if (kept.Count == KeptSurfaces) kept.RemoveAt(0);
+        kept.Add(new Kept { settings = settings, shapes = shapes.ToArray(), surface = surface });
+        return surface;
+    }
+
+    static bool Same(NavShape[] a, List<NavShape> b)
+    {
+        if (a.Length != b.Count) return false;
+        for (int i = 0; i < a.Length; i++) if (!a[i].SameAs(b[i])) return false;
+        return true;
+    }
+
+    NavSurface BakeShapes(List<NavShape> shapes)
+    {
         if (shapes.Count > 0)
         {
             PlaceGrid(shapes);

@@ -5,6 +5,12 @@ public sealed class NavWorld
 {
     /// <summary>The surface baked last, or none.</summary>
     public NavSurface? surface;
+
+    /// <summary>
+    /// The last surfaces baked here, with the solids and settings they were baked from: an arena copied
+    /// afresh bakes from the same solids each match, and gets the surface it had (the bake reads nothing else).
+    /// </summary>
+    internal readonly List<NavBaker.Kept> kept = new();
 }
 
 /// <summary>
@@ -44,7 +50,7 @@ public static class NavMesh
     public static NavSurface Bake(IReadOnlyList<Collider> colliders, NavBakeSettings? settings = null)
     {
         NavSurface baked;
-        try { baked = NavSurface.Bake(colliders, settings ?? DefaultSettings); }
+        try { baked = new NavBaker(settings ?? DefaultSettings).Bake(colliders, EngineContext.Current.navigation.kept); }
         catch (InvalidOperationException)
         {
             // A bake stopped at its cap: agents stop planning rather than go on planning on the last surface.

@@ -69,6 +69,15 @@ internal struct NavShape
 
     static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
+    /// <summary>The same solid to the bit: a bake of the same shapes gives the same surface.</summary>
+    public readonly bool SameAs(in NavShape o)
+        => _kind == o._kind && Same(_center, o._center) && Same(_axisX, o._axisX) && Same(_axisY, o._axisY) && Same(_axisZ, o._axisZ)
+            && Same(_half, o._half) && Same(_a, o._a) && Same(_b, o._b) && Bits(_radius) == Bits(o._radius) && Same(min, o.min) && Same(max, o.max);
+
+    static bool Same(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
     /// <summary>
     /// The vertical extent of the solid on the line through (x, z), and the up component of the surface
     /// normal at its top (1 for a level top).

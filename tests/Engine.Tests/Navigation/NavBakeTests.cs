@@ -146,4 +146,27 @@ public class NavBakeTests
         Assert.True(surface.IsWalkable(Vector3.Zero));
         Assert.Same(surface, NavMesh.surface);
     }
+
+    [Fact]
+    public void ABakeFromTheSameSolidsGetsTheSurfaceBakedBeforeAndAnyChangeBakesAnew()
+    {
+        var arena = new TestArena();
+        var block = arena.Block(-5, -0.25f, 5, 0.25f);
+        var first = arena.Bake();
+
+        Assert.Same(first, arena.Bake());
+
+        block.transform.localPosition += new Vector3(0, 0, 3f);
+        var moved = arena.Bake();
+        Assert.NotSame(first, moved);
+        Assert.True(moved.IsWalkable(Vector3.Zero));
+        Assert.False(moved.IsWalkable(new Vector3(0, 0, 3)));
+
+        block.transform.localPosition -= new Vector3(0, 0, 3f);
+        Assert.Same(first, arena.Bake());
+        Assert.Same(first, NavMesh.surface);
+        Assert.NotSame(first, arena.Bake(new NavBakeSettings { agentRadius = 0.4f }));
+        block.size += new Vector3(0, 0, 1e-4f);
+        Assert.NotSame(first, arena.Bake());
+    }
 }
