@@ -42,9 +42,10 @@ public static class MainScene
     /// </summary>
     public static void Prepare()
     {
-        SoundCatalogue.BeginMaking();
+        // The readers first: the configuration is taken early in the build, the clips only at its end.
         ContentJson.PrepareReaders();
         ThreadPool.UnsafeQueueUserWorkItem(static _ => WarmFirstUses(), null);
+        SoundCatalogue.BeginMaking();
     }
 
     /// <summary>
@@ -101,7 +102,7 @@ public static class MainScene
         // The keyboard's focus ring in the screens' gold, with the engine's dark edge under it.
         ctx.ui.focus.ringColor = Screens.ScreenKit.Gold;
         var built = new Built();
-        built.hvManager = BuildServiceRoot(options);
+        built.hvManager = BuildServiceRoot(configFile.Take(), options);
         built.game = BuildGame(options);
         built.dataManager = new SceneObject("DataManager").AddComponent<DataManager>();
         var resources = new SceneObject("ResourcesManager").AddComponent<ResourcesManager>();
@@ -127,9 +128,6 @@ public static class MainScene
         }
         // Beside the hand on the stick, which it lets go of to stand the player by a prop.
         if (options.stage is not null) (pilot ?? new SceneObject("Stage")).AddComponent<ScreenshotStage>().stage = options.stage;
-        // The configuration is first read by the managers' creation hooks, so it is taken only now: its parse
-        // has had the build so far, and a broken file still stops the start before any arena is taken.
-        built.hvManager.hvConfig = configFile.Take();
         // Every arena file is read now, so a broken one stops the start with its file and field,
         // not in the middle of a match; the catalogue still takes each template only when first played.
         for (int i = 0; i < ArenaCount; i++) ctx.resources.Register(ResourcesManager.PATH_MAP + "Map" + i, arenas.Build(arenaFiles[i].Take(), ArenaBuilder.FileOf(i)));
@@ -163,10 +161,11 @@ public static class MainScene
         return new ArenaBuilder(player, bot) { bombTemplate = bomb, boxTemplate = box };
     }
 
-    static HVManager BuildServiceRoot(GameLaunchOptions options)
+    static HVManager BuildServiceRoot(HVConfig config, GameLaunchOptions options)
     {
         var root = new SceneObject("HVManager");
         var hv = root.AddComponent<HVManager>();
+        hv.hvConfig = config;
         Child<ABTestingManager>(root);
         // --no-ads: the house network answers every load with a failure, so every request is declined.
         AdsLayout.Build(Child<AdsManager>(root)).failLoads = options.noAds;
