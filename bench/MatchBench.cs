@@ -59,6 +59,10 @@ public static class MatchLoop
         var costs = new List<double>(1 << 16);
         double aliveSum = 0;
         long steadyBytes = 0, steadyFrames = 0, framesWithGarbage = 0;
+        // Frames in which the main thread compiled code are told apart (still counted): now and then the
+        // runtime's own bookkeeping for new code takes about 96 KB at once there, whatever the game does.
+        long compilingBytes = 0, compilingFrames = 0, worstBytes = 0;
+        int worstMatch = 0, worstFrame = 0;
         long playingTicks = 0, playingFrames = 0;
         int ended = -1, explosions = 0;
         var last = Game.States.None;
@@ -81,11 +85,13 @@ public static class MatchLoop
                 else { cpuPlaying += cpu - cpuSpanStart; jitPlaying += jit - jitSpanStart; jitMethods += methods - jitMethodsAtStart; }
                 inSpan = counted;
             }
+            long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             loop.Frame(FrameDelta);
             long ticks = Stopwatch.GetTimestamp() - start;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            bool compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != compiledBefore;
 
             var state = game.state;
             if (playing && ended >= 0)
@@ -98,6 +104,8 @@ public static class MatchLoop
                     steadyBytes += allocated;
                     steadyFrames++;
                     if (allocated > 0) framesWithGarbage++;
+                    if (compiled) { compilingFrames++; compilingBytes += allocated; }
+                    if (allocated > worstBytes) { worstBytes = allocated; worstMatch = ended + 1; worstFrame = frameInMatch; }
                 }
                 int now = game.map?.GetAlivePlayerCount() ?? 0;
                 aliveSum += now;
@@ -136,6 +144,7 @@ public static class MatchLoop
         Console.WriteLine($"  frame cost: median {Percentile(costs, 0.5):0.000} ms, p99 {Percentile(costs, 0.99):0.000} ms, worst {costs[^1]:0.000} ms");
         Console.WriteLine($"  managed bytes per frame once a match runs: {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} (in {framesWithGarbage} of {steadyFrames} frames)");
         Console.WriteLine($"  managed bytes over the {matches} matches once they run: {steadyBytes}");
+        Console.WriteLine($"    most in one frame: {worstBytes} (match {worstMatch}, frame {worstFrame} of it); in the {compilingFrames} frames in which the main thread compiled code: {compilingBytes}");
         double meanAlive = aliveSum / playingFrames;
         Console.WriteLine($"  characters alive on average: {meanAlive:0.0}; mean frame {wall * 1e6 / playingFrames:0.0} us of wall-clock time, {cpuPlaying.TotalMicroseconds / playingFrames:0.0} us of processor time");
         if (guard && steadyBytes > 0)
