@@ -59,8 +59,9 @@ public static class MatchLoop
         var costs = new List<double>(1 << 16);
         double aliveSum = 0;
         long steadyBytes = 0, steadyFrames = 0, framesWithGarbage = 0;
-        // Frames in which the main thread compiled code are told apart (still counted): now and then the
-        // runtime's own bookkeeping for new code takes about 96 KB at once there, whatever the game does.
+        // Frames in which the main thread compiled code are told apart (still counted): about one run in
+        // eight carries one lump of 98,352 bytes on top of what its frame otherwise makes, the same size
+        // whatever the game does in that frame, and it has mostly (not always) fallen in such a frame.
         long compilingBytes = 0, compilingFrames = 0, worstBytes = 0;
         int worstMatch = 0, worstFrame = 0;
         long playingTicks = 0, playingFrames = 0;
