@@ -72,9 +72,9 @@ internal sealed class Replay
                 vec3 amb = mix(groundLight, skyLight, n.y * 0.5 + 0.5);
                 float s = max(dot(n, normalize(l + v)), 0.0), s4 = s * s; s4 *= s4;
                 float s8 = s4 * s4, s32 = s8 * s8; s32 *= s32;
-                float spec = s32 * s8 * 0.22 * step(0.0, ndl);
+                float highlight = s32 * s8 * 0.22 * step(0.0, ndl);
                 float r = 1.0 - max(dot(n, v), 0.0);
-                c = tint.rgb * (amb + sunColor * clamp((ndl + 0.6) / 1.6, 0.0, 1.0)) + sunColor * spec + skyLight * r * r * r * 0.18 * tint.rgb;
+                c = tint.rgb * (amb + sunColor * clamp((ndl + 0.6) / 1.6, 0.0, 1.0)) + sunColor * highlight + skyLight * r * r * r * 0.18 * tint.rgb;
             }
             c += tint.rgb * glow;
             float h = clamp((dist - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
