@@ -83,11 +83,7 @@ internal static unsafe class MergedMeshes
 
     static RlMesh Build(List<MeshPart> parts, int from, int to, Color tint, int vertexCount, int triangleCount)
     {
-        var mesh = new RlMesh { VertexCount = vertexCount, TriangleCount = triangleCount };
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
+        var mesh = PrimitiveMeshes.NewIndexedMesh(vertexCount, triangleCount);
         float* v = mesh.Vertices, n = mesh.Normals, uv = mesh.TexCoords;
         ushort* idx = mesh.Indices;
         int vBase = 0, t = 0;

@@ -97,11 +97,7 @@ internal static unsafe class PrimitiveMeshes
             }
             remap[i] = at;
         }
-        var mesh = new RlMesh { VertexCount = unique.Count, TriangleCount = source.TriangleCount };
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
+        var mesh = NewIndexedMesh(unique.Count, source.TriangleCount);
         for (int u = 0; u < unique.Count; u++)
         {
             int i = unique[u];
@@ -128,11 +124,7 @@ internal static unsafe class PrimitiveMeshes
     {
         int ring = slices + 1;
         int vertexCount = ring * 2 + (slices + 1) * 2;
-        var mesh = new RlMesh { VertexCount = vertexCount, TriangleCount = slices * 4 };
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
+        var mesh = NewIndexedMesh(vertexCount, slices * 4);
         float* v = mesh.Vertices, nrm = mesh.Normals, uv = mesh.TexCoords;
         ushort* idx = mesh.Indices;
         void Put(int i, float x, float y, float z, float nx, float ny, float nz, float u, float w)
@@ -184,11 +176,7 @@ internal static unsafe class PrimitiveMeshes
         int vertexCount = ringCount * vertsPerRing;
         int triangleCount = (ringCount - 1) * slices * 2;
 
-        var mesh = new RlMesh { VertexCount = vertexCount, TriangleCount = triangleCount };
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
+        var mesh = NewIndexedMesh(vertexCount, triangleCount);
         float* v = mesh.Vertices, nrm = mesh.Normals, uv = mesh.TexCoords;
         ushort* idx = mesh.Indices;
 
@@ -229,6 +217,17 @@ internal static unsafe class PrimitiveMeshes
     }
 
     /// <summary>Adds a triangle wound counter-clockwise seen from outside, the way raylib's own meshes are.</summary>
+    /// <summary>A mesh with room for positions, normals, texture coordinates and triangle indices, not yet uploaded.</summary>
+    internal static RlMesh NewIndexedMesh(int vertexCount, int triangleCount)
+    {
+        var mesh = new RlMesh { VertexCount = vertexCount, TriangleCount = triangleCount };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        return mesh;
+    }
+
     static int AddTriangle(ushort* idx, int t, float* v, float* n, int a, int b, int c)
     {
         var pa = new Vector3(v[a * 3], v[a * 3 + 1], v[a * 3 + 2]);
