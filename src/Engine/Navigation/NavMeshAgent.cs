@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Navigation;
 
 /// <summary>
@@ -117,6 +119,17 @@ public sealed class NavMeshAgent : Behaviour
         return _onSurface;
     }
 
+    /// <summary>Puts the agent at <paramref name="position"/>; false unless it then stands on the surface with a route to walk.</summary>
+    bool PlaceOnRoute(Vector3 position, [NotNullWhen(true)] out NavSurface? surface, out List<Vector3> corners)
+    {
+        Refresh();
+        surface = context.navigation.surface;
+        if (surface is null || !_hasDestination) { corners = Route.corners; return false; }
+        Place(position);
+        corners = Route.corners;
+        return _onSurface && corners.Count >= 2 && Route.status != NavPathStatus.Invalid;
+    }
+
     /// <summary>
     /// Puts the agent where its object really is and keeps its route, heading on past the corners
     /// already reached. False when there is nothing to keep: no route, the point is off the surface, or
@@ -125,12 +138,7 @@ public sealed class NavMeshAgent : Behaviour
     /// </summary>
     public bool Follow(Vector3 position, float offRoute)
     {
-        Refresh();
-        var surface = context.navigation.surface;
-        if (surface is null || !_hasDestination) return false;
-        Place(position);
-        var corners = Route.corners;
-        if (!_onSurface || corners.Count < 2 || Route.status == NavPathStatus.Invalid) return false;
+        if (!PlaceOnRoute(position, out var surface, out var corners)) return false;
         AdvanceCorner(surface);
         var a = corners[Math.Max(_corner - 1, 0)];
         var b = corners[_corner];
@@ -144,12 +152,7 @@ public sealed class NavMeshAgent : Behaviour
     /// </summary>
     public bool Rejoin(Vector3 position)
     {
-        Refresh();
-        var surface = context.navigation.surface;
-        if (surface is null || !_hasDestination) return false;
-        Place(position);
-        var corners = Route.corners;
-        if (!_onSurface || corners.Count < 2 || Route.status == NavPathStatus.Invalid) return false;
+        if (!PlaceOnRoute(position, out var surface, out var corners)) return false;
         int next = Math.Max(_corner, 1);
         for (int i = Math.Min(corners.Count - 1, next + RejoinLookahead - 1); i >= next; i--)
         {
