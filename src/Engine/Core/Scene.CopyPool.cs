@@ -20,9 +20,14 @@ public sealed partial class Scene
 
     /// <summary>
     /// Waits for the field resets of the prewarmed pools, which are compiled on a worker thread, so that
-    /// no reuse during play compiles one. Called where a short wait does not show: as a match starts.
+    /// no reuse during play compiles one, and grows the runtime's cast cache to its full size (once).
+    /// Called where a short wait does not show: as a match starts.
     /// </summary>
-    public static void FinishPrewarming() => FieldReset.WaitForPrepared();
+    public static void FinishPrewarming()
+    {
+        FieldReset.WaitForPrepared();
+        CastCacheWarmup.Run(EngineContext.Current.scene);
+    }
 
     /// <summary>How many idle copies of <paramref name="template"/> wait to be reused.</summary>
     public int IdleCopies(SceneObject template) => _pools.TryGetValue(template, out var idle) ? idle.Count : 0;
