@@ -9,7 +9,8 @@ namespace Bench;
 /// and the buttons pressed by the autopilot), measured only while a match is Playing: simulated match
 /// seconds per wall-clock second, the cost of one frame (median and 99th percentile) and the managed
 /// bytes allocated per frame once a match runs (its first second, the drop and the first hand-over,
-/// is left out). The first match warms up and is not counted. It pins its main thread to one core, the
+/// is left out). The first match warms up and is not counted (--warm-up N: the first N, so that the
+/// counted ones meet code the JIT has compiled fully already: a steady state). It pins its main thread to one core, the
 /// first the process may use;
 /// for the one-core figure run it under taskset (taskset -c 3 dotnet ...), which holds the JIT's and
 /// the GC's threads to that core too.
@@ -19,15 +20,16 @@ namespace Bench;
 /// bench (exit code 3) with the frames and bytes, loudly.
 /// With --characters N every match is played on a large flat arena by N characters (8 is the game's),
 /// and the cost of a frame per character alive is reported.
-/// Run: dotnet run -c Release --project bench -- match [matches] [--shown] [--guard] [--characters N]
+/// Run: dotnet run -c Release --project bench -- match [matches] [--shown] [--guard] [--characters N] [--warm-up N]
 /// </summary>
 public static class MatchLoop
 {
     const float FrameDelta = 1f / 60f;
     const int SettleFrames = 60;
 
-    public static int Run(int matches, bool shown = false, bool guard = false, int characters = 0)
+    public static int Run(int matches, bool shown = false, bool guard = false, int characters = 0, int warmUp = 1)
     {
+        warmUp = Math.Max(1, warmUp);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
             try
             {
@@ -65,12 +67,12 @@ public static class MatchLoop
         long compilingBytes = 0, compilingFrames = 0, worstBytes = 0;
         int worstMatch = 0, worstFrame = 0;
         long playingTicks = 0, playingFrames = 0;
-        int ended = -1, explosions = 0;
+        int ended = -warmUp, explosions = 0;
         var last = Game.States.None;
         int frameInMatch = 0, alive = 0;
         // Enough frames for the matches asked, with room for the screens between them.
         // (and a large arena's matches last about as many bombs as it has characters).
-        long budget = (long)(matches + 1) * 120 * 60 * Math.Max(1, characters / 8 + 1);
+        long budget = (long)(matches + warmUp) * 120 * 60 * Math.Max(1, characters / 8 + 1);
         for (long f = 0; f < budget && ended < matches; f++)
         {
             var game = HVBehaviour.GAME!;
@@ -138,7 +140,7 @@ public static class MatchLoop
         costs.Sort();
         double wall = playingTicks / (double)Stopwatch.Frequency;
         double simulated = playingFrames * FrameDelta;
-        Console.WriteLine($"match bench ({(shown ? "with what a window shows" : "simulation only")}): {matches} matches after a warm-up one, {playingFrames} playing frames, {explosions} bots exploded");
+        Console.WriteLine($"match bench ({(shown ? "with what a window shows" : "simulation only")}): {matches} matches after {(warmUp == 1 ? "a warm-up one" : warmUp + " warm-up ones")}, {playingFrames} playing frames, {explosions} bots exploded");
         Console.WriteLine($"  simulated match seconds per wall-clock second: {simulated / wall:0}");
         Console.WriteLine($"  simulated match seconds per second of the process's processor time: {simulated / cpuPlaying.TotalSeconds:0} (all its threads)");
         Console.WriteLine($"  JIT compiling while the matches ran: {jitMethods} methods, {jitPlaying.TotalMilliseconds:0} ms (all threads)");

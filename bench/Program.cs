@@ -10,7 +10,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "physics") { PhysicsLoop.Run(); return 0; }
         if (args.Length > 0 && args[0] == "feedback") return FeedbackLoop.Run();
         if (args.Length > 0 && args[0] == "tiles") return TilesLoop.Run(args.Skip(1).Select(int.Parse).ToList());
-        if (args.Length > 0 && args[0] == "match") return MatchLoop.Run(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 6, args.Contains("--shown"), args.Contains("--guard"), Option(args, "--characters"));
+        if (args.Length > 0 && args[0] == "match") return MatchLoop.Run(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 6, args.Contains("--shown"), args.Contains("--guard"), Option(args, "--characters"), Option(args, "--warm-up"));
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
