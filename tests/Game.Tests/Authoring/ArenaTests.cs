@@ -174,18 +174,27 @@ public class ArenaTests
         Assert.Contains(field, e.field);
     }
 
-    /// <summary>The files are parsed side by side while the scene is built; the start still stops at the first broken one in the order they are read.</summary>
+    /// <summary>
+    /// The files are parsed side by side, and the arenas built, while the scene is built; the start still
+    /// stops at the first broken one in the order they are read, whether its text or its arena is wrong
+    /// (a path ending in "!" holds a file that reads but cannot be built).
+    /// </summary>
     [Theory]
     [InlineData(new[] { "Maps/Map5", "Maps/Map3" }, "content/Maps/Map3.json", "walls")]
     [InlineData(new[] { "Maps/Map8", "HVConfig" }, "content/HVConfig.json", "InterstitialInterval")]
     [InlineData(new[] { "Maps/Map0" }, "content/Maps/Map0.json", "walls")]
+    [InlineData(new[] { "Maps/Map6", "Maps/Map2!" }, "content/Maps/Map2.json", "ground.tiles")]
+    [InlineData(new[] { "Maps/Map4!", "Maps/Map7" }, "content/Maps/Map4.json", "ground.tiles")]
     public void TheSceneBuildStopsAtTheFirstBrokenContentFile(string[] broken, string file, string field)
     {
         var ctx = new EngineContext(seed: 1);
         ctx.log.echoToConsole = false;
-        foreach (var path in broken)
+        foreach (var entry in broken)
         {
-            string text = path == "HVConfig" ? """{ "InterstitialInterval": "soon" }""" : """{ "name": "x", "ground": { "color": "#FFFFFF", "tiles": [] }, "characters": [], "walls": 3 }""";
+            var path = entry.TrimEnd('!');
+            string text = path == "HVConfig" ? """{ "InterstitialInterval": "soon" }"""
+                : entry.EndsWith('!') ? """{ "name": "x", "ground": { "color": "#FFFFFF", "tiles": [] }, "characters": [] }"""
+                : """{ "name": "x", "ground": { "color": "#FFFFFF", "tiles": [] }, "characters": [], "walls": 3 }""";
             ctx.resources.Register(path, new TextAsset(path[(path.LastIndexOf('/') + 1)..], text, path));
         }
         ctx.scene.BeginLoad();
