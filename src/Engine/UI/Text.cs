@@ -11,9 +11,46 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public sealed class Text : Graphic
 {
     string _text = "";
+    // Text given as characters (SetText): held in the label's own buffer and made a string only when
+    // read, so a text that changes every frame, such as a counting number, makes no strings.
+    [NotCopied] char[]? _chars;
+    [NotCopied] int _charCount;
+    [NotCopied] bool _charsNewer;
 
     /// <summary>The text shown (null reads as empty).</summary>
-    public string text { get => _text; set => _text = value ?? ""; }
+    public string text
+    {
+        get
+        {
+            if (_charsNewer)
+            {
+                _text = new string(_chars!, 0, _charCount);
+                _charsNewer = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _charsNewer = false;
+        }
+    }
+
+    /// <summary>The text shown, as characters, without making a string of characters given by <see cref="SetText(ReadOnlySpan{char})"/>.</summary>
+    public ReadOnlySpan<char> textChars => _charsNewer ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    /// <summary>
+    /// Shows these characters, as setting <see cref="text"/> to them would. They are copied into a buffer
+    /// of the label's own (grown when too small), and made a string only when <see cref="text"/> is read.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(textChars)) return;
+        if (_chars is null || _chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _charsNewer = true;
+    }
     public float fontSize = 40f;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     /// <summary>Breaks lines at spaces to keep within the rectangle's width.</summary>
@@ -35,6 +72,13 @@ public sealed class Text : Graphic
     [NotCopied] internal Color _caretColor;
 
     public Text() { raycastTarget = false; }
+
+    protected internal override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        // A copy shows what the original shows, characters given by SetText included.
+        if (original is Text t) _text = t.text;
+    }
 
     /// <summary>Gives the label an outline and a soft shadow, for text over the 3D scene.</summary>
     public Text WithLegibility(float outline = 3f, float shadow = 4f)

@@ -19,6 +19,7 @@ public sealed class CurrencyDisplay : HVBehaviour
 
     [NotCopied] CurrencyManager? _currencyManager;
     [NotCopied] Action<CurrencyManager.CurrencyType>? _handler;
+    [NotCopied] LabelCounter? _counter;
 
     protected override void Awake()
     {
@@ -55,14 +56,22 @@ public sealed class CurrencyDisplay : HVBehaviour
     }
 
     void UpdateText()
-        => textDisplay!.text = string.Format(CultureInfo.CurrentCulture, "{0:0,0}", _currencyManager!.GetCurrency(currencyType));
+    {
+        // The digits go into the label's own buffer: a change makes no string.
+        int balance = _currencyManager!.GetCurrency(currencyType);
+        Span<char> digits = stackalloc char[64];
+        if (balance.TryFormat(digits, out int n, "0,0", CultureInfo.CurrentCulture)) textDisplay!.SetText(digits[..n]);
+        else textDisplay!.text = balance.ToString("0,0", CultureInfo.CurrentCulture);
+    }
 
     void UpdateRichText()
     {
         var label = richTextDisplay!;
-        label.DOKill();
-        if (!int.TryParse(label.text, NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out int from)) return;
+        // One counter, replayed for each change (a count under way stops where it is).
+        if (_counter is null || _counter.label != label) { _counter?.Stop(); _counter = new LabelCounter(label); }
+        _counter.Stop();
+        if (!int.TryParse(label.textChars, NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out int from)) return;
         int to = _currencyManager!.GetCurrency(currencyType);
-        label.DOCounter(from, to, timeAnimCounter, true, CultureInfo.CurrentCulture);
+        _counter.CountTo(from, to, timeAnimCounter);
     }
 }

@@ -28,6 +28,9 @@ public class CurrencyTests
     [InlineData(0, "00")]
     [InlineData(5, "05")]
     [InlineData(1234, "1,234")]
+    [InlineData(99, "99")]
+    [InlineData(100000, "100,000")]
+    [InlineData(int.MaxValue, "2,147,483,647")]
     public void APlainDisplayShowsAtLeastTwoDigitsInGroups(int balance, string shown)
     {
         var culture = CultureInfo.CurrentCulture;
