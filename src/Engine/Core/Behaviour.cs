@@ -92,7 +92,13 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>A routine of this behaviour's that has not run: kept, and started with <see cref="StartCoroutine(Routine?, IEnumerator)"/>.</summary>
-    public Routine KeptRoutine() => Routine.Ended(this);
+    public Routine KeptRoutine()
+    {
+        // The behaviour's list of running routines is made now too, with room for a few, so that starting
+        // a kept routine makes nothing.
+        _routines ??= new List<Routine>(4);
+        return Routine.Ended(this);
+    }
 
     public void StopCoroutine(Routine? routine)
     {

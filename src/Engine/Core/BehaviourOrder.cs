@@ -4,15 +4,17 @@ namespace Engine.Core;
 internal sealed class BehaviourOrder : IComparer<Behaviour>
 {
     public static readonly BehaviourOrder Instance = new();
+    // Sorting a list through a comparer makes a delegate of it each time; this one is made once.
+    static readonly Comparison<Behaviour> ByOrder = Instance.Compare;
 
     /// <summary>
     /// Sorts in place. Small lists (the usual batch of an object switched on) are sorted by insertion,
-    /// which needs no delegate: a list sort through a comparer allocates one each time.
+    /// larger ones by the list's own sort through a delegate made once.
     /// </summary>
     public static void Sort(List<Behaviour> list)
     {
         int n = list.Count;
-        if (n > 32) { list.Sort(Instance); return; }
+        if (n > 32) { list.Sort(ByOrder); return; }
         for (int i = 1; i < n; i++)
         {
             var item = list[i];

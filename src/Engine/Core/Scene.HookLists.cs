@@ -25,8 +25,9 @@ public partial class Scene
     /// </summary>
     sealed class HookList
     {
-        readonly List<Behaviour> _items = new();
-        readonly List<Behaviour> _adds = new();
+        // Room for a match's worth of behaviours from the start: growing one would happen mid-match.
+        readonly List<Behaviour> _items = new(512);
+        readonly List<Behaviour> _adds = new(64);
         bool _running;
 
         public int Count => _items.Count;

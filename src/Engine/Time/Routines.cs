@@ -19,8 +19,9 @@ public sealed class WaitForSecondsRealtime(float seconds) { public readonly floa
 public static class Waits
 {
     const int MaxKept = 256;
-    static readonly Dictionary<float, WaitForSeconds> Scaled = new();
-    static readonly Dictionary<float, WaitForSecondsRealtime> Real = new();
+    // Sized for all they keep, so keeping a new length never grows them.
+    static readonly Dictionary<float, WaitForSeconds> Scaled = new(MaxKept);
+    static readonly Dictionary<float, WaitForSecondsRealtime> Real = new(MaxKept);
 
     /// <summary>A wait of <paramref name="seconds"/> of game time.</summary>
     public static WaitForSeconds Seconds(float seconds)

@@ -69,7 +69,7 @@ public sealed class Ragdoll : Behaviour
     [NotCopied] bool _keepInside;
     [NotCopied] Vector2 _keepMin, _keepMax;
     static FuseParty.Frame.Map? _measured;
-    static readonly List<Collider> Colliders = new();
+    static readonly List<Collider> Colliders = new(512);
     static Vector2 _groundMin, _groundMax;
     static bool _hasGround;
 

@@ -65,6 +65,8 @@ public sealed class Game : HVBehaviour
         tournamentUI = transform.childCount > 0 ? transform.GetChild(0).sceneObject.GetComponentsInChildren<EnableOnTournament>(includeInactive: true) : [];
         state = States.Home;
         rankingAnimation?.sceneObject.SetActive(false);
+        // The revive offer comes in the frame the player's character explodes: what it plays is made now.
+        menuRevive?.Prepare();
     }
 
     void SetState(States next)

@@ -40,6 +40,8 @@ public sealed class PowerupMagnet : Powerup
     {
         _magnetize ??= KeptRoutine();
         _magnetizing ??= new Magnetizing(this);
+        // The streams are found now too (the copy waits switched off, so its switched-off parts count).
+        if (_particlesPaths.Length == 0) _particlesPaths = GetComponentsInChildren<ParticleSystemPath>(includeInactive: true);
     }
 
     /// <summary>Plays a kept tween afresh, or makes it the first time this copy needs it.</summary>

@@ -27,13 +27,26 @@ public abstract class MenuEnd : AMenu
         if (bReplay is not null) bReplay.Clicked += OnReplayButtonPressed;
     }
 
+    // The crown badge's bounce in: made at the first showing, replayed at each one after (its target is
+    // the screen, so killing the badge's own tweens leaves it be).
+    [NotCopied] Tweener<Vector3>? _badgeIn;
+    [NotCopied] Transform? _badgeInOn;
+
     protected override void OnEnable()
     {
         var badge = crownBadge;
         if (badge is null) return;
+        _badgeIn?.Pause();
         badge.DOKill();
         badge.localScale = Vector3.Zero;
-        badge.DOScale(1f, 1f).SetEase(Ease.OutBounce);
+        if (_badgeIn is { } kept && kept.IsActive() && _badgeInOn == badge) kept.PlayAfresh();
+        else
+        {
+            _badgeIn = badge.DOScale(1f, 1f).SetEase(Ease.OutBounce);
+            _badgeIn.autoKill = false;
+            _badgeIn.target = this;
+            _badgeInOn = badge;
+        }
     }
 
     /// <summary>The next level, after the interstitial flow.</summary>

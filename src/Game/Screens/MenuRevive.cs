@@ -30,14 +30,32 @@ public sealed class MenuRevive : AMenu
     {
         StopSlowdown();
         if (_slowdown is { } kept && kept.IsActive()) kept.PlayAfresh();
-        else
-        {
-            _slowdown = DOTween.To(static () => Time.timeScale, static v => Time.timeScale = v, 0f, 1f).SetUpdate(true);
-            _slowdown.autoKill = false;
-        }
+        else _slowdown = MakeSlowdown();
         _timeTweener = _slowdown;
         skip?.sceneObject.SetActive(false);
         (_showSkip ??= new DelayedCall(this, ShowSkip)).Start(SkipDelay, realTime: true);
+    }
+
+    /// <summary>
+    /// Makes the slow-down (paused) and the skip button's delay before the first offer, which comes in
+    /// the frame the player's character explodes.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_slowdown is null || !_slowdown.IsActive())
+        {
+            _slowdown = MakeSlowdown();
+            _slowdown.Pause();
+        }
+        _showSkip ??= new DelayedCall(this, ShowSkip);
+        Waits.Realtime(SkipDelay);
+    }
+
+    static Tweener<float> MakeSlowdown()
+    {
+        var t = DOTween.To(static () => Time.timeScale, static v => Time.timeScale = v, 0f, 1f).SetUpdate(true);
+        t.autoKill = false;
+        return t;
     }
 
     protected override void OnDisable()

@@ -20,13 +20,17 @@ public class EndScreenTests
     public void TheCrownBadgeBouncesInEachTimeTheScreenShows(bool win)
     {
         using var h = GameHarness.Boot();
-        for (int round = 0; round < 2; round++)
+        var first = new List<float>();
+        for (int round = 0; round < 3; round++)
         {
             var menu = Finish(h, win);
             var badge = menu.crownBadge!;
             Assert.Same(menu.crownDisplay!.transform.parent, badge);
             Assert.True(badge.localScale.X < 0.05f);
-            h.Seconds(0.5f);
+            // Every showing bounces as the first did, frame by frame.
+            var shown = new List<float>();
+            for (int f = 0; f < 30; f++) { h.Frames(1); shown.Add(badge.localScale.X); }
+            if (round == 0) first = shown; else Assert.Equal(first, shown);
             Assert.InRange(badge.localScale.X, 0.1f, 1.01f);
             h.Seconds(0.55f);
             Assert.Equal(1f, badge.localScale.X, 3);
