@@ -21,7 +21,22 @@ public abstract class ADataManager : HVBehaviour
         _version = version;
     }
 
-    public string GetKey(string key) => _prefix + key + _version.ToString(CultureInfo.InvariantCulture);
+    // The stored keys made so far, so that reading or writing a setting (a gem picked up in a match)
+    // makes no new string; keys beyond the first few hundred are made each time.
+    [NotCopied] Dictionary<string, string>? _keys;
+    const int MaxKeptKeys = 256;
+
+    public string GetKey(string key)
+    {
+        var keys = _keys ??= new Dictionary<string, string>();
+        lock (keys)
+        {
+            if (keys.TryGetValue(key, out var stored)) return stored;
+            stored = _prefix + key + _version.ToString(CultureInfo.InvariantCulture);
+            if (keys.Count < MaxKeptKeys) keys[key] = stored;
+            return stored;
+        }
+    }
 
     public bool HasKey(string key) => PlayerPrefs.HasKey(GetKey(key));
     public void DeleteKey(string key) => PlayerPrefs.DeleteKey(GetKey(key));

@@ -10,7 +10,12 @@ public sealed class PowerupGhost : Powerup
     [NotCopied, PoolKept] DelayedCall? _end;
     [NotCopied] BombCharacter? _holder;
 
-    public override void Prepare() => _end ??= new DelayedCall(this, End);
+    public override void Prepare()
+    {
+        _end ??= new DelayedCall(this, End);
+        // The shared wait of that length is made now too.
+        Waits.Seconds(duration);
+    }
 
     public override void Activate()
     {

@@ -42,6 +42,22 @@ public sealed class PowerupMagnet : Powerup
         _magnetizing ??= new Magnetizing(this);
         // The streams are found now too (the copy waits switched off, so its switched-off parts count).
         if (_particlesPaths.Length == 0) _particlesPaths = GetComponentsInChildren<ParticleSystemPath>(includeInactive: true);
+        // And the tweens wait, paused, for the first firing.
+        _grow ??= Paused(Make(MakeGrow));
+        _shrink ??= Paused(Make(MakeShrink));
+        if (transform.childCount > 0 && !EngineContext.Current.simulationOnly) _throb ??= Paused(Make(MakeThrob));
+        _spend ??= Spend;
+    }
+
+    static readonly Func<PowerupMagnet, Tweener<Vector3>> MakeGrow = static m => m.transform.DOScale(1f, 0.5f);
+    static readonly Func<PowerupMagnet, Tweener<Vector3>> MakeShrink = static m => m.transform.DOScale(0f, 0.5f);
+    static readonly Func<PowerupMagnet, Tweener<Vector3>> MakeThrob =
+        static m => m.transform.GetChild(0).DOScale(1.25f, 0.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Restart);
+
+    static Tweener<Vector3> Paused(Tweener<Vector3> t)
+    {
+        t.Pause();
+        return t;
     }
 
     /// <summary>Plays a kept tween afresh, or makes it the first time this copy needs it.</summary>
@@ -52,6 +68,12 @@ public sealed class PowerupMagnet : Powerup
             kept.PlayAfresh();
             return kept;
         }
+        return Make(make);
+    }
+
+    /// <summary>A tween kept with this copy (on the copy itself, not killed when it ends).</summary>
+    Tweener<Vector3> Make(Func<PowerupMagnet, Tweener<Vector3>> make)
+    {
         var t = make(this);
         t.autoKill = false;
         t.target = this;
@@ -73,10 +95,10 @@ public sealed class PowerupMagnet : Powerup
         isActivated = true;
         PlaySound("Magnetize");
         _magnetize = StartCoroutine(_magnetize, (_magnetizing ??= new Magnetizing(this)).Begin());
-        _grow = Replay(_grow, static m => m.transform.DOScale(1f, 0.5f));
+        _grow = Replay(_grow, MakeGrow);
         // The horseshoe's throb only shows.
         if (transform.childCount > 0 && !EngineContext.Current.simulationOnly)
-            _throb = Replay(_throb, static m => m.transform.GetChild(0).DOScale(1.25f, 0.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Restart));
+            _throb = Replay(_throb, MakeThrob);
     }
 
     /// <summary>At every physics step for <see cref="magnetDuration"/> seconds, then the streams go dark and it shrinks away.</summary>
@@ -114,7 +136,7 @@ public sealed class PowerupMagnet : Powerup
     void Finish()
     {
         for (int i = 0; i < _particlesPaths.Length; i++) _particlesPaths[i].sceneObject.SetActive(false);
-        _shrink = Replay(_shrink, static m => m.transform.DOScale(0f, 0.5f));
+        _shrink = Replay(_shrink, MakeShrink);
         _shrink.onComplete = _spend ??= Spend;
     }
 
