@@ -4,7 +4,8 @@ namespace Engine.Motor;
 
 public sealed partial class CharacterMotor
 {
-    [NotCopied] readonly List<Collider> _candidates = new();
+    // Room for a crowded spot from the start: growing it would happen in a frame of a match.
+    [NotCopied] readonly List<Collider> _candidates = new(64);
     // The mover the character stood on at the end of its last step, and that mover's pose then.
     [NotCopied] Transform? _rideTransform;
     [NotCopied] Vector3 _ridePosition;

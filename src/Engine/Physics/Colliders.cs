@@ -99,6 +99,9 @@ public abstract class Collider : Component
         return t is null;
     }
 
+    // A copy made ahead of need (ragdoll parts in the pool) makes its stamp buffer now, not at its first step in a match.
+    protected internal override void OnSetAside() => _stamps ??= new PoseStamp[MaxStampDepth];
+
     void RecordPose()
     {
         _stamps ??= new PoseStamp[MaxStampDepth];

@@ -15,10 +15,12 @@ public sealed partial class PhysicsWorld
     const float SleepLinear = 0.08f, SleepAngular = 0.12f, SleepAfter = 0.5f;
     const float RollingResistance = 3f;
 
-    readonly List<Rigidbody> _bodies = new();
-    readonly List<Joint> _joints = new();
-    readonly List<Contact> _contacts = new();
-    readonly List<Rigidbody> _bodyOrder = new();
+    // Room for a match's worth from the start (seven ragdolls and the arena's bodies): growing one
+    // would happen in a frame of the match.
+    readonly List<Rigidbody> _bodies = new(256);
+    readonly List<Joint> _joints = new(256);
+    readonly List<Contact> _contacts = new(512);
+    readonly List<Rigidbody> _bodyOrder = new(256);
 
     struct Contact
     {

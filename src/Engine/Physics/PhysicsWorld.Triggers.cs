@@ -28,9 +28,10 @@ public sealed partial class PhysicsWorld
         public readonly Collider other = other;
     }
 
-    Dictionary<long, TriggerPair> _pairs = new(), _nextPairs = new();
-    readonly List<PendingCall> _calls = new();
-    readonly List<Behaviour> _receivers = new();
+    // Sized once for a match's overlaps and calls, so that no frame of it grows them.
+    Dictionary<long, TriggerPair> _pairs = new(512), _nextPairs = new(512);
+    readonly List<PendingCall> _calls = new(256);
+    readonly List<Behaviour> _receivers = new(64);
 
     static long PairKey(Collider t, Collider o) => ((long)t._creationIndex << 32) | (uint)o._creationIndex;
 
@@ -129,7 +130,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _forget.Count; i++) _pairs.Remove(_forget[i]);
     }
 
-    readonly List<long> _forget = new();
+    readonly List<long> _forget = new(128);
 
     /// <summary>The object whose rigid body or character motor carries this collider, or null for a static one.</summary>
     internal static SceneObject? FindBody(Collider c)

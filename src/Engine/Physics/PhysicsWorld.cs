@@ -7,9 +7,10 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     readonly EngineContext _ctx;
-    internal readonly List<Collider> _colliders = new();
-    readonly List<CharacterMotor> _motors = new();
-    readonly List<CharacterMotor> _motorSnapshot = new();
+    // Sized once for a match (an arena, eight characters and their ragdolls).
+    internal readonly List<Collider> _colliders = new(1024);
+    readonly List<CharacterMotor> _motors = new(32);
+    readonly List<CharacterMotor> _motorSnapshot = new(32);
 
     public Vector3 gravity = new(0, -9.81f, 0);
     /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> report trigger volumes.</summary>
