@@ -37,6 +37,8 @@ public partial class Scene
     }
 
     /// <summary>Removes everything marked for destruction (end of frame).</summary>
+    readonly Predicate<Behaviour> _isDestroyed = static b => b.IsDestroyed;
+
     internal void FlushDestroyed()
     {
         for (int guard = 0; guard < 8 && (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0); guard++)
@@ -48,7 +50,7 @@ public partial class Scene
             for (int i = 0; i < n; i++) DestroyNow(_destroyQueue[i]);
             _destroyQueue.RemoveRange(0, n);
         }
-        if (_pendingStart.Count > 0) _pendingStart.RemoveAll(static b => b.IsDestroyed);
+        if (_pendingStart.Count > 0) _pendingStart.RemoveAll(_isDestroyed);
     }
 
     void DestroyComponentNow(Component c)

@@ -45,7 +45,7 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Quaternion _rotation = Quaternion.Identity, _writtenRotation;
     [NotCopied] internal Vector3 _inverseInertia;
     [NotCopied] internal int _depth;
-    [NotCopied] internal readonly List<Collider> _shapes = new();
+    [NotCopied] internal readonly List<Collider> _shapes = new(4);
 
     public Vector3 position { get => _poseKnown ? _position : transform.position; set { transform.position = value; WakeUp(); } }
     public Quaternion rotation { get => _poseKnown ? _rotation : transform.rotation; set { transform.rotation = value; WakeUp(); } }

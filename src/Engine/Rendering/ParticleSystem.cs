@@ -145,7 +145,7 @@ public sealed class ParticleSystem : Behaviour
             // The buffer takes its working size when the cycle starts, not by doubling while it plays.
             Reserve(_count + ExpectedAlive());
         }
-        if (withChildren) ForChildren(transform, static (p, _) => p.Play(false), false);
+        if (withChildren) ForChildren(transform, PlayChild, false);
     }
 
     /// <summary>Stops emitting; the live particles finish their lives unless cleared.</summary>
@@ -178,7 +178,7 @@ public sealed class ParticleSystem : Behaviour
         if (!root.sceneObject.activeSelf) return;
         var self = root.sceneObject.GetComponent<ParticleSystem>();
         if (self is not null) self.emissionEnabled = enabled;
-        ForChildren(root, enabled ? static (p, _) => p.emissionEnabled = true : static (p, _) => p.emissionEnabled = false, false);
+        ForChildren(root, SetChildEmission, enabled);
     }
 
     /// <summary>Copies up to <c>into.Length</c> live particles; returns how many were copied.</summary>
@@ -429,6 +429,11 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Runs an action on every particle system below <paramref name="root"/> in active objects (not on root itself).</summary>
+    // Made with the class (before the first system exists), not at a first call in a match.
+    static readonly Action<ParticleSystem, bool> PlayChild = static (p, _) => p.Play(false);
+    static readonly Action<ParticleSystem, bool> SetChildEmission = static (p, on) => p.emissionEnabled = on;
+    static ParticleSystem() { }
+
     static void ForChildren(Transform root, Action<ParticleSystem, bool> action, bool arg)
     {
         for (int i = 0; i < root.childCount; i++)
