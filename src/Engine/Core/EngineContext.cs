@@ -82,9 +82,6 @@ public sealed class EngineContext
     /// <summary>Makes this the context that static accessors read, on every thread.</summary>
     public void MakeCurrent() { _global = this; _current = this; }
 
-    /// <summary>Makes this the context that static accessors read on the calling thread only; the other threads keep theirs.</summary>
-    public void MakeCurrentOnThisThread() => _current = this;
-
     internal static int NextCreationIndex() => Interlocked.Increment(ref _creationCounter);
 
     internal void RaiseDestroyed(Component c) => ComponentDestroyed?.Invoke(c);

@@ -98,7 +98,7 @@ public static class MainScene
         if (options.level is { } level) DataManager.StoreLevelBeforeStartUp(level);
         if (options.language is { } language) PlayerPrefs.SetString(new HVDataManager().GetKey(HVDataManager.LANGUAGE), language);
 
-        var arenas = ArenaTemplates.BeginBuilding(RegisterTemplates(ctx), arenaFiles, ctx);
+        var arenas = RegisterTemplates(ctx);
         // The keyboard's focus ring in the screens' gold, with the engine's dark edge under it.
         ctx.ui.focus.ringColor = Screens.ScreenKit.Gold;
         var built = new Built();
@@ -128,10 +128,9 @@ public static class MainScene
         }
         // Beside the hand on the stick, which it lets go of to stand the player by a prop.
         if (options.stage is not null) (pilot ?? new SceneObject("Stage")).AddComponent<ScreenshotStage>().stage = options.stage;
-        // Every arena file is read and built (beside the above) before the start goes on, so a broken one
-        // stops it with its file and field, not in the middle of a match; the catalogue still takes each
-        // template only when first played.
-        arenas.Register(ctx);
+        // Every arena file is read now, so a broken one stops the start with its file and field,
+        // not in the middle of a match; the catalogue still takes each template only when first played.
+        for (int i = 0; i < ArenaCount; i++) ctx.resources.Register(ResourcesManager.PATH_MAP + "Map" + i, arenas.Build(arenaFiles[i].Take(), ArenaBuilder.FileOf(i)));
         // Last, so that the clips have had the whole build to be made; the sound manager loads them when it wakes.
         SoundCatalogue.Register(ctx);
         return built;

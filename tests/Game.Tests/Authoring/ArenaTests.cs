@@ -175,9 +175,9 @@ public class ArenaTests
     }
 
     /// <summary>
-    /// The files are parsed side by side, and the arenas built, while the scene is built; the start still
-    /// stops at the first broken one in the order they are read, whether its text or its arena is wrong
-    /// (a path ending in "!" holds a file that reads but cannot be built).
+    /// The files are parsed side by side while the scene is built; the start still stops at the first broken
+    /// one in the order they are read, whether its text or its arena is wrong (a path ending in "!" holds a
+    /// file that reads but cannot be built).
     /// </summary>
     [Theory]
     [InlineData(new[] { "Maps/Map5", "Maps/Map3" }, "content/Maps/Map3.json", "walls")]
