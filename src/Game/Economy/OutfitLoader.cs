@@ -15,6 +15,9 @@ public sealed class OutfitLoader : HVBehaviour
 
     [NotCopied] OutfitData? _currentOutfit;
 
+    // A copy waiting in the pool (a ragdoll) makes room now for the hat its character will give it.
+    protected override void OnSetAside() => head?.ReserveChildren(1);
+
     public void LoadOutfit(OutfitData? data)
     {
         if (forceNoOutfit || data is null) return;

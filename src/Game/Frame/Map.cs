@@ -25,6 +25,24 @@ public class Map : HVBehaviour
     {
         for (int i = 0; i < playerList.Count; i++) playerList[i].sceneObject.SetActive(false);
         game.modifiersManager?.ApplySlipperyMaterial();
+        MakeRoomForChildren();
+    }
+
+    /// <summary>
+    /// The ragdolls the characters leave lie as children of the arena, and a grappling hook flies as
+    /// one and sticks as a child of the solid it strikes: the arena and each of its solids make room
+    /// for them now, not in a frame of the match.
+    /// </summary>
+    void MakeRoomForChildren()
+    {
+        transform.ReserveChildren(transform.childCount + Game.PLAYER_COUNT + 8);
+        var solids = new List<Collider>();
+        sceneObject.GetComponentsInChildren(solids, includeInactive: true);
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var t = solids[i].transform;
+            if (!solids[i].isTrigger) t.ReserveChildren(t.childCount + 1);
+        }
     }
 
     public virtual void StartQueue() => StartCoroutine(WaitQueue());
