@@ -69,7 +69,10 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
     [NotCopied] string _lastError = "";
 
     /// <summary>Every notification raised, oldest first ("INTER loaded", "REWARDED hidden"...), for tests and the test screen.</summary>
-    public readonly List<string> notifications = new();
+    // Room for all it keeps (the last 200 and the one that pushes the oldest out), so a load finishing
+    // in a match never grows it.
+    public readonly List<string> notifications = new(KeptNotifications + 1);
+    const int KeptNotifications = 200;
 
     public bool initialised => _initialised;
     public bool userConsent => _consent;
@@ -314,6 +317,8 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
         public HouseCreative? creative;
         /// <summary>When a load under way ends (real time).</summary>
         public float loadDoneAt;
+        /// <summary>The details given for each creative (by reference; the catalogue is small).</summary>
+        public readonly Dictionary<object, AdInfo> infos = new(ReferenceEqualityComparer.Instance);
     }
 
     void Bind(FullScreenCard c, HouseCardView? view)
@@ -325,7 +330,16 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
         view.sceneObject.SetActive(false);
     }
 
-    AdInfo Info(FullScreenCard c, string unit) => Info(c.format, unit, "", c.rewarded ? rewardedRevenue : interstitialRevenue, c.creative);
+    AdInfo Info(FullScreenCard c, string unit)
+    {
+        double revenue = c.rewarded ? rewardedRevenue : interstitialRevenue;
+        // The details of a creative shown before are given again (a load finishing in a match makes
+        // nothing); they are made anew when the unit or the revenue changed since.
+        if (c.creative is { } creative && c.infos.TryGetValue(creative, out var kept) && kept.adUnitIdentifier == unit && kept.revenue == revenue) return kept;
+        var info = Info(c.format, unit, "", revenue, c.creative);
+        if (c.creative is not null) c.infos[c.creative] = info;
+        return info;
+    }
 
     HouseCreative NextCreative()
     {
@@ -356,7 +370,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdMediation
     {
         string line = NotificationLine(format, what);
         notifications.Add(line);
-        if (notifications.Count > 200) notifications.RemoveAt(0);
+        if (notifications.Count > KeptNotifications) notifications.RemoveAt(0);
         if (_verbose) Log(line);
     }
 
