@@ -84,9 +84,18 @@ public sealed partial class Scene
 
     // Objects are switched on and off during a match; their batches are reused rather than made anew.
     // A hook may activate more objects while a batch runs, hence a pool rather than one list.
-    readonly Stack<List<Behaviour>> _batchPool = new();
+    readonly Stack<List<Behaviour>> _batchPool = NewBatchPool();
 
-    List<Behaviour> RentBatch() => _batchPool.Count > 0 ? _batchPool.Pop() : new List<Behaviour>(16);
+    // Enough batches for activations nested a few deep (a screen shown from a hook of an object switched
+    // on), made with the scene rather than at the first such nesting in a match.
+    static Stack<List<Behaviour>> NewBatchPool()
+    {
+        var pool = new Stack<List<Behaviour>>(16);
+        for (int i = 0; i < 8; i++) pool.Push(new List<Behaviour>(64));
+        return pool;
+    }
+
+    List<Behaviour> RentBatch() => _batchPool.Count > 0 ? _batchPool.Pop() : new List<Behaviour>(64);
 
     void ReturnBatch(List<Behaviour> batch)
     {

@@ -20,8 +20,14 @@ public sealed class MenuRevive : AMenu
     /// <summary>Seconds of real time before the skip button shows.</summary>
     public const float SkipDelay = 0.75f;
 
-    protected override void Start()
+    protected override void Start() => ListenToButtons();
+
+    [NotCopied] bool _listening;
+
+    void ListenToButtons()
     {
+        if (_listening) return;
+        _listening = true;
         if (revive is not null) revive.Clicked += OnReviveButtonPressed;
         if (skip is not null) skip.Clicked += Skip;
     }
@@ -49,6 +55,8 @@ public sealed class MenuRevive : AMenu
         }
         _showSkip ??= new DelayedCall(this, ShowSkip);
         Waits.Realtime(SkipDelay);
+        // Its buttons are listened to now too (nothing can press them before the offer shows).
+        ListenToButtons();
     }
 
     static Tweener<float> MakeSlowdown()
