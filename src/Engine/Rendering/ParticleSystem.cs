@@ -154,16 +154,14 @@ public sealed class ParticleSystem : Behaviour
         _emitting = false;
         if (behavior == ParticleStopBehavior.StopEmittingAndClear) _count = 0;
         if (_count == 0) _playing = false;
-        if (withChildren) ForChildren(transform, behavior == ParticleStopBehavior.StopEmittingAndClear
-            ? static (p, _) => p.Stop(false, ParticleStopBehavior.StopEmittingAndClear)
-            : static (p, _) => p.Stop(false), false);
+        if (withChildren) ForChildren(transform, behavior == ParticleStopBehavior.StopEmittingAndClear ? StopAndClearChild : StopChild, false);
     }
 
     /// <summary>Removes every live particle.</summary>
     public void Clear(bool withChildren = true)
     {
         _count = 0;
-        if (withChildren) ForChildren(transform, static (p, _) => p.Clear(false), false);
+        if (withChildren) ForChildren(transform, ClearChild, false);
     }
 
     /// <summary>Emits particles at once, whether or not the system plays or its emission is on.</summary>
@@ -432,6 +430,9 @@ public sealed class ParticleSystem : Behaviour
     // Made with the class (before the first system exists), not at a first call in a match.
     static readonly Action<ParticleSystem, bool> PlayChild = static (p, _) => p.Play(false);
     static readonly Action<ParticleSystem, bool> SetChildEmission = static (p, on) => p.emissionEnabled = on;
+    static readonly Action<ParticleSystem, bool> StopChild = static (p, _) => p.Stop(false);
+    static readonly Action<ParticleSystem, bool> StopAndClearChild = static (p, _) => p.Stop(false, ParticleStopBehavior.StopEmittingAndClear);
+    static readonly Action<ParticleSystem, bool> ClearChild = static (p, _) => p.Clear(false);
     static ParticleSystem() { }
 
     static void ForChildren(Transform root, Action<ParticleSystem, bool> action, bool arg)

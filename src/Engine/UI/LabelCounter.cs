@@ -23,6 +23,8 @@ public sealed class LabelCounter
         _label = label;
         _separators = thousandsSeparator;
         _culture = culture;
+        // Room for any whole number with its separators, made now rather than at the first count.
+        label.ReserveText(32);
     }
 
     public Text label => _label;

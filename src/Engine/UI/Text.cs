@@ -39,6 +39,17 @@ public sealed class Text : Graphic
     /// <summary>The text shown, as characters, without making a string of characters given by <see cref="SetText(ReadOnlySpan{char})"/>.</summary>
     public ReadOnlySpan<char> textChars => _charsNewer ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
 
+    /// <summary>Makes the buffer of <see cref="SetText(ReadOnlySpan{char})"/> now, with room for <paramref name="length"/> characters.</summary>
+    public void ReserveText(int length)
+    {
+        if (_chars is null || _chars.Length < length)
+        {
+            var chars = new char[Math.Max(16, length)];
+            if (_charsNewer) _chars.AsSpan(0, _charCount).CopyTo(chars);
+            _chars = chars;
+        }
+    }
+
     /// <summary>
     /// Shows these characters, as setting <see cref="text"/> to them would. They are copied into a buffer
     /// of the label's own (grown when too small), and made a string only when <see cref="text"/> is read.
@@ -51,6 +62,7 @@ public sealed class Text : Graphic
         _charCount = chars.Length;
         _charsNewer = true;
     }
+
     public float fontSize = 40f;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     /// <summary>Breaks lines at spaces to keep within the rectangle's width.</summary>

@@ -23,7 +23,7 @@ public sealed class PowerupMagnet : Powerup
     // The pull's routine and body, kept with the pooled copy.
     [NotCopied, PoolKept] Routine? _magnetize;
     [NotCopied, PoolKept] Magnetizing? _magnetizing;
-    [NotCopied] Action? _spend;
+    [NotCopied, PoolKept] Action? _spend;
     // The grow, the throb and the shrink, made once per copy and kept with it (paused while it waits in the pool).
     [NotCopied, PoolKept] Tweener<Vector3>? _grow, _throb, _shrink;
 

@@ -30,6 +30,14 @@ public sealed class I18nResourcesManager : AResourcesManager
                 foreach (var (key, text) in baseTable) table.TryAdd(key, text);
             i18ns[name] = table;
         }
+        // The texts that name the game are shown with the name put in: those are made now, once each (the
+        // keys too: they are the English texts, shown as they are where a table has no entry).
+        foreach (var table in i18ns.Values)
+            foreach (var (key, text) in table)
+            {
+                I18nElement.NameTheGame(key);
+                I18nElement.NameTheGame(text);
+            }
     }
 
     /// <summary>Reads a small table once, so that the first language file does not pay for the reader's first use.</summary>
@@ -175,12 +183,34 @@ public sealed class I18nElement : BaseManager
         hvManager.i18nManager.AddElement(this);
     }
 
+    // Texts naming the game as shown (the name put in), made once per text for the name they were made with.
+    static readonly Dictionary<string, string> Named = new(StringComparer.Ordinal);
+    static string? _namedFor;
+    const int MaxNamed = 256;
+
+    /// <summary>
+    /// The text with the game's name in place of its placeholder; the same string when it has none. Each
+    /// text that names the game is made once, so a label shown for the first time in a match makes none.
+    /// </summary>
+    internal static string NameTheGame(string text)
+    {
+        if (!text.Contains(GdprManager.GAME_PLACEHOLDER, StringComparison.Ordinal)) return text;
+        var name = Application.productName;
+        lock (Named)
+        {
+            if (!string.Equals(_namedFor, name, StringComparison.Ordinal)) { Named.Clear(); _namedFor = name; }
+            if (Named.TryGetValue(text, out var shown)) return shown;
+            shown = text.Replace(GdprManager.GAME_PLACEHOLDER, name, StringComparison.Ordinal);
+            if (Named.Count < MaxNamed) Named[text] = shown;
+            return shown;
+        }
+    }
+
     public void UpdateText()
     {
         if (Label is not { } label || HVManager.instance is not { } hv) return;
         var text = hv.i18nManager.GetString(_key);
-        // A text may name the game; String.Replace hands back the same string when there is nothing to replace.
-        _shown = text.Replace(GdprManager.GAME_PLACEHOLDER, Application.productName, StringComparison.Ordinal);
+        _shown = NameTheGame(text);
         label.text = _shown;
     }
 
