@@ -25,6 +25,21 @@ public class LocalisationTests
         Assert.Equal(code, h.hv.i18nManager.GetLanguage());
     }
 
+    [Theory]
+    [InlineData("Do you like [GAME]?")]
+    [InlineData("[GAME] and [GAME] again")]
+    [InlineData("No name here")]
+    [InlineData("")]
+    public void ATextNamingTheGameShowsTheNameAsAReplaceWould(string text)
+    {
+        using var h = BootIn("English");
+        var expected = text.Replace(GdprManager.GAME_PLACEHOLDER, Application.productName, StringComparison.Ordinal);
+        // Asked twice (the second answer is the one kept), and for a copy of the text made apart.
+        Assert.Equal(expected, I18nElement.NameTheGame(text));
+        Assert.Equal(expected, I18nElement.NameTheGame(new string(text.AsSpan())));
+        if (!text.Contains(GdprManager.GAME_PLACEHOLDER, StringComparison.Ordinal)) Assert.Same(text, I18nElement.NameTheGame(text));
+    }
+
     [Fact]
     public void ALanguageWithoutATableReadsAsEnglishAndShowsTheKeys()
     {
