@@ -299,7 +299,16 @@ public sealed partial class CharacterMotor
 
 public sealed partial class CharacterMotor
 {
-    static bool IsMover(Collider c) => c._body is null && c.sceneObject.GetComponent<KinematicMover>() is not null;
+    static bool IsMover(Collider c)
+    {
+        if (c._body is not null) return false;
+        // What GetComponent<KinematicMover>() answers, tested against the one type directly: asked for the
+        // ground of every character every step, the generic lookup cost more than the rest of the check.
+        var list = c.sceneObject._components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is KinematicMover && !list[i]._destroyed) return true;
+        return false;
+    }
 
     /// <summary>
     /// How far, and how turned about the vertical, the point where the character stands on a mover has

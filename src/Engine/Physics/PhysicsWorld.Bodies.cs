@@ -161,8 +161,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.enabled || c.isTrigger || Moves(c.attachedRigidbody) || c._body is { } owner && owner.GetComponent<CharacterMotor>() is not null) continue;
-            if (!c._shape.bounds.Intersects(area)) continue;
+            if (!c.enabled || c.isTrigger || Moves(c.attachedRigidbody)) continue;
+            // The box first: most colliders are far off, and looking for a character's motor on the rest is not free.
+            if (!c._shape.bounds.Intersects(area) || c._body is { } owner && owner.GetComponent<CharacterMotor>() is not null) continue;
             ref readonly var other = ref c._shape;
             if (ws.kind == ShapeKind.Box)
             {
