@@ -67,7 +67,9 @@ public partial class Scene
                 {
                     var b = items[read++];
                     if (!b.isActiveAndEnabled) { Unlist(b, kind); continue; }
-                    items[write++] = b;
+                    // Written back only once something before it left: a checked store into the list is not free.
+                    if (write != read - 1) items[write] = b;
+                    write++;
                     // Called directly rather than through Guard: this is the loop every frame spends its time in.
                     try
                     {

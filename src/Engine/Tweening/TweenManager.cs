@@ -90,7 +90,8 @@ public sealed class TweenManager
         {
             var t = list[r];
             if (t._killed || t._parent is not null) continue;
-            list[w++] = t;
+            if (w != r) list[w] = t;
+            w++;
         }
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
         for (int i = 0; i < _added.Count; i++) if (IsLive(_added[i])) list.Add(_added[i]);
