@@ -141,38 +141,40 @@ internal sealed class HookInfo
 
     static readonly Dictionary<Type, HookInfo> Cache = new();
 
-    public static HookInfo For(Type t)
+    /// <summary>The hooks of <paramref name="b"/>'s class, worked out from <paramref name="b"/> the first time the class is met.</summary>
+    public static HookInfo For(Behaviour b)
     {
+        var t = b.GetType();
         lock (Cache)
         {
             if (Cache.TryGetValue(t, out var info)) return info;
             bool presentation = t.GetCustomAttribute<PresentationAttribute>(inherit: true) is not null;
+            // A hook's delegate on this behaviour is bound to what a call of the hook runs: Behaviour's empty
+            // method unless the class or one between overrides it. Asking the delegate is far cheaper than
+            // looking the methods up by name and parameters.
+            var fixedUpdate = Overriding(((Action)b.FixedUpdate).Method);
+            var update = Overriding(((Action)b.Update).Method);
+            var lateUpdate = Overriding(((Action)b.LateUpdate).Method);
             info = new HookInfo
             {
                 // The order belongs to the class that declares it; subclasses without their own take 0.
                 order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: false)?.Order ?? 0,
-                fixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
-                update = Overrides(t, nameof(Behaviour.Update)),
-                lateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
-                presentationFixed = presentation || ShowsOnly(t, nameof(Behaviour.FixedUpdate)),
-                presentationUpdate = presentation || ShowsOnly(t, nameof(Behaviour.Update)),
-                presentationLate = presentation || ShowsOnly(t, nameof(Behaviour.LateUpdate)),
-                trigger = Overrides(t, nameof(Behaviour.OnTriggerEnter)) || Overrides(t, nameof(Behaviour.OnTriggerStay)) || Overrides(t, nameof(Behaviour.OnTriggerExit)),
+                fixedUpdate = fixedUpdate is not null,
+                update = update is not null,
+                lateUpdate = lateUpdate is not null,
+                presentationFixed = presentation || ShowsOnly(fixedUpdate),
+                presentationUpdate = presentation || ShowsOnly(update),
+                presentationLate = presentation || ShowsOnly(lateUpdate),
+                trigger = Overriding(((Action<Collider>)b.OnTriggerEnter).Method) is not null
+                    || Overriding(((Action<Collider>)b.OnTriggerStay).Method) is not null
+                    || Overriding(((Action<Collider>)b.OnTriggerExit).Method) is not null,
             };
             Cache[t] = info;
             return info;
         }
     }
 
-    static bool ShowsOnly(Type t, string method)
-    {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null);
-        return m is not null && m.DeclaringType != typeof(Behaviour) && m.GetCustomAttribute<PresentationAttribute>() is not null;
-    }
+    static MethodInfo? Overriding(MethodInfo hook) => hook.DeclaringType == typeof(Behaviour) ? null : hook;
 
-    static bool Overrides(Type t, string method)
-    {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, method.StartsWith("OnTrigger", StringComparison.Ordinal) ? [typeof(Collider)] : Type.EmptyTypes, null);
-        return m is not null && m.DeclaringType != typeof(Behaviour);
-    }
+    static bool ShowsOnly(MethodInfo? hook) => hook is not null && hook.GetCustomAttribute<PresentationAttribute>() is not null;
 }

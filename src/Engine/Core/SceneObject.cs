@@ -86,7 +86,7 @@ public sealed class SceneObject
     {
         c._owner = this;
         c._creationIndex = EngineContext.NextCreationIndex();
-        if (c is Behaviour b) b._hooks = HookInfo.For(b.GetType());
+        if (c is Behaviour b) b._hooks = HookInfo.For(b);
         if (c is Rigidbody or CharacterMotor) _bodyParts++;
         _components.Add(c);
     }
