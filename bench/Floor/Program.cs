@@ -55,7 +55,7 @@ public static class Program
         var cube = Rl.GenMeshCube(1f, 1f, 1f);
         var sphere = Rl.GenMeshSphere(0.5f, 16, 16);
         var cylinder = Rl.GenMeshCylinder(0.4f, 1f, 16);
-        var replay = scene is null ? null : new Replay(scene);
+        var replay = scene is null ? null : new Replay(scene, overlay: !args.Contains("--no-overlay"));
         var camera = new Camera3D(new Vector3(0f, 16f, -14f), new Vector3(0f, 0f, 1f), Vector3.UnitY, 45f, CameraProjection.Perspective);
 
         var frames = new List<double>(8192);
@@ -107,7 +107,7 @@ public static class Program
         var sorted = frames.GetRange(skip, frames.Count - skip);
         if (sorted.Count == 0) { Console.WriteLine("floor: no frames"); return 1; }
         sorted.Sort();
-        if (replay is not null) Console.WriteLine($"floor: {replay.draws} mesh draws, {replay.vertices} vertices, {replay.triangles} triangles per frame, from {scene}");
+        if (replay is not null) Console.WriteLine($"floor: {replay.draws} mesh draws, {replay.vertices} vertices, {replay.triangles} triangles and {replay.overlayRuns} interface and text runs per frame, from {scene}");
         Console.WriteLine($"floor{(replay is null ? "" : " scene")} {width}x{height} msaa {msaa}: {sorted.Count} frames, median {sorted[sorted.Count / 2]:0.00} ms, 95th percentile {sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.95))]:0.00} ms");
         return 0;
     }

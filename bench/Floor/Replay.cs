@@ -103,8 +103,28 @@ internal sealed class Replay
     int _tint, _kind, _glow, _instancedKind, _instancedGlow;
     public int draws, vertices, triangles;
 
-    public Replay(string path)
+    /// <summary>
+    /// What the game drew over the 3D picture, noted in order: runs of text (each outline copy, shadow and
+    /// fill is a run of its own, as the game draws them), interface polygons and scissor changes.
+    /// </summary>
+    struct Overlay
     {
+        public int kind; // 0 text, 1 polygon, 2 scissor
+        public Color color;
+        public float[] values; // text: x y size spacing; polygon: corners; scissor: x y width height
+        public int[]? codepoints;
+    }
+
+    readonly List<Overlay> _overlay = new();
+    public int overlayRuns => _overlay.Count;
+    Font _font;
+
+    /// <summary>Reads a draw list; <paramref name="overlay"/> false leaves out what the game drew over the 3D picture.</summary>
+    public Replay(string path, bool overlay = true)
+    {
+        int fontSize = 96;
+        string? fontPath = null;
+        int[]? fontCodepoints = null;
         _shader = Rl.LoadShaderFromMemory(Vertex, Fragment);
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader;
@@ -178,7 +198,40 @@ internal sealed class Replay
                 case "label":
                     _labels.Add((new Vector3(F(f[1]), F(f[2]), F(f[3])), string.Join(' ', f, 4, f.Length - 4)));
                     break;
+                case "font":
+                    fontSize = int.Parse(f[1], CultureInfo.InvariantCulture);
+                    fontPath = string.Join(' ', f, 2, f.Length - 2);
+                    break;
+                case "codepoints":
+                    fontCodepoints = f.Skip(1).Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+                    break;
+                case "text":
+                    _overlay.Add(new Overlay
+                    {
+                        kind = 0, color = new Color(B(f[5]), B(f[6]), B(f[7]), B(f[8])),
+                        values = [F(f[1]), F(f[2]), F(f[3]), F(f[4])],
+                        codepoints = f.Skip(9).Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray(),
+                    });
+                    break;
+                case "polygon":
+                    _overlay.Add(new Overlay { kind = 1, color = new Color(B(f[1]), B(f[2]), B(f[3]), B(f[4])), values = f.Skip(6).Select(F).ToArray() });
+                    break;
+                case "scissor":
+                    _overlay.Add(new Overlay { kind = 2, values = f.Skip(1).Select(F).ToArray() });
+                    break;
             }
+        }
+        if (!overlay) _overlay.Clear();
+        if (_overlay.Count > 0)
+        {
+            // The game's font as raylib loads it: the same size and letters, mipmapped and filtered the same way.
+            if (fontPath is not null && fontPath != "-" && fontCodepoints is not null)
+            {
+                _font = Rl.LoadFontEx(fontPath, fontSize, fontCodepoints, fontCodepoints.Length);
+                Rl.GenTextureMipmaps(ref _font.Texture);
+                Rl.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            }
+            else _font = Rl.GetFontDefault();
         }
         foreach (var d in _draws)
         {
@@ -241,6 +294,11 @@ internal sealed class Replay
         Rlgl.SetCullFace(1);
         Rlgl.SetMatrixProjection(saved);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        if (_overlay.Count > 0)
+        {
+            DrawOverlay();
+            return;
+        }
         var viewProjection = _view * _projection;
         foreach (var (at, text) in _labels)
         {
@@ -250,6 +308,49 @@ internal sealed class Replay
             Rl.DrawText(text, x - Rl.MeasureText(text, 22) / 2, y, 22, Color.White);
         }
     }
+
+    /// <summary>The interface and the labels' text as the game drew them: raylib's text drawing and rlgl triangle fans, no depth test, no culling.</summary>
+    unsafe void DrawOverlay()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        foreach (var o in _overlay)
+        {
+            var v = o.values;
+            switch (o.kind)
+            {
+                case 0:
+                    fixed (int* cps = o.codepoints) Rl.DrawTextCodepoints(_font, cps, o.codepoints!.Length, new Vector2(v[0], v[1]), v[2], v[3], o.color);
+                    break;
+                case 1:
+                {
+                    int n = v.Length / 2;
+                    if (n < 3) break;
+                    Rlgl.CheckRenderBatchLimit(3 * (n - 2));
+                    Rlgl.Begin(DrawMode.Triangles);
+                    Rlgl.Color4ub(o.color.R, o.color.G, o.color.B, o.color.A);
+                    for (int i = 1; i < n - 1; i++)
+                    {
+                        Rlgl.Vertex2f(v[0], v[1]);
+                        Rlgl.Vertex2f(v[i * 2], v[i * 2 + 1]);
+                        Rlgl.Vertex2f(v[i * 2 + 2], v[i * 2 + 3]);
+                    }
+                    Rlgl.End();
+                    break;
+                }
+                case 2:
+                    if (v[2] > 0f) Rl.BeginScissorMode((int)v[0], (int)v[1], (int)v[2], (int)v[3]);
+                    else Rl.EndScissorMode();
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+    }
+
+    static byte B(string s) => byte.Parse(s, CultureInfo.InvariantCulture);
 
     /// <summary>A unit shape as the game places it: centred on its origin, one unit across.</summary>
     Mesh Primitive(string shape, int rings, int slices)

@@ -3,7 +3,9 @@
 #   floor        bench/Floor's own small scene (ground, blocks, eight characters)
 #   scene:<name> bench/Floor --scene: a level 2 frame (12 s into the seeded match, fixed 1/60 s steps) written
 #                by that build with --draw-list, drawn again with raylib alone (the same draws, vertices and
-#                triangles as that build's frame; no interface, effects or particles)
+#                triangles as that build's frame, then its interface and label text as the game drew them:
+#                the same runs of text in the same font, the same interface polygons; no effects or particles)
+#   bare:<name>  the same without the interface and label text (a build whose list has none gets only this)
 #   game:<name>  FuseParty --seed 3 --level 2 --autoplay --no-ads --no-vsync --msaa 4 --frame-stats
 # Run under one server:  xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" bench/window/compare.sh ROUNDS NAME=APPDIR...
 # APPDIR is a folder holding FuseParty.dll (a build's src/App/bin/Release/net10.0). The floor comes from this
@@ -37,7 +39,10 @@ for round in $(seq 1 "$rounds"); do
     for b in "$@"; do
       name=${b%%=*}; dir=${b#*=}
       if [ -s "$work/$name-$size.txt" ]; then
-        echo "  scene:$name $(dotnet "$floor" --size "$size" --msaa 4 --seconds "$floor_seconds" --scene "$work/$name-$size.txt" | grep -v "mesh draws" | tr "\n" " ")"
+        if grep -q "^text " "$work/$name-$size.txt"; then
+          echo "  scene:$name $(dotnet "$floor" --size "$size" --msaa 4 --seconds "$floor_seconds" --scene "$work/$name-$size.txt" | grep -v "mesh draws" | tr "\n" " ")"
+        fi
+        echo "  bare:$name $(dotnet "$floor" --size "$size" --msaa 4 --seconds "$floor_seconds" --scene "$work/$name-$size.txt" --no-overlay | grep -v "mesh draws" | tr "\n" " ")"
       fi
       game "$name" "$dir" "$size" --seconds "$game_seconds" --frame-stats | grep "frame stats" | grep -v "bytes allocated" | sed "s/^/  game:$name /"
     done

@@ -46,6 +46,7 @@ public static class Program
             if (window is not null && !OpenWindow(window)) return 1;
             if (!build.Finish()) return 1;
             if (window is not null && !OpenSound(ctx, out audio)) return 1;
+            SceneRenderer.RecordOverlay = options.drawList is not null && window is not null;
             var stats = RunFrames(ctx, loop, window, options);
             loop.Shutdown();
             stats?.Print();

@@ -220,6 +220,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         if (!_open) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
+        if (SceneRenderer.RecordOverlay) SceneRenderer.BeginOverlay();
         // Painters may leave depth testing on; the sky is a backdrop and must not write depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

@@ -124,7 +124,49 @@ public static class SceneRenderer
         else foreach (var sh in _scene.shadows) if (InView(sh)) Item("shadow", sh);
         foreach (var t in _scene.transparent) if (InView(t)) Item("transparent", t);
         foreach (var l in _scene.labels) w.WriteLine($"label {V(l.position)} {l.label.text.Replace('\n', ' ')}");
+        foreach (var line in _overlay) w.WriteLine(line);
     }
+
+    /// <summary>
+    /// Whether each frame also notes what it draws over the 3D picture (every run of text and every
+    /// interface polygon, in order), for <see cref="WriteDrawList"/>. Off, nothing is noted or allocated.
+    /// </summary>
+    public static bool RecordOverlay { get; set; }
+
+    static readonly List<string> _overlay = new();
+    static bool _fontNoted;
+
+    /// <summary>Starts a frame's notes of what is drawn over the 3D picture.</summary>
+    internal static void BeginOverlay()
+    {
+        _overlay.Clear();
+        _fontNoted = false;
+    }
+
+    /// <summary>One run of text as raylib is asked to draw it (the font it was loaded from first).</summary>
+    internal static void NoteText(string? fontPath, int baseSize, ReadOnlySpan<int> fontCodepoints, ReadOnlySpan<int> codepoints, Vector2 at, float size, float spacing, Raylib_cs.Color color)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (!_fontNoted)
+        {
+            _fontNoted = true;
+            _overlay.Add($"font {baseSize} {fontPath ?? "-"}");
+            _overlay.Add("codepoints " + string.Join(' ', fontCodepoints.ToArray()));
+        }
+        _overlay.Add(string.Create(inv, $"text {at.X:R} {at.Y:R} {size:R} {spacing:R} {color.R} {color.G} {color.B} {color.A} {string.Join(' ', codepoints.ToArray())}"));
+    }
+
+    /// <summary>One convex interface polygon in window pixels (a fan from its first corner), and whether it was textured.</summary>
+    internal static void NotePolygon(ReadOnlySpan<Vector2> corners, Raylib_cs.Color color, bool textured)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"polygon {color.R} {color.G} {color.B} {color.A} {(textured ? 1 : 0)}");
+        foreach (var c in corners) sb.Append(System.Globalization.CultureInfo.InvariantCulture, $" {c.X:R} {c.Y:R}");
+        _overlay.Add(sb.ToString());
+    }
+
+    /// <summary>A scissor rectangle in window pixels from the top-left, or none (width 0).</summary>
+    internal static void NoteScissor(int x, int y, int width, int height) => _overlay.Add(FormattableString.Invariant($"scissor {x} {y} {width} {height}"));
 
     /// <summary>Draws the live scene as the camera sees it. Call between BeginDrawing and EndDrawing.</summary>
     public static void DrawScene(EngineContext ctx, Camera camera, Action<EngineContext>? inside3D = null)

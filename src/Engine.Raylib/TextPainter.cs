@@ -219,7 +219,16 @@ public sealed unsafe class TextPainter
         for (int i = start; i < end; i++) _codepoints[n++] = NextCodepoint(text, ref i);
         // Whole pixels keep small text from shimmering as it moves.
         at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        if (SceneRenderer.RecordOverlay) NoteLine(n, at, size, color);
         fixed (int* p = _codepoints) Rl.DrawTextCodepoints(_font, p, n, at, size, Spacing(size), color);
+    }
+
+    int[]? _fontCodepoints;
+
+    void NoteLine(int n, Vector2 at, float size, Raylib_cs.Color color)
+    {
+        _fontCodepoints ??= Codepoints();
+        SceneRenderer.NoteText(FontPath, _font.BaseSize, _fontCodepoints, _codepoints.AsSpan(0, n), at, size, Spacing(size), color);
     }
 
     /// <summary>

@@ -115,6 +115,7 @@ internal sealed class UiMesh
 
     void Emit(Vector2[] pts, int n, RColor color)
     {
+        if (SceneRenderer.RecordOverlay) Note(pts, n, color);
         var p0 = pts[0];
         if (_texture == 0)
         {
@@ -134,6 +135,13 @@ internal sealed class UiMesh
         for (int i = 1; i < n - 1; i++) { Vertex(p0); Vertex(pts[i]); Vertex(pts[i + 1]); Vertex(pts[i + 1]); }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    void Note(Vector2[] pts, int n, RColor color)
+    {
+        var corners = new Vector2[n];
+        for (int i = 0; i < n; i++) corners[i] = Vector2.Transform(pts[i], _toPixels);
+        SceneRenderer.NotePolygon(corners, color, _texture != 0);
     }
 
     void Vertex(Vector2 local)

@@ -71,10 +71,11 @@ internal sealed class UiPainter
                     int x0 = (int)MathF.Floor(n.clip.xMin), x1 = (int)MathF.Ceiling(n.clip.xMax);
                     int top = (int)MathF.Floor(screenH - n.clip.yMax), bottom = (int)MathF.Ceiling(screenH - n.clip.yMin);
                     Raylib_cs.Raylib.BeginScissorMode(x0, top, x1 - x0, bottom - top);
+                    if (SceneRenderer.RecordOverlay) SceneRenderer.NoteScissor(x0, top, x1 - x0, bottom - top);
                     scissor = true;
                 }
             }
-            else if (scissor) { Raylib_cs.Raylib.EndScissorMode(); scissor = false; }
+            else if (scissor) { Raylib_cs.Raylib.EndScissorMode(); scissor = false; if (SceneRenderer.RecordOverlay) SceneRenderer.NoteScissor(0, 0, 0, 0); }
 
             var toPixels = n.toScreen * flip;
             switch (n.graphic)
@@ -83,7 +84,7 @@ internal sealed class UiPainter
                 case Text label: DrawText(in n, label, toPixels, text); break;
             }
         }
-        if (scissor) Raylib_cs.Raylib.EndScissorMode();
+        if (scissor) { Raylib_cs.Raylib.EndScissorMode(); if (SceneRenderer.RecordOverlay) SceneRenderer.NoteScissor(0, 0, 0, 0); }
         if (ui.focus.ringVisible && ui.focus.current is { } focused) DrawFocusRing(nodes, focused, ui.focus, flip);
         if (ui.showJoystick && ctx.input.joystickDragActive) DrawJoystick(ctx.input, flip);
         Rlgl.DrawRenderBatchActive();
