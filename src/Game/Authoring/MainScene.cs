@@ -50,7 +50,8 @@ public static class MainScene
 
     /// <summary>
     /// Loads the game's and the engine's classes and makes the first use of a few library parts the build
-    /// and the first frame meet (the console's writers, a sorted dictionary, the language tables' reader),
+    /// and the first frame meet (the console's writers, a sorted dictionary, the language tables' reader,
+    /// the culture's date format),
     /// so that the build finds them ready. Nothing here makes a component, reads a file or touches a
     /// context or a static of the game's; whichever thread comes first, the result is the same.
     /// </summary>
@@ -68,6 +69,9 @@ public static class MainScene
         sorted.ContainsKey("a");
         sorted.Values.CopyTo(new object[sorted.Count], 0);
         I18nResourcesManager.WarmReader();
+        // The retention check writes and reads a day in the culture's short date: its tables are loaded now.
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        DateTime.TryParseExact(new DateTime(2000, 1, 1).ToString("d", culture), "d", culture, System.Globalization.DateTimeStyles.None, out _);
         foreach (var assembly in new[] { typeof(MainScene).Assembly, typeof(EngineContext).Assembly })
         {
             Type?[] types;
