@@ -72,6 +72,8 @@ public static class MainScene
         // The retention check writes and reads a day in the culture's short date: its tables are loaded now.
         var culture = System.Globalization.CultureInfo.CurrentCulture;
         DateTime.TryParseExact(new DateTime(2000, 1, 1).ToString("d", culture), "d", culture, System.Globalization.DateTimeStyles.None, out _);
+        // The request manager's client is made when its class is first used, in the managers' creation hooks.
+        using (new System.Net.Http.HttpClient(new System.Net.Http.SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5), UseCookies = false, AllowAutoRedirect = false })) { }
         foreach (var assembly in new[] { typeof(MainScene).Assembly, typeof(EngineContext).Assembly })
         {
             Type?[] types;
