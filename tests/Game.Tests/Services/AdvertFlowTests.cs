@@ -86,6 +86,38 @@ public class AdvertFlowTests
     }
 
     [Fact]
+    public void AnInterstitialsDetailsAreTheSameEachTimeItsCreativeComesRoundAndFollowARevenueChange()
+    {
+        using var h = BootReady(interval: 0.1f);
+        var network = Network(h);
+        var shown = new List<AdInfo>();
+        network.interstitial.OnAdDisplayed += (_, info) => shown.Add(info);
+        int kinds = HouseCreative.Catalogue.Length;
+        // The first is declined, as ever.
+        Assert.False(h.hv.adsManager.ShowInterstitial(() => { }, -1f, false));
+        for (int i = 0; i < kinds * 2 + 2; i++)
+        {
+            if (i == kinds * 2) network.interstitialRevenue = 0.002;
+            WaitForAdverts(h);
+            WatchInterstitial(h, () => { });
+        }
+        var unit = h.hv.hvConfig.AndroidInterstitial;
+        int repeats = 0;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var info = shown[i];
+            double revenue = i < kinds * 2 ? 0.0006 : 0.002;
+            Assert.Equal(new AdInfo(revenue, "INTER", "House", "house-inter", "", unit, info.creativeIdentifier), info);
+            // A creative shown before, at the same revenue, carries the same details as then.
+            var before = shown.Take(i).LastOrDefault(e => e.creativeIdentifier == info.creativeIdentifier && e.revenue == revenue);
+            if (before is null) continue;
+            Assert.Equal(before, info);
+            repeats++;
+        }
+        Assert.True(repeats > 0);
+    }
+
+    [Fact]
     public void InterstitialsArePacedInRealTimeEvenWhileTheGameIsPaused()
     {
         using var h = BootReady(interval: 3f);
