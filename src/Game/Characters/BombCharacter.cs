@@ -113,6 +113,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
         OnBombStateChange(false);
         // Every character gets its screen-edge arrow when it first joins.
         game.indicatorManager?.AddIndicator(this);
+        emoji?.Prepare();
     }
 
     protected override void Update()

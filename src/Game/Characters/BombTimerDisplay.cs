@@ -19,6 +19,10 @@ public sealed class BombTimerDisplay : HVBehaviour
     [NotCopied] Text? _textDisplay;
     [NotCopied] bool _isRegistered;
     [NotCopied] Bomb? _registeredWith;
+    // The warning's pulse and reddening: made at the first warning, replayed at each one after (their
+    // target is the display, so killing the picture's own tweens leaves them be).
+    [NotCopied] Tweener<Vector3>? _pulse;
+    [NotCopied] Tweener<Color>? _redden;
 
     /// <summary>The text the display shows now.</summary>
     public string Shown => _textDisplay?.text ?? "";
@@ -43,12 +47,8 @@ public sealed class BombTimerDisplay : HVBehaviour
         _image ??= GetComponent<Image>();
         if (time == 0)
         {
-            DOTween.Kill(transform);
-            if (_image is not null)
-            {
-                DOTween.Kill(_image);
-                _image.color = Color.white;
-            }
+            StopWarning();
+            if (_image is not null) _image.color = Color.white;
             transform.localScale = Vector3.One;
             if (_textDisplay is not null) _textDisplay.text = "";
             return;
@@ -56,15 +56,37 @@ public sealed class BombTimerDisplay : HVBehaviour
         if (time == WarningTime)
         {
             // A hand-over at 3 starts the warning again rather than stacking a second pulse.
-            DOTween.Kill(transform);
-            if (_image is not null) DOTween.Kill(_image);
+            StopWarning();
             transform.localScale = Vector3.One;
-            transform.DOScale(1.25f, 0.25f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
-            _image?.DOColor(Color.red, 4f);
+            _pulse = Replay(_pulse, transform, static t => t.DOScale(1.25f, 0.25f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo));
+            if (_image is not null) _redden = Replay(_redden, _image, static image => image.DOColor(Color.red, 4f));
             hvManager.soundManager.PlayEffect("TimerBomb", 1f, 1f, "", 0.03f);
         }
         if (_textDisplay is not null)
             _textDisplay.text = time >= 0 && time <= MaxShown ? Numbers[time] : time.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Every tween of the picture and its transform stops, the warning's kept ones too (paused, to be replayed).</summary>
+    void StopWarning()
+    {
+        _pulse?.Pause();
+        _redden?.Pause();
+        DOTween.Kill(transform);
+        if (_image is not null) DOTween.Kill(_image);
+    }
+
+    /// <summary>Plays a kept tween afresh, or makes it (kept, on the display) the first time.</summary>
+    Tweener<T> Replay<T, TOn>(Tweener<T>? kept, TOn on, Func<TOn, Tweener<T>> make)
+    {
+        if (kept is not null && kept.IsActive())
+        {
+            kept.PlayAfresh();
+            return kept;
+        }
+        var t = make(on);
+        t.autoKill = false;
+        t.target = this;
+        return t;
     }
 
     static string[] BuildNumbers()
