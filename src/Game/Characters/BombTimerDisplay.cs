@@ -37,6 +37,7 @@ public sealed class BombTimerDisplay : HVBehaviour
         bomb.timerDisplays.Add(this);
         _registeredWith = bomb;
         _isRegistered = true;
+        PrepareWarning();
         UpdateCounter(bomb.GetCounter());
     }
 
@@ -58,12 +59,23 @@ public sealed class BombTimerDisplay : HVBehaviour
             // A hand-over at 3 starts the warning again rather than stacking a second pulse.
             StopWarning();
             transform.localScale = Vector3.One;
-            _pulse = Replay(_pulse, transform, static t => t.DOScale(1.25f, 0.25f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo));
-            if (_image is not null) _redden = Replay(_redden, _image, static image => image.DOColor(Color.red, 4f));
+            _pulse = Replay(_pulse, transform, MakePulse);
+            if (_image is not null) _redden = Replay(_redden, _image, MakeRedden);
             hvManager.soundManager.PlayEffect("TimerBomb", 1f, 1f, "", 0.03f);
         }
         if (_textDisplay is not null)
             _textDisplay.text = time >= 0 && time <= MaxShown ? Numbers[time] : time.ToString(CultureInfo.InvariantCulture);
+    }
+
+    static readonly Func<Transform, Tweener<Vector3>> MakePulse = static t => t.DOScale(1.25f, 0.25f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
+    static readonly Func<Image, Tweener<Color>> MakeRedden = static image => image.DOColor(Color.red, 4f);
+
+    /// <summary>The warning's tweens are made now, paused, as the display joins a new arena's bomb (before its match runs).</summary>
+    void PrepareWarning()
+    {
+        _image ??= GetComponent<Image>();
+        if (_pulse is null || !_pulse.IsActive()) { _pulse = Replay(null, transform, MakePulse); _pulse.Pause(); }
+        if (_image is not null && (_redden is null || !_redden.IsActive())) { _redden = Replay(null, _image, MakeRedden); _redden.Pause(); }
     }
 
     /// <summary>Every tween of the picture and its transform stops, the warning's kept ones too (paused, to be replayed).</summary>

@@ -204,12 +204,20 @@ public class IndicatorTests
         Assert.Contains(display, bomb.timerDisplays);
         Assert.Equal(bomb.GetCounter().ToString(), display.Shown);
 
+        // The warning's look, frame by frame, for a little under a second.
+        List<(float scale, Color colour)> Warning()
+        {
+            var seen = new List<(float, Color)>();
+            h.Seconds(0.25f);
+            Assert.True(display.transform.localScale.X > 1.2f);
+            for (int f = 0; f < 40; f++) { h.Frames(1); seen.Add((display.transform.localScale.X, image.color)); }
+            return seen;
+        }
+
         Assert.True(h.StepUntil(() => bomb.GetCounter() == 3, 10f));
         Assert.Equal("3", display.Shown);
         Assert.True(h.sound.PlayCount("TimerBomb") >= 1);
-        h.Seconds(0.25f);
-        Assert.True(display.transform.localScale.X > 1.2f);
-        h.Seconds(0.7f);
+        var first = Warning();
         Assert.True(image.color.g < 0.9f && image.color.r > 0.99f, "on its way to red: " + image.color);
 
         Assert.True(h.StepUntil(() => bomb.GetCounter() == 0, 5f));
@@ -219,6 +227,10 @@ public class IndicatorTests
         h.Seconds(0.5f);
         Assert.Equal(Vector3.One, display.transform.localScale);
         Assert.Equal(Color.white, image.color);
+
+        // The next bomb's warning looks as the first did.
+        Assert.True(h.StepUntil(() => bomb.GetCounter() == 3, 40f));
+        Assert.Equal(first, Warning());
     }
 
     [Fact]
