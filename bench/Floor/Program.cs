@@ -59,6 +59,8 @@ public static class Program
         var camera = new Camera3D(new Vector3(0f, 16f, -14f), new Vector3(0f, 0f, 1f), Vector3.UnitY, 45f, CameraProjection.Perspective);
 
         var frames = new List<double>(8192);
+        // CPU time before the swap, as the game's --frame-stats gives it.
+        var submits = new List<double>(8192);
         var clock = Stopwatch.StartNew();
         while (!Rl.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
         {
@@ -76,6 +78,8 @@ public static class Program
                     Rl.UnloadImage(image);
                     screenshot = null;
                 }
+                Rlgl.DrawRenderBatchActive();
+                submits.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 Rl.EndDrawing();
                 frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 continue;
@@ -108,7 +112,14 @@ public static class Program
         if (sorted.Count == 0) { Console.WriteLine("floor: no frames"); return 1; }
         sorted.Sort();
         if (replay is not null) Console.WriteLine($"floor: {replay.draws} mesh draws, {replay.vertices} vertices, {replay.triangles} triangles and {replay.overlayRuns} interface and text runs per frame, from {scene}");
-        Console.WriteLine($"floor{(replay is null ? "" : " scene")} {width}x{height} msaa {msaa}: {sorted.Count} frames, median {sorted[sorted.Count / 2]:0.00} ms, 95th percentile {sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.95))]:0.00} ms");
+        string submitted = "";
+        if (submits.Count > skip)
+        {
+            var cpu = submits.GetRange(skip, submits.Count - skip);
+            cpu.Sort();
+            submitted = $", submitted in {cpu[cpu.Count / 2]:0.00} ms";
+        }
+        Console.WriteLine($"floor{(replay is null ? "" : " scene")} {width}x{height} msaa {msaa}: {sorted.Count} frames, median {sorted[sorted.Count / 2]:0.00} ms, 95th percentile {sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.95))]:0.00} ms{submitted}");
         return 0;
     }
 
