@@ -36,9 +36,10 @@ public partial class Scene
         }
     }
 
-    /// <summary>Removes everything marked for destruction (end of frame).</summary>
+    // Made with the scene: the start queue's filter is not made at each end of frame.
     readonly Predicate<Behaviour> _isDestroyed = static b => b.IsDestroyed;
 
+    /// <summary>Removes everything marked for destruction (end of frame).</summary>
     internal void FlushDestroyed()
     {
         for (int guard = 0; guard < 8 && (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0); guard++)

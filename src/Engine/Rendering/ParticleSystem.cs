@@ -426,8 +426,8 @@ public sealed class ParticleSystem : Behaviour
         return false;
     }
 
-    /// <summary>Runs an action on every particle system below <paramref name="root"/> in active objects (not on root itself).</summary>
-    // Made with the class (before the first system exists), not at a first call in a match.
+    // Made with the class (before the first system exists), not at a first call in a match: the static
+    // constructor, empty as it is, makes the runtime set these fields when the class is first used.
     static readonly Action<ParticleSystem, bool> PlayChild = static (p, _) => p.Play(false);
     static readonly Action<ParticleSystem, bool> SetChildEmission = static (p, on) => p.emissionEnabled = on;
     static readonly Action<ParticleSystem, bool> StopChild = static (p, _) => p.Stop(false);
@@ -435,6 +435,7 @@ public sealed class ParticleSystem : Behaviour
     static readonly Action<ParticleSystem, bool> ClearChild = static (p, _) => p.Clear(false);
     static ParticleSystem() { }
 
+    /// <summary>Runs an action on every particle system below <paramref name="root"/> in active objects (not on root itself).</summary>
     static void ForChildren(Transform root, Action<ParticleSystem, bool> action, bool arg)
     {
         for (int i = 0; i < root.childCount; i++)

@@ -18,6 +18,18 @@ public static class TweenSettings
     public static T SetTarget<T>(this T t, object? target) where T : Tween { t.target = target; return t; }
     public static T SetId<T>(this T t, object? id) where T : Tween { t.id = id; return t; }
     public static T SetAutoKill<T>(this T t, bool autoKill) where T : Tween { t.autoKill = autoKill; return t; }
+    /// <summary>
+    /// Keeps the tween for replaying (<see cref="Tweener{T}.PlayAfresh"/>): it is not killed when it completes,
+    /// and <paramref name="owner"/> becomes its target, so killing the tweens of what it animates leaves it be.
+    /// </summary>
+    public static T KeptBy<T>(this T t, object owner) where T : Tween { t.autoKill = false; t.target = owner; return t; }
+    /// <summary>Plays a kept tween afresh if there is one and nothing killed it; false when a new one must be made.</summary>
+    public static bool TryPlayAfresh<TValue>(this Tweener<TValue>? kept)
+    {
+        if (kept is null || !kept.IsActive()) return false;
+        kept.PlayAfresh();
+        return true;
+    }
     public static T SetSpeed<T>(this T t, float timeScale) where T : Tween { t.timeScale = timeScale; return t; }
     public static Tweener<TValue> SetRelative<TValue>(this Tweener<TValue> t, bool relative = true) { t.isRelative = relative; return t; }
 

@@ -40,8 +40,7 @@ public sealed class LabelCounter
         _written = false;
         if (_tween is null || !_tween.IsActive())
         {
-            _tween = _label.context.tweens.To(Get, Set, to, duration, TweenValues.Int).SetTarget(_label);
-            _tween.autoKill = false;
+            _tween = _label.context.tweens.To(Get, Set, to, duration, TweenValues.Int).KeptBy(_label);
             return _tween;
         }
         _tween.PlayAfresh();

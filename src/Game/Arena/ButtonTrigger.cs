@@ -22,14 +22,10 @@ public sealed class ButtonTrigger : PlayerTrigger
         if (vfx is not null) ParticleBuffers.Warm(vfx.sceneObject);
         // The sink and the tint are made now and wait, paused, for the first press.
         if (cylinder is null) return;
-        _sink = cylinder.transform.DOLocalMoveY(RestHeight, 0.5f).SetEase(Ease.OutBounce);
-        _sink.autoKill = false;
-        _sink.target = this;
+        _sink = cylinder.transform.DOLocalMoveY(RestHeight, 0.5f).SetEase(Ease.OutBounce).KeptBy(this);
         _sink.Pause();
         _tinted = cylinder.material;
-        _tint = _tinted.DOColor(Released, 0.2f);
-        _tint.autoKill = false;
-        _tint.target = this;
+        _tint = _tinted.DOColor(Released, 0.2f).KeptBy(this);
         _tint.Pause();
     }
 
@@ -46,17 +42,8 @@ public sealed class ButtonTrigger : PlayerTrigger
         if (cylinder is null) return;
         var cap = cylinder.transform;
         cap.DOKill();
-        if (_sink is { } sink && sink.IsActive())
-        {
-            sink.PlayAfresh();
-            sink.ChangeEndValue(height);
-        }
-        else
-        {
-            _sink = cap.DOLocalMoveY(height, 0.5f).SetEase(Ease.OutBounce);
-            _sink.autoKill = false;
-            _sink.target = this;
-        }
+        if (_sink.TryPlayAfresh()) _sink!.ChangeEndValue(height);
+        else _sink = cap.DOLocalMoveY(height, 0.5f).SetEase(Ease.OutBounce).KeptBy(this);
         var m = cylinder.material;
         m.DOKill();
         if (_tint is { } tint && tint.IsActive() && ReferenceEquals(_tinted, m))
@@ -67,9 +54,7 @@ public sealed class ButtonTrigger : PlayerTrigger
         else
         {
             _tint?.Kill();
-            _tint = m.DOColor(colour, 0.2f);
-            _tint.autoKill = false;
-            _tint.target = this;
+            _tint = m.DOColor(colour, 0.2f).KeptBy(this);
             _tinted = m;
         }
     }

@@ -29,14 +29,11 @@ public sealed class Door : HVBehaviour
         // A newer call takes over from a slide still under way.
         transform.DOKill();
         var to = open ? openPos : closePos;
-        if (_slide is { } slide && slide.IsActive())
+        if (_slide.TryPlayAfresh())
         {
-            slide.PlayAfresh();
-            slide.ChangeEndValue(to);
+            _slide!.ChangeEndValue(to);
             return;
         }
-        _slide = transform.DOMove(to, 0.5f).SetEase(Ease.OutBounce);
-        _slide.autoKill = false;
-        _slide.target = this;
+        _slide = transform.DOMove(to, 0.5f).SetEase(Ease.OutBounce).KeptBy(this);
     }
 }

@@ -27,13 +27,9 @@ public sealed class GemCollectable : HVBehaviour
         base.Awake();
         // The burst is switched on only when the gem is taken: its particles get their room now.
         ParticleBuffers.Warm(sceneObject);
-        _shrink = transform.DOScale(0f, 0.25f).SetDelay(0.5f);
-        _shrink.autoKill = false;
-        _shrink.target = this;
+        _shrink = transform.DOScale(0f, 0.25f).SetDelay(0.5f).KeptBy(this);
         _shrink.Pause();
-        _hop = transform.DOLocalMoveY(4f, 0.25f);
-        _hop.autoKill = false;
-        _hop.target = this;
+        _hop = transform.DOLocalMoveY(4f, 0.25f).KeptBy(this);
         _hop.onComplete = Burst;
         _hop.Pause();
     }

@@ -243,15 +243,11 @@ public sealed class Bomb : HVBehaviour
     /// <summary>The warning's tweens, made when the bomb wakes and waiting, paused, for the first warning.</summary>
     void MakeWarning()
     {
-        _pulse = transform.DOScale(1.25f, 0.25f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
-        _pulse.autoKill = false;
-        _pulse.target = this;
+        _pulse = transform.DOScale(1.25f, 0.25f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo).KeptBy(this);
         _pulse.Pause();
         if (bombRenderer is null) return;
         _reddened = bombRenderer.material;
-        _redden = _reddened.DOColor(Color.red, 2f);
-        _redden.autoKill = false;
-        _redden.target = this;
+        _redden = _reddened.DOColor(Color.red, 2f).KeptBy(this);
         _redden.Pause();
     }
 
@@ -259,22 +255,14 @@ public sealed class Bomb : HVBehaviour
     void Warn()
     {
         // The bomb itself is their target, so killing the transform's or the material's tweens leaves them to be replayed.
-        if (_pulse is { } pulse && pulse.IsActive()) pulse.PlayAfresh();
-        else
-        {
-            _pulse = transform.DOScale(1.25f, 0.25f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
-            _pulse.autoKill = false;
-            _pulse.target = this;
-        }
+        if (!_pulse.TryPlayAfresh()) _pulse = transform.DOScale(1.25f, 0.25f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo).KeptBy(this);
         if (bombRenderer is null) return;
         var material = bombRenderer.material;
         if (_redden is { } redden && redden.IsActive() && ReferenceEquals(_reddened, material)) redden.PlayAfresh();
         else
         {
             _redden?.Kill();
-            _redden = material.DOColor(Color.red, 2f);
-            _redden.autoKill = false;
-            _redden.target = this;
+            _redden = material.DOColor(Color.red, 2f).KeptBy(this);
             _reddened = material;
         }
     }

@@ -89,17 +89,7 @@ public sealed class BombTimerDisplay : HVBehaviour
 
     /// <summary>Plays a kept tween afresh, or makes it (kept, on the display) the first time.</summary>
     Tweener<T> Replay<T, TOn>(Tweener<T>? kept, TOn on, Func<TOn, Tweener<T>> make)
-    {
-        if (kept is not null && kept.IsActive())
-        {
-            kept.PlayAfresh();
-            return kept;
-        }
-        var t = make(on);
-        t.autoKill = false;
-        t.target = this;
-        return t;
-    }
+        => kept.TryPlayAfresh() ? kept! : make(on).KeptBy(this);
 
     static string[] BuildNumbers()
     {

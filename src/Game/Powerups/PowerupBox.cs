@@ -33,9 +33,7 @@ public sealed class PowerupBox : PlayerTrigger
         var renderer = GetComponentInChildren<MeshRenderer>(includeInactive: true);
         if (renderer is not null) boxMaterial = renderer.material;
         // The bounce back in is made now and waits, paused, for the first return.
-        _grow = transform.DOScale(1f, 1f).SetEase(Ease.OutBounce);
-        _grow.autoKill = false;
-        _grow.target = this;
+        _grow = transform.DOScale(1f, 1f).SetEase(Ease.OutBounce).KeptBy(this);
         _grow.Pause();
     }
 
@@ -96,9 +94,7 @@ public sealed class PowerupBox : PlayerTrigger
         if (!active) return;
         if (_grow is null || !_grow.IsActive())
         {
-            _grow = transform.DOScale(1f, 1f).SetEase(Ease.OutBounce);
-            _grow.autoKill = false;
-            _grow.target = this;
+            _grow = transform.DOScale(1f, 1f).SetEase(Ease.OutBounce).KeptBy(this);
         }
         else _grow.Restart();
     }

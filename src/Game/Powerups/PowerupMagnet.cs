@@ -62,22 +62,12 @@ public sealed class PowerupMagnet : Powerup
 
     /// <summary>Plays a kept tween afresh, or makes it the first time this copy needs it.</summary>
     Tweener<Vector3> Replay(Tweener<Vector3>? kept, Func<PowerupMagnet, Tweener<Vector3>> make)
-    {
-        if (kept is not null && kept.IsActive())
-        {
-            kept.PlayAfresh();
-            return kept;
-        }
-        return Make(make);
-    }
+        => kept.TryPlayAfresh() ? kept! : Make(make);
 
     /// <summary>A tween kept with this copy (on the copy itself, not killed when it ends).</summary>
     Tweener<Vector3> Make(Func<PowerupMagnet, Tweener<Vector3>> make)
     {
-        var t = make(this);
-        t.autoKill = false;
-        t.target = this;
-        return t;
+        return make(this).KeptBy(this);
     }
 
     void SetUp()

@@ -42,9 +42,7 @@ public abstract class MenuEnd : AMenu
         if (_badgeIn is { } kept && kept.IsActive() && _badgeInOn == badge) kept.PlayAfresh();
         else
         {
-            _badgeIn = badge.DOScale(1f, 1f).SetEase(Ease.OutBounce);
-            _badgeIn.autoKill = false;
-            _badgeIn.target = this;
+            _badgeIn = badge.DOScale(1f, 1f).SetEase(Ease.OutBounce).KeptBy(this);
             _badgeInOn = badge;
         }
     }

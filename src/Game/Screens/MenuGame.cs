@@ -37,13 +37,9 @@ public sealed class MenuGame : AMenu
         if (explosionDisplay is not null)
         {
             var line = explosionDisplay.transform;
-            _hideDeath = line.DOScale(0f, 0.25f).SetEase(Ease.InQuad);
-            _hideDeath.autoKill = false;
-            _hideDeath.target = this;
+            _hideDeath = line.DOScale(0f, 0.25f).SetEase(Ease.InQuad).KeptBy(this);
             _hideDeath.Pause();
-            _showDeath = line.DOScale(1f, 1.5f).SetEase(Ease.OutExpo);
-            _showDeath.autoKill = false;
-            _showDeath.target = this;
+            _showDeath = line.DOScale(1f, 1.5f).SetEase(Ease.OutExpo).KeptBy(this);
             _showDeath.onComplete = _hideDeathNow ??= HideDeath;
             _showDeath.Pause();
         }
@@ -111,9 +107,7 @@ public sealed class MenuGame : AMenu
         if (_buttonPulse is { } pulse && pulse.IsActive() && ReferenceEquals(pulse.target, this) && _pulsed == button) pulse.PlayAfresh();
         else
         {
-            _buttonPulse = button.DOScale(1.5f, 0.25f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
-            _buttonPulse.autoKill = false;
-            _buttonPulse.target = this;
+            _buttonPulse = button.DOScale(1.5f, 0.25f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo).KeptBy(this);
             _pulsed = button;
         }
         var picture = Picture();
@@ -125,9 +119,7 @@ public sealed class MenuGame : AMenu
             else
             {
                 _pictureThrob?.Kill();
-                _pictureThrob = picture.DOScale(1.2f, 0.5f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
-                _pictureThrob.autoKill = false;
-                _pictureThrob.target = this;
+                _pictureThrob = picture.DOScale(1.2f, 0.5f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo).KeptBy(this);
                 _throbbed = picture;
             }
         }
@@ -155,23 +147,18 @@ public sealed class MenuGame : AMenu
         var t = explosionDisplay.transform;
         t.DOKill();
         _hideDeath?.Pause();
-        if (_showDeath is { } show && show.IsActive()) show.PlayAfresh();
-        else
+        if (!_showDeath.TryPlayAfresh())
         {
-            _showDeath = t.DOScale(1f, 1.5f).SetEase(Ease.OutExpo);
-            _showDeath.autoKill = false;
-            _showDeath.target = this;
+            _showDeath = t.DOScale(1f, 1.5f).SetEase(Ease.OutExpo).KeptBy(this);
             _showDeath.onComplete = _hideDeathNow ??= HideDeath;
         }
     }
 
     void HideDeath()
     {
-        if (_hideDeath is { } hide && hide.IsActive()) { hide.PlayAfresh(); return; }
+        if (_hideDeath.TryPlayAfresh()) return;
         if (explosionDisplay is null) return;
-        _hideDeath = explosionDisplay.transform.DOScale(0f, 0.25f).SetEase(Ease.InQuad);
-        _hideDeath.autoKill = false;
-        _hideDeath.target = this;
+        _hideDeath = explosionDisplay.transform.DOScale(0f, 0.25f).SetEase(Ease.InQuad).KeptBy(this);
     }
 
     /// <summary>"BOOM!" and "name exploded!" in the current language, made once per name and language.</summary>

@@ -35,8 +35,7 @@ public sealed class MenuRevive : AMenu
     protected override void OnEnable()
     {
         StopSlowdown();
-        if (_slowdown is { } kept && kept.IsActive()) kept.PlayAfresh();
-        else _slowdown = MakeSlowdown();
+        if (!_slowdown.TryPlayAfresh()) _slowdown = MakeSlowdown();
         _timeTweener = _slowdown;
         skip?.sceneObject.SetActive(false);
         (_showSkip ??= new DelayedCall(this, ShowSkip)).Start(SkipDelay, realTime: true);
@@ -60,11 +59,7 @@ public sealed class MenuRevive : AMenu
     }
 
     static Tweener<float> MakeSlowdown()
-    {
-        var t = DOTween.To(static () => Time.timeScale, static v => Time.timeScale = v, 0f, 1f).SetUpdate(true);
-        t.autoKill = false;
-        return t;
-    }
+        => DOTween.To(static () => Time.timeScale, static v => Time.timeScale = v, 0f, 1f).SetUpdate(true).SetAutoKill(false);
 
     protected override void OnDisable()
     {

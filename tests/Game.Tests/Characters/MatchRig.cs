@@ -1,4 +1,5 @@
 using FuseParty.Characters;
+using FuseParty.Powerups;
 using FuseParty.Tests.Harness;
 
 namespace FuseParty.Tests.Characters;
@@ -34,6 +35,15 @@ static class MatchRig
             list.RemoveAt(list.Count - 1);
             gone.sceneObject.SetActive(false);
         }
+    }
+
+    /// <summary>Gives the player the power-up of <paramref name="path"/> and fires it; returns the copy fired.</summary>
+    public static Powerup Fire(GameHarness h, string path)
+    {
+        h.player.EquipPowerup(Resources.LoadRequired<SceneObject>(path));
+        var p = h.player.currentPowerup!;
+        h.player.UsePowerup();
+        return p;
     }
 
     public static Bot Bot(GameHarness h, int index) => (Bot)h.map.playerList[index];

@@ -48,21 +48,13 @@ public class PoolingTests
         Assert.Equal(second.transform.position, again.transform.position);
     }
 
-    static Powerup Fire(GameHarness h, string path)
-    {
-        h.player.EquipPowerup(Resources.LoadRequired<SceneObject>(path));
-        var p = h.player.currentPowerup!;
-        h.player.UsePowerup();
-        return p;
-    }
-
     [Fact]
     public void AReusedMagnetAndHookStartAsFreshOnesAndWorkAgain()
     {
         using var h = MatchRig.Start();
         MatchRig.KeepOnly(h, 3);
         MatchRig.Step(h, 2);
-        var first = (PowerupMagnet)Fire(h, PowerupTemplates.MagnetPath);
+        var first = (PowerupMagnet)MatchRig.Fire(h, PowerupTemplates.MagnetPath);
         var streams = first.ParticlesPaths;
         h.Seconds(3.7f);
         Assert.False(first.sceneObject.activeSelf);
@@ -95,7 +87,7 @@ public class PoolingTests
         h.player.SetPosition(new Vector3(200f, 0f, 0f));
         h.player.Motor!.SetRotation(Vector3Ext.LookRotation(Vector3.UnitX, Vector3.UnitY));
         MatchRig.Step(h, 3);
-        var hook = (PowerupGrappling)Fire(h, PowerupTemplates.GrapplingPath);
+        var hook = (PowerupGrappling)MatchRig.Fire(h, PowerupTemplates.GrapplingPath);
         h.Frames(1);
         h.player.EquipPowerup(Resources.LoadRequired<SceneObject>(PowerupTemplates.GrapplingPath));
         var hookAgain = (PowerupGrappling)h.player.currentPowerup!;

@@ -26,14 +26,6 @@ public class ReachPowerupTests
         return (h, h.player.transform.position);
     }
 
-    static Powerup Fire(GameHarness h, string path)
-    {
-        h.player.EquipPowerup(Resources.LoadRequired<SceneObject>(path));
-        var p = h.player.currentPowerup!;
-        h.player.UsePowerup();
-        return p;
-    }
-
     [Theory]
     [InlineData(10f)]
     [InlineData(30f)]
@@ -49,7 +41,7 @@ public class ReachPowerupTests
         wall.AddComponent<BoxCollider>().size = new Vector3(1f, 4f, 6f);
         int sounds = 0;
         for (int i = 1; i <= 4; i++) sounds += h.sound.PlayCount("Grapple" + i);
-        var hook = (PowerupGrappling)Fire(h, PowerupTemplates.GrapplingPath);
+        var hook = (PowerupGrappling)MatchRig.Fire(h, PowerupTemplates.GrapplingPath);
         int after = 0;
         for (int i = 1; i <= 4; i++) after += h.sound.PlayCount("Grapple" + i);
         Assert.Equal(sounds + 1, after);
@@ -77,7 +69,7 @@ public class ReachPowerupTests
     {
         var (h, start) = Range();
         using var _ = h;
-        var hook = Fire(h, PowerupTemplates.GrapplingPath);
+        var hook = MatchRig.Fire(h, PowerupTemplates.GrapplingPath);
         Assert.False(hook.sceneObject.activeSelf);
         Assert.True(hook.isActivated);
         h.Seconds(1f);
@@ -99,7 +91,7 @@ public class ReachPowerupTests
         MatchRig.Step(h, 2);
         var before = new Vector3[list.Count];
         for (int i = 0; i < list.Count; i++) before[i] = list[i].transform.position;
-        var magnet = (PowerupMagnet)Fire(h, PowerupTemplates.MagnetPath);
+        var magnet = (PowerupMagnet)MatchRig.Fire(h, PowerupTemplates.MagnetPath);
         // Ten steps of 10 units a second: two units nearer or farther.
         MatchRig.Step(h, 10);
         Assert.True(Vector3.Distance(before[0], h.player.transform.position) < 0.01f);
@@ -131,7 +123,7 @@ public class ReachPowerupTests
         h.player.SetPosition(Vector3.Zero);
         bot.SetPosition(new Vector3(3f, 0f, 0f));
         MatchRig.Step(h, 2);
-        var magnet = (PowerupMagnet)Fire(h, PowerupTemplates.MagnetPath);
+        var magnet = (PowerupMagnet)MatchRig.Fire(h, PowerupTemplates.MagnetPath);
         MatchRig.Step(h, 10);
         float pushed = bot.transform.position.X;
         Assert.True(pushed > 4.5f, "pushed to " + pushed);
