@@ -108,17 +108,35 @@ public sealed class RaylibBackend : IBackend, IDisposable
         : Rl.IsWindowFullscreen() ? WindowMode.Fullscreen
         : WindowMode.Windowed;
 
+    /// <summary>How often the window's place on the desktop is read back (a round trip to the display server).</summary>
+    const double PlaceReadSeconds = 0.25;
+    long _nextPlaceRead;
+
+    /// <summary>
+    /// Notes the window's place and size while it is a window, so that leaving full screen and the next start
+    /// restore it. Its size is known at once; its place is a round trip to the display server that waits for
+    /// the server to finish the last frame, so it is read a few times a second, and always before a switch.
+    /// </summary>
+    void NoteWindowedPlace(bool now)
+    {
+        if (CurrentMode() != WindowMode.Windowed || Rl.IsWindowMinimized()) return;
+        long tick = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (now || tick >= _nextPlaceRead || Rl.IsWindowResized())
+        {
+            var p = Rl.GetWindowPosition();
+            _windowedX = (int)p.X; _windowedY = (int)p.Y;
+            _nextPlaceRead = tick + (long)(PlaceReadSeconds * System.Diagnostics.Stopwatch.Frequency);
+        }
+        _windowedWidth = Rl.GetScreenWidth(); _windowedHeight = Rl.GetScreenHeight();
+    }
+
     /// <summary>Follows what the game asks of the window, and tells it where the window is.</summary>
     void ApplyDisplay(DisplayState display)
     {
         var now = CurrentMode();
-        if (now == WindowMode.Windowed && !Rl.IsWindowMinimized())
-        {
-            var p = Rl.GetWindowPosition();
-            _windowedX = (int)p.X; _windowedY = (int)p.Y;
-            _windowedWidth = Rl.GetScreenWidth(); _windowedHeight = Rl.GetScreenHeight();
-        }
-        if (display.mode != now) SwitchMode(display.mode);
+        bool switching = display.mode != now;
+        NoteWindowedPlace(switching);
+        if (switching) SwitchMode(display.mode);
         bool vsync = display.effectiveVsync;
         if (vsync != _appliedVsync)
         {
