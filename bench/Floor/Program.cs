@@ -111,7 +111,7 @@ public static class Program
         var sorted = frames.GetRange(skip, frames.Count - skip);
         if (sorted.Count == 0) { Console.WriteLine("floor: no frames"); return 1; }
         sorted.Sort();
-        if (replay is not null) Console.WriteLine($"floor: {replay.draws} mesh draws, {replay.vertices} vertices, {replay.triangles} triangles and {replay.overlayRuns} interface and text runs per frame, from {scene}");
+        if (replay is not null) Console.WriteLine($"floor: {replay.draws} mesh draws, {replay.vertices} vertices, {replay.triangles} triangles, {replay.overlayRuns} interface and text runs and {replay.effectSteps} particle and line steps per frame, from {scene}");
         string submitted = "";
         if (submits.Count > skip)
         {

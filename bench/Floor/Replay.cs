@@ -119,6 +119,18 @@ internal sealed class Replay
     public int overlayRuns => _overlay.Count;
     Font _font;
 
+    /// <summary>One step of the game's particles and lines, in world space, as it drew them inside the 3D pass.</summary>
+    struct Effect
+    {
+        public int kind; // 0 blend (values[0] 1 additive, 0 back), 1 quads begin (values[0] 1 soft sprite, 0 plain), 2 corner, 3 quads end, 4 cube
+        public Color color;
+        public float[] values; // corner: x y z u v; cube: x y z size
+    }
+
+    readonly List<Effect> _effects = new();
+    public int effectSteps => _effects.Count;
+    Texture2D _soft;
+
     /// <summary>Reads a draw list; <paramref name="overlay"/> false leaves out what the game drew over the 3D picture.</summary>
     public Replay(string path, bool overlay = true)
     {
@@ -219,9 +231,26 @@ internal sealed class Replay
                 case "scissor":
                     _overlay.Add(new Overlay { kind = 2, values = f.Skip(1).Select(F).ToArray() });
                     break;
+                case "fxblend":
+                    _effects.Add(new Effect { kind = 0, values = [F(f[1])] });
+                    break;
+                case "fxquads":
+                    _effects.Add(new Effect { kind = 1, values = [f[1] == "soft" ? 1f : 0f] });
+                    break;
+                case "fxv":
+                    _effects.Add(new Effect { kind = 2, values = [F(f[1]), F(f[2]), F(f[3]), F(f[4]), F(f[5])], color = new Color(B(f[6]), B(f[7]), B(f[8]), B(f[9])) });
+                    break;
+                case "fxend":
+                    _effects.Add(new Effect { kind = 3, values = [] });
+                    break;
+                case "fxcube":
+                    _effects.Add(new Effect { kind = 4, values = [F(f[1]), F(f[2]), F(f[3]), F(f[4])], color = new Color(B(f[5]), B(f[6]), B(f[7]), B(f[8])) });
+                    break;
             }
         }
-        if (!overlay) _overlay.Clear();
+        // The particles and lines go with the interface: without it the replay is the meshes alone.
+        if (!overlay) { _overlay.Clear(); _effects.Clear(); }
+        if (_effects.Count > 0) _soft = SoftSprite();
         if (_overlay.Count > 0)
         {
             // The game's font as raylib loads it: the same size and letters, mipmapped and filtered the same way.
@@ -288,6 +317,7 @@ internal sealed class Replay
             Rl.DrawMesh(d.mesh, _material, d.transform);
             if (d.mirrored) Rlgl.SetCullFace(0);
         }
+        if (_effects.Count > 0) DrawEffects();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -348,6 +378,65 @@ internal sealed class Replay
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>The particles and lines as the game drew them: see-through, depth tested but not written, both faces.</summary>
+    void DrawEffects()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var e in _effects)
+        {
+            var v = e.values;
+            switch (e.kind)
+            {
+                case 0:
+                    if (v[0] > 0f) Rl.BeginBlendMode(BlendMode.Additive); else Rl.EndBlendMode();
+                    break;
+                case 1:
+                    Rlgl.SetTexture(v[0] > 0f ? _soft.Id : Rlgl.GetTextureIdDefault());
+                    Rlgl.Begin(DrawMode.Quads);
+                    break;
+                case 2:
+                    Rlgl.Color4ub(e.color.R, e.color.G, e.color.B, e.color.A);
+                    Rlgl.TexCoord2f(v[3], v[4]);
+                    Rlgl.Vertex3f(v[0], v[1], v[2]);
+                    break;
+                case 3:
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                    break;
+                case 4:
+                    Rl.DrawCube(new Vector3(v[0], v[1], v[2]), v[3], v[3], v[3], e.color);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The game's particle sprite: a white disc whose alpha falls off smoothly to the rim.</summary>
+    static unsafe Texture2D SoftSprite()
+    {
+        const int size = 64;
+        var pixels = new Color[size * size];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            a = a * a * (3f - 2f * a);
+            pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
+        }
+        fixed (Color* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Rl.LoadTextureFromImage(image);
+            Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
     }
 
     static byte B(string s) => byte.Parse(s, CultureInfo.InvariantCulture);

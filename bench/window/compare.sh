@@ -3,9 +3,11 @@
 #   floor        bench/Floor's own small scene (ground, blocks, eight characters)
 #   scene:<name> bench/Floor --scene: a level 2 frame (12 s into the seeded match, fixed 1/60 s steps) written
 #                by that build with --draw-list, drawn again with raylib alone (the same draws, vertices and
-#                triangles as that build's frame, then its interface and label text as the game drew them:
-#                the same runs of text in the same font, the same interface polygons; no effects or particles)
-#   bare:<name>  the same without the interface and label text (a build whose list has none gets only this)
+#                triangles as that build's frame, then its particles and lines (the same quads, sprite and blending),
+#                then its interface and label text as the game drew them: the same runs of text in the same font,
+#                the same interface polygons)
+#   bare:<name>  the meshes alone, without particles, lines, interface or text (a build whose list has no
+#                interface gets only this)
 #   game:<name>  FuseParty --seed 3 --level 2 --autoplay --no-ads --no-vsync --msaa 4 --frame-stats
 # Run under one server:  xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" bench/window/compare.sh ROUNDS NAME=APPDIR...
 # APPDIR is a folder holding FuseParty.dll (a build's src/App/bin/Release/net10.0). The floor comes from this

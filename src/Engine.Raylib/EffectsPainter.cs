@@ -44,8 +44,10 @@ internal sealed class EffectsPainter
             {
                 var ps = _order[i];
                 if (ps.additive) Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+                if (ps.additive && SceneRenderer.RecordOverlay) SceneRenderer.NoteEffect("fxblend 1");
                 DrawParticles(ps, eye, camRight, camUp);
                 if (ps.additive) Raylib_cs.Raylib.EndBlendMode();
+                if (ps.additive && SceneRenderer.RecordOverlay) SceneRenderer.NoteEffect("fxblend 0");
             }
             Array.Clear(_order, 0, n);
         }
@@ -88,7 +90,9 @@ internal sealed class EffectsPainter
                 Vector3 pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
                 float s = ps.CurrentSize(p);
                 if (s <= 0f) continue;
-                Raylib_cs.Raylib.DrawCube(pos, s, s, s, ToRaylib(ps.CurrentColor(p)));
+                var c = ToRaylib(ps.CurrentColor(p));
+                Raylib_cs.Raylib.DrawCube(pos, s, s, s, c);
+                if (SceneRenderer.RecordOverlay) SceneRenderer.NoteEffect(FormattableString.Invariant($"fxcube {pos.X:R} {pos.Y:R} {pos.Z:R} {s:R} {c.R} {c.G} {c.B} {c.A}"));
             }
             return;
         }
@@ -102,6 +106,7 @@ internal sealed class EffectsPainter
             Rlgl.CheckRenderBatchLimit((end - start) * 4);
             Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Quads);
+            if (SceneRenderer.RecordOverlay) SceneRenderer.NoteEffect(card ? "fxquads white" : "fxquads soft");
             for (int i = start; i < end; i++)
             {
                 var p = parts[i];
@@ -132,6 +137,7 @@ internal sealed class EffectsPainter
                 Quad(pos, r, u, ps.CurrentColor(p));
             }
             Rlgl.End();
+            if (SceneRenderer.RecordOverlay) SceneRenderer.NoteEffect("fxend");
         }
         Rlgl.SetTexture(0);
     }
@@ -142,6 +148,7 @@ internal sealed class EffectsPainter
         Rlgl.CheckRenderBatchLimit((n - 1) * 4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        if (SceneRenderer.RecordOverlay) SceneRenderer.NoteEffect("fxquads white");
         Vector3 a = line.GetWorldPosition(0);
         for (int i = 1; i < n; i++)
         {
@@ -154,13 +161,14 @@ internal sealed class EffectsPainter
             Vector3 s0 = side * line.WidthAt(t0), s1 = side * line.WidthAt(t1);
             var c0 = ToRaylib(line.ColorAt(t0));
             var c1 = ToRaylib(line.ColorAt(t1));
-            Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Corner(a - s0, 0f, 0f);
-            Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Corner(b - s1, 1f, 0f);
-            Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Corner(b + s1, 1f, 1f);
-            Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Corner(a + s0, 0f, 1f);
+            Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Corner(a - s0, 0f, 0f, c0);
+            Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Corner(b - s1, 1f, 0f, c1);
+            Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Corner(b + s1, 1f, 1f, c1);
+            Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Corner(a + s0, 0f, 1f, c0);
             a = b;
         }
         Rlgl.End();
+        if (SceneRenderer.RecordOverlay) SceneRenderer.NoteEffect("fxend");
         Rlgl.SetTexture(0);
     }
 
@@ -169,16 +177,17 @@ internal sealed class EffectsPainter
     {
         var c = ToRaylib(color);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Corner(centre - right - up, 0f, 1f);
-        Corner(centre + right - up, 1f, 1f);
-        Corner(centre + right + up, 1f, 0f);
-        Corner(centre - right + up, 0f, 0f);
+        Corner(centre - right - up, 0f, 1f, c);
+        Corner(centre + right - up, 1f, 1f, c);
+        Corner(centre + right + up, 1f, 0f, c);
+        Corner(centre - right + up, 0f, 0f, c);
     }
 
-    static void Corner(Vector3 p, float u, float v)
+    static void Corner(Vector3 p, float u, float v, RColor c)
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        if (SceneRenderer.RecordOverlay) SceneRenderer.NoteEffect(FormattableString.Invariant($"fxv {p.X:R} {p.Y:R} {p.Z:R} {u:R} {v:R} {c.R} {c.G} {c.B} {c.A}"));
     }
 
     static RColor ToRaylib(Color c) => new(

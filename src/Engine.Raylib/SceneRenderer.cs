@@ -123,6 +123,7 @@ public static class SceneRenderer
         }
         else foreach (var sh in _scene.shadows) if (InView(sh)) Item("shadow", sh);
         foreach (var t in _scene.transparent) if (InView(t)) Item("transparent", t);
+        foreach (var line in _effectNotes) w.WriteLine(line);
         foreach (var l in _scene.labels) w.WriteLine($"label {V(l.position)} {l.label.text.Replace('\n', ' ')}");
         foreach (var line in _overlay) w.WriteLine(line);
     }
@@ -134,12 +135,14 @@ public static class SceneRenderer
     public static bool RecordOverlay { get; set; }
 
     static readonly List<string> _overlay = new();
+    static readonly List<string> _effectNotes = new();
     static bool _fontNoted;
 
-    /// <summary>Starts a frame's notes of what is drawn over the 3D picture.</summary>
+    /// <summary>Starts a frame's notes of what is drawn over the 3D picture, and of its particles and lines.</summary>
     internal static void BeginOverlay()
     {
         _overlay.Clear();
+        _effectNotes.Clear();
         _fontNoted = false;
     }
 
@@ -164,6 +167,9 @@ public static class SceneRenderer
         foreach (var c in corners) sb.Append(System.Globalization.CultureInfo.InvariantCulture, $" {c.X:R} {c.Y:R}");
         _overlay.Add(sb.ToString());
     }
+
+    /// <summary>One step of drawing the particles and lines, in world space (a blend change, a run of quads and its corners, a cube).</summary>
+    internal static void NoteEffect(string line) => _effectNotes.Add(line);
 
     /// <summary>A scissor rectangle in window pixels from the top-left, or none (width 0).</summary>
     internal static void NoteScissor(int x, int y, int width, int height) => _overlay.Add(FormattableString.Invariant($"scissor {x} {y} {width} {height}"));
