@@ -8,8 +8,10 @@ public sealed class EffectsRegistry
 {
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, EffectsRegistry> Registries = new();
 
-    public readonly List<ParticleSystem> particleSystems = new();
-    public readonly List<LineRenderer> lines = new();
+    // Room for a match from the start: a character's held hook brings its rope line, so the fifth rope
+    // out at once would otherwise grow the list in the middle of play.
+    public readonly List<ParticleSystem> particleSystems = new(256);
+    public readonly List<LineRenderer> lines = new(64);
 
     public static EffectsRegistry Of(EngineContext ctx) => Registries.GetValue(ctx, static _ => new EffectsRegistry());
 

@@ -32,7 +32,12 @@ public sealed class HVDataManager : ADataManager
     {
         base.Awake();
         if (!HasKey(TIMESTAMP)) SetInt(TIMESTAMP, GetTimestamp());
+        EventNames(interstitialsWatchedMilestones, InterstitialsEnding);
+        EventNames(rewardedsWatchedMilestones, RewardedsEnding);
+        EventNames(levelPlayedMilestones, LevelPlayedEnding);
     }
+
+    const string InterstitialsEnding = "_interstitials_watched", RewardedsEnding = "_rewardeds_watched", LevelPlayedEnding = "_level_played";
 
     /// <summary>Now, in whole seconds since 1970.</summary>
     public int GetTimestamp() => (int)(new DateTimeOffset(GameClock.UtcNow).ToUnixTimeMilliseconds() / 1000);
@@ -79,19 +84,32 @@ public sealed class HVDataManager : ADataManager
     }
 
     public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB, 0);
-    public int IncrementInterstitialsNb() => Increment(INTERSTITIALS_NB, interstitialsWatchedMilestones, "_interstitials_watched");
+    public int IncrementInterstitialsNb() => Increment(INTERSTITIALS_NB, interstitialsWatchedMilestones, InterstitialsEnding);
     public int GetRewardedsNb() => GetInt(REWARDEDS_NB, 0);
-    public int IncrementRewardedsNb() => Increment(REWARDEDS_NB, rewardedsWatchedMilestones, "_rewardeds_watched");
+    public int IncrementRewardedsNb() => Increment(REWARDEDS_NB, rewardedsWatchedMilestones, RewardedsEnding);
     public int GetLevelPlayed() => GetInt(LEVEL_PLAYED, 0);
-    public int IncrementLevelPlayed() => Increment(LEVEL_PLAYED, levelPlayedMilestones, "_level_played");
+    public int IncrementLevelPlayed() => Increment(LEVEL_PLAYED, levelPlayedMilestones, LevelPlayedEnding);
 
     /// <summary>Each milestone is reported once, when the counter reaches it.</summary>
     int Increment(string key, int[] milestones, string eventEnding)
     {
         int n = GetInt(key, 0) + 1;
         SetInt(key, n);
-        if (Array.IndexOf(milestones, n) >= 0)
-            HVManager.instance?.mmpManager.SendEvent(n.ToString(CultureInfo.InvariantCulture) + eventEnding);
+        int at = Array.IndexOf(milestones, n);
+        if (at >= 0) HVManager.instance?.mmpManager.SendEvent(EventNames(milestones, eventEnding)[at]);
         return n;
+    }
+
+    // A milestone falls in the frame a match ends: its event's name is made with the list, not then.
+    readonly Dictionary<int[], string[]> _eventNames = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The event name of each milestone of a list ("10_level_played"), made once per list.</summary>
+    string[] EventNames(int[] milestones, string eventEnding)
+    {
+        if (_eventNames.TryGetValue(milestones, out var names)) return names;
+        names = new string[milestones.Length];
+        for (int i = 0; i < milestones.Length; i++) names[i] = milestones[i].ToString(CultureInfo.InvariantCulture) + eventEnding;
+        _eventNames[milestones] = names;
+        return names;
     }
 }
