@@ -85,6 +85,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
         _startMoveSpeed = moveSpeed;
         _slowdown = new Slowdown(this);
         _slowdownRoutine = KeptRoutine();
+        for (int i = _bounces.Count; i < KeptBounces; i++) _bounces.Add(new Bounce(this, KeptRoutine()));
         game.onStateChange.AddListener(this, OnStateChange);
         hasBomb = false;
         _startCollisionLayers = motor?.CollidableLayers ?? LayerMask.Everything;
@@ -178,7 +179,20 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     internal void OnMovementHit(Vector3 hitNormal)
     {
         if (MathF.Abs(hitNormal.Y) < 0.2f && CurrentModifier == ModifiersManager.Modifier.BouncyWalls)
-            StartCoroutine(Bounce(hitNormal * BounceStrength));
+            StartBounce(hitNormal * BounceStrength);
+    }
+
+    // A character that keeps hitting walls has several bounces fading at once; each has its body and
+    // routine kept with the character, and a finished one takes the next hit, so a hit makes nothing new.
+    [NotCopied, PoolKept] readonly List<Bounce> _bounces = new(KeptBounces);
+    const int KeptBounces = 4;
+
+    void StartBounce(Vector3 push)
+    {
+        Bounce? free = null;
+        for (int i = 0; i < _bounces.Count; i++) if (!_bounces[i].running) { free = _bounces[i]; break; }
+        if (free is null) _bounces.Add(free = new Bounce(this, KeptRoutine()));
+        free.routine = StartCoroutine(free.routine, free.Begin(push));
     }
 
     // ------------------------------------------------------------------ speed
@@ -226,17 +240,50 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
 
     public void AddExternalPushForce(Vector3 newForce) => _externalPushForce += newForce;
 
-    IEnumerator Bounce(Vector3 bounceDir)
+    /// <summary>
+    /// A bounce off a wall: a push along the wall's normal at once and at each physics step after, 5 % weaker
+    /// each time, 32 pushes in all; the character's speed is halved while any bounce lasts.
+    /// </summary>
+    sealed class Bounce(BombCharacter c, Routine routine) : IEnumerator
     {
-        bouncingCount++;
-        float f = 1f;
-        do
+        public Routine routine = routine;
+        Vector3 _push;
+        float _f;
+        int _state;
+
+        public bool running => routine.IsRunning;
+
+        public Bounce Begin(Vector3 push)
         {
-            AddExternalPushForce(bounceDir * f);
-            f *= 0.95f;
-            yield return WaitForFixedUpdate.Instance;
-        } while (f > 0.2f);
-        bouncingCount--;
+            _push = push;
+            _state = 0;
+            return this;
+        }
+
+        public object Current => WaitForFixedUpdate.Instance;
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _state = 1;
+                c.bouncingCount++;
+                _f = 1f;
+            }
+            else
+            {
+                _f *= 0.95f;
+                if (!(_f > 0.2f))
+                {
+                    c.bouncingCount--;
+                    return false;
+                }
+            }
+            c.AddExternalPushForce(_push * _f);
+            return true;
+        }
+
+        public void Reset() => _state = 0;
     }
 
     /// <summary>

@@ -67,6 +67,33 @@ public class MovementTests
         Assert.Equal(0, p.BouncingCount);
     }
 
+    [Fact]
+    public void BouncesThatOverlapAddUpAndAFinishedOneTakesTheNextHit()
+    {
+        using var h = MatchRig.Start();
+        h.game.modifiersManager!.currentModifier = Modifier.BouncyWalls;
+        var p = h.player;
+        MatchRig.Place(p, HighUp);
+        MatchRig.Step(h);
+        // Six hits in the first six steps, and one more well after they have all faded: each push is
+        // the sum of the bounces alive at that step, as if every hit had started a routine of its own.
+        var hits = new[] { 0, 1, 2, 3, 4, 5, 45 };
+        var pushes = new List<float>();
+        for (int step = 0; step < 80; step++)
+        {
+            if (Array.IndexOf(hits, step) >= 0) p.OnMovementHit(new Vector3(1f, 0f, 0f));
+            int alive = 0;
+            float expected = 0f;
+            foreach (int at in hits)
+                if (step >= at && step - at < 32) { alive++; expected += 15f * MathF.Pow(0.95f, step - at); }
+            Assert.Equal(alive, p.BouncingCount);
+            MatchRig.Step(h);
+            pushes.Add(expected);
+            Assert.Equal(expected, p.Motor!.BaseVelocity.X, 1);
+        }
+        Assert.Equal(0, p.BouncingCount);
+    }
+
     [Theory]
     [InlineData(0.2f, false)]
     [InlineData(0.19f, true)]
