@@ -115,8 +115,10 @@ internal sealed class RoutineScheduler
 {
     readonly EngineContext _ctx;
     // Each entry remembers the life it was filed in: a routine started again leaves its old entry behind.
-    readonly List<(Routine r, int life)> _frame = new(), _fixed = new(), _end = new();
-    readonly List<(Routine r, int life)> _swap = new();
+    // Room for a busy arena from the start: a list that grows does so in the frame that first needs it.
+    const int Room = 256;
+    readonly List<(Routine r, int life)> _frame = new(Room), _fixed = new(Room), _end = new(Room);
+    readonly List<(Routine r, int life)> _swap = new(Room);
     int _resumeDepth;
 
     public RoutineScheduler(EngineContext ctx) => _ctx = ctx;
