@@ -100,6 +100,13 @@ public abstract class Behaviour : Component
         return Routine.Ended(this);
     }
 
+    /// <summary>Makes room for <paramref name="count"/> routines of this behaviour running at once, so that starting them makes nothing.</summary>
+    public void ReserveRoutines(int count)
+    {
+        _routines ??= new List<Routine>(count);
+        if (_routines.Capacity < count) _routines.Capacity = count;
+    }
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine is null || routine.owner != this) return;

@@ -186,6 +186,9 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
     // routine kept with the character, and a finished one takes the next hit, so a hit makes nothing new.
     [NotCopied, PoolKept] readonly List<Bounce> _bounces = new(KeptBounces);
     const int KeptBounces = 4;
+    // A character pinned against a wall is struck once or twice a step, and a bounce lasts 32 steps: a match
+    // under bouncy walls gets this many ready as it starts.
+    const int BouncyMatchBounces = 64;
 
     void StartBounce(Vector3 push)
     {
@@ -529,8 +532,16 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
 
     // ------------------------------------------------------------------ state and names
 
-    /// <summary>Reaction to a game state change: every new state clears the move input.</summary>
-    protected virtual void OnStateChange(Game.States state) => moveInput = Vector2.Zero;
+    /// <summary>Reaction to a game state change: every new state clears the move input, and a match under bouncy walls gets its bounces ready.</summary>
+    protected virtual void OnStateChange(Game.States state)
+    {
+        moveInput = Vector2.Zero;
+        if (state == Game.States.Playing && CurrentModifier == ModifiersManager.Modifier.BouncyWalls)
+        {
+            ReserveRoutines(BouncyMatchBounces + 8);
+            for (int i = _bounces.Count; i < BouncyMatchBounces; i++) _bounces.Add(new Bounce(this, KeptRoutine()));
+        }
+    }
 
     protected virtual void OnSpeedBoostStateChange(bool state) { }
 
