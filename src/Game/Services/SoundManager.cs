@@ -62,6 +62,32 @@ public sealed class SoundManager : BaseManager
         foreach (var song in _rc.effects.Keys) _ready[song] = new SoundElement { audioSource = NewEffectSource(song) };
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        HVBehaviour.GAME?.onStateChange.AddListener(this, OnStateChange);
+    }
+
+    // Back home the arena is about to be replaced: the 3D sources that followed its props come back first, so
+    // that the next arena's first door does not make a new one in the middle of a match.
+    void OnStateChange(Frame.Game.States state)
+    {
+        if (state == Frame.Game.States.Home) TakeBackSpatialSources();
+    }
+
+    /// <summary>Stops every effect source that follows an object of the scene and puts it back under the manager.</summary>
+    public void TakeBackSpatialSources()
+    {
+        foreach (var element in _effects.Values)
+        {
+            var source = element.audioSource;
+            if (source.IsDestroyed || ReferenceEquals(source.transform.parent, transform)) continue;
+            source.Stop();
+            source.transform.SetParent(transform, worldPositionStays: false);
+            source.transform.localPosition = Vector3.Zero;
+        }
+    }
+
     public void PlayEffect(string song, float volume, string key, float delta)
     {
         var s = SoundEffectSetup.Default; s.volume = volume; s.key = key; s.delta = delta; Play(song, s);

@@ -117,6 +117,31 @@ public class SoundTests
     }
 
     [Fact]
+    public void BackHomeASourceFollowingTheArenaComesBackAndServesTheNextArena()
+    {
+        using var h = GameHarness.Boot();
+        var door = SceneObject.CreateChild(h.map.sceneObject, "Door");
+        h.sound.PlayEffect("DoorPassed", 1f, 1f, door.transform, 20f, false, "", 0.03f);
+        var source = h.sound.GetEffectAudioSource("DoorPassed")!;
+        Assert.Same(door.transform, source.transform.parent);
+
+        // Home replaces the arena, the door with it; the source is stopped and back under the manager first.
+        h.game.state = FuseParty.Frame.Game.States.Playing;
+        h.Frames(1);
+        h.game.state = FuseParty.Frame.Game.States.Home;
+        h.Frames(3);
+        Assert.True(door.IsDestroyed);
+        Assert.False(source.IsDestroyed);
+        Assert.False(source.isPlaying);
+        Assert.Same(h.sound.transform, source.transform.parent);
+
+        var next = SceneObject.CreateChild(h.map.sceneObject, "Door");
+        h.sound.PlayEffect("DoorPassed", 1f, 1f, next.transform, 20f, false, "", 0.03f);
+        Assert.Same(source, h.sound.GetEffectAudioSource("DoorPassed"));
+        Assert.Same(next.transform, source.transform.parent);
+    }
+
+    [Fact]
     public void MusicCallsActOnlyOnceAMusicSourceExists()
     {
         using var h = GameHarness.Boot();
