@@ -43,11 +43,17 @@ internal sealed class EffectsPainter
             for (int i = 0; i < n; i++)
             {
                 var ps = _order[i];
-                if (ps.additive) Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
-                if (ps.additive && SceneRenderer.RecordOverlay) SceneRenderer.NoteEffect("fxblend 1");
+                if (ps.additive)
+                {
+                    Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+                    if (SceneRenderer.RecordOverlay) SceneRenderer.NoteEffect("fxblend 1");
+                }
                 DrawParticles(ps, eye, camRight, camUp);
-                if (ps.additive) Raylib_cs.Raylib.EndBlendMode();
-                if (ps.additive && SceneRenderer.RecordOverlay) SceneRenderer.NoteEffect("fxblend 0");
+                if (ps.additive)
+                {
+                    Raylib_cs.Raylib.EndBlendMode();
+                    if (SceneRenderer.RecordOverlay) SceneRenderer.NoteEffect("fxblend 0");
+                }
             }
             Array.Clear(_order, 0, n);
         }

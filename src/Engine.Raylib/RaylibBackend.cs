@@ -117,11 +117,11 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// restore it. Its size is known at once; its place is a round trip to the display server that waits for
     /// the server to finish the last frame, so it is read a few times a second, and always before a switch.
     /// </summary>
-    void NoteWindowedPlace(bool now)
+    void NoteWindowedPlace(WindowMode mode, bool readPlaceNow)
     {
-        if (CurrentMode() != WindowMode.Windowed || Rl.IsWindowMinimized()) return;
+        if (mode != WindowMode.Windowed || Rl.IsWindowMinimized()) return;
         long tick = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (now || tick >= _nextPlaceRead || Rl.IsWindowResized())
+        if (readPlaceNow || tick >= _nextPlaceRead || Rl.IsWindowResized())
         {
             var p = Rl.GetWindowPosition();
             _windowedX = (int)p.X; _windowedY = (int)p.Y;
@@ -135,7 +135,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     {
         var now = CurrentMode();
         bool switching = display.mode != now;
-        NoteWindowedPlace(switching);
+        NoteWindowedPlace(now, readPlaceNow: switching);
         if (switching) SwitchMode(display.mode);
         bool vsync = display.effectiveVsync;
         if (vsync != _appliedVsync)

@@ -129,8 +129,9 @@ public static class SceneRenderer
     }
 
     /// <summary>
-    /// Whether each frame also notes what it draws over the 3D picture (every run of text and every
-    /// interface polygon, in order), for <see cref="WriteDrawList"/>. Off, nothing is noted or allocated.
+    /// Whether each frame also notes its particles and lines and what it draws over the 3D picture (every
+    /// run of text and every interface polygon, in order), for <see cref="WriteDrawList"/>. Off, nothing is
+    /// noted or allocated.
     /// </summary>
     public static bool RecordOverlay { get; set; }
 

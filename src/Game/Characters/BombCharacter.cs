@@ -85,7 +85,6 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
         _startMoveSpeed = moveSpeed;
         _slowdown = new Slowdown(this);
         _slowdownRoutine = KeptRoutine();
-        for (int i = _bounces.Count; i < KeptBounces; i++) _bounces.Add(new Bounce(this, KeptRoutine()));
         game.onStateChange.AddListener(this, OnStateChange);
         hasBomb = false;
         _startCollisionLayers = motor?.CollidableLayers ?? LayerMask.Everything;
@@ -184,10 +183,9 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
 
     // A character that keeps hitting walls has several bounces fading at once; each has its body and
     // routine kept with the character, and a finished one takes the next hit, so a hit makes nothing new.
-    [NotCopied, PoolKept] readonly List<Bounce> _bounces = new(KeptBounces);
-    const int KeptBounces = 4;
+    [NotCopied, PoolKept] readonly List<Bounce> _bounces = new();
     // A character pinned against a wall is struck once or twice a step, and a bounce lasts 32 steps: a match
-    // under bouncy walls gets this many ready as it starts.
+    // under bouncy walls gets this many ready as it starts (a modifier switched on mid-match makes them as needed).
     const int BouncyMatchBounces = 64;
 
     void StartBounce(Vector3 push)
@@ -539,6 +537,7 @@ public abstract class BombCharacter : HVBehaviour, ICharacterController
         if (state == Game.States.Playing && CurrentModifier == ModifiersManager.Modifier.BouncyWalls)
         {
             ReserveRoutines(BouncyMatchBounces + 8);
+            _bounces.EnsureCapacity(BouncyMatchBounces);
             for (int i = _bounces.Count; i < BouncyMatchBounces; i++) _bounces.Add(new Bounce(this, KeptRoutine()));
         }
     }

@@ -1,11 +1,5 @@
 namespace FuseParty.Services;
 
-/// <summary>Room for the attribution events of a run (each milestone is sent once, and a launch or two), so their records do not grow as a match ends.</summary>
-internal static class MilestoneEvents
-{
-    public const int Capacity = 16;
-}
-
 /// <summary>
 /// One attribution service. On the desktop it is a local record: it starts when switched on, keeps every
 /// event it is sent and whether the player consented, and logs each event.
@@ -18,7 +12,7 @@ public sealed class AttributionService : Behaviour
     [NotCopied] bool _started;
     [NotCopied] bool _consent = true;
 
-    public readonly List<string> sentEvents = new(MilestoneEvents.Capacity);
+    public readonly List<string> sentEvents = new(MmpManager.EventsRoom);
     public bool started => _started;
     public bool consent => _consent;
 
@@ -50,8 +44,11 @@ public sealed class MmpManager : BaseManager
     bool _initialised;
     bool _consent = true;
 
+    /// <summary>Room for the attribution events of a run (each milestone is sent once, and a launch or two), so their records do not grow as a match ends.</summary>
+    internal const int EventsRoom = 16;
+
     /// <summary>Every attribution event sent this run, in order.</summary>
-    public readonly List<string> sentEvents = new(MilestoneEvents.Capacity);
+    public readonly List<string> sentEvents = new(EventsRoom);
     /// <summary>What the services know of the install: on the desktop every install is organic.</summary>
     public readonly AttributionData attribution = new();
 

@@ -9,6 +9,16 @@ public class MovementTests
 {
     static readonly Vector3 HighUp = new(0f, 30f, 0f);
 
+    /// <summary>A match under bouncy walls with the player high in the air, one step in: nothing but a bounce moves it sideways.</summary>
+    static GameHarness BouncyMatchInTheAir()
+    {
+        var h = MatchRig.Start();
+        h.game.modifiersManager!.currentModifier = Modifier.BouncyWalls;
+        MatchRig.Place(h.player, HighUp);
+        MatchRig.Step(h);
+        return h;
+    }
+
     [Theory]
     [InlineData(Modifier.None, false, false, 1f)]
     [InlineData(Modifier.None, true, false, 2f)]
@@ -48,11 +58,8 @@ public class MovementTests
     [Fact]
     public void ABounceOffAWallPushes32StepsDecayingAndHalvesTheSpeedUntilItsLastPush()
     {
-        using var h = MatchRig.Start();
-        h.game.modifiersManager!.currentModifier = Modifier.BouncyWalls;
+        using var h = BouncyMatchInTheAir();
         var p = h.player;
-        MatchRig.Place(p, HighUp);
-        MatchRig.Step(h);
         p.OnMovementHit(new Vector3(1f, 0f, 0f));
         var pushes = new List<float>();
         for (int i = 0; i < 40; i++)
@@ -70,15 +77,11 @@ public class MovementTests
     [Fact]
     public void BouncesThatOverlapAddUpAndAFinishedOneTakesTheNextHit()
     {
-        using var h = MatchRig.Start();
-        h.game.modifiersManager!.currentModifier = Modifier.BouncyWalls;
+        using var h = BouncyMatchInTheAir();
         var p = h.player;
-        MatchRig.Place(p, HighUp);
-        MatchRig.Step(h);
         // Six hits in the first six steps, and one more well after they have all faded: each push is
         // the sum of the bounces alive at that step, as if every hit had started a routine of its own.
         var hits = new[] { 0, 1, 2, 3, 4, 5, 45 };
-        var pushes = new List<float>();
         for (int step = 0; step < 80; step++)
         {
             if (Array.IndexOf(hits, step) >= 0) p.OnMovementHit(new Vector3(1f, 0f, 0f));
@@ -88,7 +91,6 @@ public class MovementTests
                 if (step >= at && step - at < 32) { alive++; expected += 15f * MathF.Pow(0.95f, step - at); }
             Assert.Equal(alive, p.BouncingCount);
             MatchRig.Step(h);
-            pushes.Add(expected);
             Assert.Equal(expected, p.Motor!.BaseVelocity.X, 1);
         }
         Assert.Equal(0, p.BouncingCount);
